@@ -1,0 +1,15 @@
+namespace Brawnhaul.Platform;
+
+/// <summary>The component hooks the engine dispatches.</summary>
+internal enum CallbackKind
+{
+    Awake,
+    OnEnable,
+    OnDisable,
+    Start,
+    FixedUpdate,
+    Update,
+    LateUpdate,
+    OnGUI,
+    OnDestroy,
+}

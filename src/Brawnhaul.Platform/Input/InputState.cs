@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// What the game reads about input in this frame: keys, the pointer and touches (pixels from the bottom left, y up),
+/// gamepad, tilt and the on-screen joysticks held by scripts. Computed once at the start of the frame from <see cref="RawInput"/>.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _keys = new bool[RawInput.KeyCount];
+    private readonly bool[] _keysBefore = new bool[RawInput.KeyCount];
+    private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
+    private readonly bool[] _buttonsBefore = new bool[RawInput.ButtonCount];
+    private readonly float[] _axes = new float[RawInput.AxisCount];
+    private readonly Touch[] _touch = new Touch[1];
+    private readonly HashSet<Key> _consumedKeys = new();
+    private bool _pointerHeld;
+    private bool _pointerBefore;
+    private bool _pointerConsumed;
+    private Vector2 _pointerBeforePosition;
+
+    /// <summary>The raw state sources write into.</summary>
+    public RawInput Raw { get; } = new();
+
+    /// <summary>Pointer position in screen pixels, y up.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the last frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Number of fingers on the screen (the mouse counts as finger 0 while its button is held or lifting).</summary>
+    public int TouchCount { get; private set; }
+
+    /// <summary>Device tilt (see <see cref="RawInput.Tilt"/>).</summary>
+    public Vector3 Tilt { get; private set; }
+
+    /// <summary>True when a gamepad is connected.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>True when the window has focus.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>True when the back key (Escape) was released in this frame.</summary>
+    public bool BackKeyUp => GetKeyUp(Key.Escape);
+
+    /// <summary>The touch at <paramref name="index"/> (0 to <see cref="TouchCount"/> - 1).</summary>
+    public Touch GetTouch(int index) => index >= 0 && index < TouchCount ? _touch[index] : default;
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    /// <summary>True in the frame the key went down (unless a UI element consumed it).</summary>
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] && !_consumedKeys.Contains(key);
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+
+    /// <summary>True while the primary pointer button is held.</summary>
+    public bool GetPointer() => _pointerHeld;
+
+    /// <summary>True in the frame the primary pointer button went down.</summary>
+    public bool GetPointerDown() => _pointerHeld && !_pointerBefore;
+
+    /// <summary>True in the frame the primary pointer button went down and no UI element took the press.</summary>
+    public bool GetPointerDownUnconsumed() => GetPointerDown() && !_pointerConsumed;
+
+    /// <summary>True in the frame the primary pointer button went up.</summary>
+    public bool GetPointerUp() => !_pointerHeld && _pointerBefore;
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool GetButton(GamepadButton button) => _buttons[(int)button];
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public bool GetButtonDown(GamepadButton button) => _buttons[(int)button] && !_buttonsBefore[(int)button];
+
+    /// <summary>True in the frame the gamepad button went up.</summary>
+    public bool GetButtonUp(GamepadButton button) => !_buttons[(int)button] && _buttonsBefore[(int)button];
+
+    /// <summary>A gamepad axis.</summary>
+    public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
+
+    /// <summary>The axis values a script holds the named on-screen joystick at, if it does.</summary>
+    public bool TryGetScriptedJoystick(string name, out Vector2 value) => Raw.Joysticks.TryGetValue(name, out value);
+
+    /// <summary>Marks this frame's pointer press as taken by a UI element, so world taps ignore it.</summary>
+    public void ConsumePointer() => _pointerConsumed = true;
+
+    /// <summary>True when a UI element took this frame's pointer press.</summary>
+    public bool PointerConsumed => _pointerConsumed;
+
+    /// <summary>Marks this frame's key press as taken (a button's key), so other listeners of the key ignore it.</summary>
+    public void ConsumeKey(Key key) => _consumedKeys.Add(key);
+
+    /// <summary>Takes the raw state as this frame's input.</summary>
+    internal void Advance()
+    {
+        Array.Copy(_keys, _keysBefore, _keys.Length);
+        Array.Copy(Raw.Keys, _keys, _keys.Length);
+        Array.Copy(_buttons, _buttonsBefore, _buttons.Length);
+        Array.Copy(Raw.Buttons, _buttons, _buttons.Length);
+        Array.Copy(Raw.Axes, _axes, _axes.Length);
+        _consumedKeys.Clear();
+        _pointerConsumed = false;
+        _pointerBefore = _pointerHeld;
+        _pointerHeld = Raw.PointerHeld;
+        _pointerBeforePosition = PointerPosition;
+        PointerPosition = Raw.PointerPosition;
+        PointerDelta = PointerPosition - _pointerBeforePosition;
+        Tilt = Raw.Tilt;
+        GamepadConnected = Raw.GamepadConnected;
+        HasFocus = Raw.HasFocus;
+
+        TouchPhase? phase = null;
+        if (_pointerHeld && !_pointerBefore)
+        {
+            phase = TouchPhase.Began;
+        }
+        else if (_pointerHeld)
+        {
+            phase = PointerDelta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
+        }
+        else if (_pointerBefore)
+        {
+            phase = TouchPhase.Ended;
+        }
+
+        if (phase is { } p)
+        {
+            _touch[0] = new Touch(0, PointerPosition, p == TouchPhase.Began ? Vector2.Zero : PointerDelta, p);
+            TouchCount = 1;
+        }
+        else
+        {
+            TouchCount = 0;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// Deep copies of scene objects: the subtree, its components and their designer-set values. A reference to an object,
+/// transform or component inside the copied subtree is redirected to its copy; references outside stay as they are.
+/// </summary>
+internal static class ObjectCloner
+{
+    public static SceneObject Clone(SceneObject source)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = CopyTree(source, map);
+        foreach (KeyValuePair<object, object> pair in map)
+        {
+            if (pair.Key is Component from)
+            {
+                CopyMembers(from, (Component)pair.Value, map);
+            }
+        }
+
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.Name) { Tag = source.Tag };
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        Transform st = source.Transform;
+        copy.Transform.SetLocalPose(st.LocalPosition, st.LocalRotation);
+        copy.Transform.LocalScale = st.LocalScale;
+        map[source] = copy;
+        map[st] = copy.Transform;
+        IReadOnlyList<Component> components = source.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var made = (Component)Activator.CreateInstance(c.GetType())!;
+            made.Enabled = c.Enabled;
+            copy.AddComponent(made);
+            map[c] = made;
+        }
+
+        List<Transform> children = st.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            SceneObject child = CopyTree(children[i].SceneObject, map);
+            child.Transform.AttachSilently(copy.Transform);
+        }
+
+        return copy;
+    }
+
+    private static void CopyMembers(Component from, Component to, Dictionary<object, object> map)
+    {
+        IReadOnlyList<DesignerMember> members = DesignerMembers.Of(from.GetType()).All;
+        for (int i = 0; i < members.Count; i++)
+        {
+            DesignerMember m = members[i];
+            m.Set(to, Remap(m.Get(from), m.Type, map));
+        }
+    }
+
+    private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject or Transform:
+                return map.TryGetValue(value, out object? mapped) ? mapped : value;
+            case string:
+                return value;
+            case Array array:
+            {
+                Type element = array.GetType().GetElementType()!;
+                var copy = Array.CreateInstance(element, array.Length);
+                for (int i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(Remap(array.GetValue(i), element, map), i);
+                }
+
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                Type element = value.GetType().GetGenericArguments()[0];
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? item in list)
+                {
+                    copy.Add(Remap(item, element, map));
+                }
+
+                return copy;
+            }
+
+            default:
+                _ = declared;
+                return value;
+        }
+    }
+}
