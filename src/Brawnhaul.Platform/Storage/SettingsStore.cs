@@ -1,0 +1,236 @@
+using System.Buffers;
+using System.Collections.ObjectModel;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// The player's settings: integer values by case-sensitive key, where a missing key reads 0.
+/// Kept in memory and, when a file is given, saved as one flat, indented JSON object that a player can edit.
+/// Every change reaches the disk at once and atomically (a crash leaves either the old or the new file);
+/// writing an unchanged value costs a lookup and never touches the disk, so callers may write every frame.
+/// Disk trouble never throws: it is logged and the in-memory values stay authoritative.
+/// Meant for the main thread.
+/// </summary>
+public sealed class SettingsStore
+{
+    /// <summary>File name of the settings inside the data folder.</summary>
+    public const string FileName = "settings.json";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // Players edit this file by hand; forgive the usual slips.
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = true,
+        NewLine = "\n",
+        // The file is never embedded in HTML; keep keys readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly PlatformLog _log;
+    private readonly TimeProvider _clock;
+    private bool _saveFailing;
+
+    /// <summary>
+    /// Opens the store and loads <paramref name="filePath"/> (usually &lt;data folder&gt;/settings.json) synchronously.
+    /// A missing file gives an empty store. A file that cannot be read is moved aside as
+    /// "settings.json.&lt;yyyyMMdd-HHmmss&gt;.corrupt", the store starts empty and one line is logged.
+    /// A null path keeps everything in memory (for tests).
+    /// </summary>
+    public SettingsStore(string? filePath, PlatformLog log)
+        : this(filePath, log, TimeProvider.System)
+    {
+    }
+
+    internal SettingsStore(string? filePath, PlatformLog log, TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clock);
+        _path = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
+        _log = log;
+        _clock = clock;
+        Values = new ReadOnlyDictionary<string, int>(_values);
+        if (_path is not null)
+            Load(_path);
+    }
+
+    /// <summary>The full path of the settings file, or null for a memory-only store.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>A live read-only view of all values; enumerates in ordinal key order (for the state dump).</summary>
+    public IReadOnlyDictionary<string, int> Values { get; }
+
+    /// <summary>How many times the file has been written; lets tests see that unchanged writes skip the disk.</summary>
+    internal int SaveCount { get; private set; }
+
+    /// <summary>Returns the value of <paramref name="key"/>, or 0 when it has never been set. Cheap enough for every frame.</summary>
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out int value) ? value : 0;
+    }
+
+    /// <summary>True when <paramref name="key"/> has a stored value (even 0).</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>. When that changes anything, the whole file is
+    /// rewritten synchronously before returning (temporary file, flushed to disk, then renamed over the old one).
+    /// Writing the value the key already holds does nothing. A failed save is logged once and does not throw;
+    /// the value is kept in memory and goes to disk with the next successful save.
+    /// </summary>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out int current) && current == value)
+            return;
+        _values[key] = value;
+        if (_path is not null)
+            Save(_path);
+    }
+
+    private void Load(string path)
+    {
+        if (!File.Exists(path))
+            return;
+        string? reason;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            reason = Parse(bytes, _values);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            reason = ex.Message;
+        }
+        if (reason is null)
+            return;
+
+        _values.Clear();
+        try
+        {
+            string kept = MoveAside(path);
+            _log.Write($"settings: could not read {path} ({reason}); kept it as {kept} and started fresh");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings: could not read {path} ({reason}); could not keep a copy ({ex.Message}) and started fresh");
+        }
+    }
+
+    // Fills values from the file's bytes; returns null on success, or why the file is unusable.
+    private static string? Parse(byte[] bytes, SortedDictionary<string, int> values)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader rejects.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+            json = json[3..];
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(json, ReadOptions);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return $"expected an object of names to integers, found {DescribeKind(root.ValueKind)}";
+            foreach (JsonProperty property in root.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                    return $"\"{property.Name}\" is not a 32-bit integer";
+                values[property.Name] = value;
+            }
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    private static string DescribeKind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "something else",
+    };
+
+    private string MoveAside(string path)
+    {
+        string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string kept = $"{path}.{stamp}.corrupt";
+        // Two bad starts within a second must not overwrite the first copy.
+        for (int n = 2; File.Exists(kept); n++)
+            kept = $"{path}.{stamp}-{n}.corrupt";
+        File.Move(path, kept);
+        return kept;
+    }
+
+    private void Save(string path)
+    {
+        string tmp = path + ".tmp";
+        try
+        {
+            byte[] bytes = Serialize();
+            string? directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+                Directory.CreateDirectory(directory);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                // Reach the disk before the rename, or a power cut could leave an empty settings file.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            SaveCount++;
+            _saveFailing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(tmp);
+            // A value that changes every frame would otherwise flood the log while the disk stays broken.
+            if (!_saveFailing)
+                _log.Write($"settings: could not save {path} ({ex.Message}); keeping the values in memory");
+            _saveFailing = true;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            writer.WriteStartObject();
+            foreach (KeyValuePair<string, int> pair in _values)
+                writer.WriteNumber(pair.Key, pair.Value);
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Leaving a stray .tmp behind is harmless: the next save overwrites it.
+        }
+    }
+}

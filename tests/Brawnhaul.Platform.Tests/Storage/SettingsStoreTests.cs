@@ -1,0 +1,237 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Brawnhaul.Platform.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly ScratchFolder _scratch = new();
+    private readonly PlatformLog _log = PlatformLog.InMemory();
+
+    private string SettingsPath => _scratch.File(SettingsStore.FileName);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _scratch.Dispose();
+    }
+
+    [Fact]
+    public void Missing_key_reads_zero_and_is_not_present()
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(0, store.GetInt("volume"));
+        Assert.False(store.HasKey("volume"));
+        Assert.False(File.Exists(SettingsPath));
+    }
+
+    [Fact]
+    public void Values_survive_a_new_store_instance()
+    {
+        var first = new SettingsStore(SettingsPath, _log);
+        first.SetInt("volume", 7);
+        first.SetInt("min", int.MinValue);
+        first.SetInt("max", int.MaxValue);
+        first.SetInt("zero", 0);
+        first.SetInt("volume", 8);
+
+        var second = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(8, second.GetInt("volume"));
+        Assert.Equal(int.MinValue, second.GetInt("min"));
+        Assert.Equal(int.MaxValue, second.GetInt("max"));
+        Assert.True(second.HasKey("zero"));
+        Assert.Equal(4, second.Values.Count);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive()
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        store.SetInt("Gold", 1);
+        store.SetInt("gold", 2);
+
+        var reloaded = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(1, reloaded.GetInt("Gold"));
+        Assert.Equal(2, reloaded.GetInt("gold"));
+        Assert.Equal(0, reloaded.GetInt("GOLD"));
+    }
+
+    [Fact]
+    public void File_is_one_flat_indented_object_of_integers()
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        store.SetInt("b", -3);
+        store.SetInt("a", 12);
+
+        string text = File.ReadAllText(SettingsPath);
+        using JsonDocument doc = JsonDocument.Parse(text);
+
+        Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+        Assert.Equal(["a", "b"], doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(12, doc.RootElement.GetProperty("a").GetInt32());
+        Assert.Equal(-3, doc.RootElement.GetProperty("b").GetInt32());
+        // One key per line, so a player can find and edit a value.
+        Assert.Equal("{\n  \"a\": 12,\n  \"b\": -3\n}\n", text);
+        Assert.False(text.StartsWith('\uFEFF'));
+    }
+
+    [Fact]
+    public void Unchanged_write_does_not_touch_the_disk()
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        store.SetInt("shop.slot", 5);
+        var stamp = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(SettingsPath, stamp);
+
+        for (int frame = 0; frame < 10; frame++)
+            store.SetInt("shop.slot", 5);
+
+        Assert.Equal(1, store.SaveCount);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(SettingsPath));
+
+        store.SetInt("shop.slot", 6);
+        Assert.Equal(2, store.SaveCount);
+    }
+
+    [Fact]
+    public void Setting_a_new_key_to_zero_is_a_change()
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        store.SetInt("lap", 0);
+
+        Assert.Equal(1, store.SaveCount);
+        Assert.True(new SettingsStore(SettingsPath, _log).HasKey("lap"));
+    }
+
+    [Fact]
+    public void No_temporary_file_is_left_after_a_write()
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        store.SetInt("a", 1);
+        store.SetInt("a", 2);
+
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(_scratch.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Values_enumerate_in_ordinal_key_order()
+    {
+        var store = new SettingsStore(null, _log);
+        foreach (string key in new[] { "b", "_x", "B", "a", "Z" })
+            store.SetInt(key, 1);
+
+        Assert.Equal(["B", "Z", "_x", "a", "b"], store.Values.Keys);
+    }
+
+    [Fact]
+    public void Memory_only_store_keeps_values_and_writes_nothing()
+    {
+        var store = new SettingsStore(null, _log);
+        store.SetInt("a", 3);
+
+        Assert.Equal(3, store.GetInt("a"));
+        Assert.Equal(0, store.SaveCount);
+        Assert.Null(store.FilePath);
+        Assert.Empty(Directory.GetFileSystemEntries(_scratch.Path));
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "truncated", "{\n  \"volume\": 7," },
+        { "not json", "volume = 7" },
+        { "empty", "" },
+        { "array", "[1, 2, 3]" },
+        { "string value", "{ \"volume\": \"loud\" }" },
+        { "beyond int range", "{ \"volume\": 2147483648 }" },
+        { "fraction", "{ \"volume\": 1.5 }" },
+        { "nested object", "{ \"volume\": { \"music\": 3 } }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Unreadable_file_is_kept_aside_and_the_store_starts_empty(string label, string content)
+    {
+        _ = label;
+        byte[] original = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(SettingsPath, original);
+
+        var store = new SettingsStore(SettingsPath, _log, new FixedClock(new DateTime(2024, 3, 9, 14, 5, 6)));
+
+        Assert.Empty(store.Values);
+        Assert.Equal(0, store.GetInt("volume"));
+        string kept = _scratch.File("settings.json.20240309-140506.corrupt");
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        Assert.False(File.Exists(SettingsPath));
+        string line = Assert.Single(_log.Lines);
+        Assert.StartsWith($"settings: could not read {SettingsPath} (", line);
+        Assert.EndsWith($"); kept it as {kept} and started fresh", line);
+    }
+
+    [Fact]
+    public void Store_started_fresh_after_a_bad_file_saves_normally()
+    {
+        File.WriteAllText(SettingsPath, "not json");
+        var store = new SettingsStore(SettingsPath, _log);
+
+        store.SetInt("volume", 4);
+
+        Assert.Equal(4, new SettingsStore(SettingsPath, _log).GetInt("volume"));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void Two_bad_files_in_the_same_second_keep_both_copies()
+    {
+        var clock = new FixedClock(new DateTime(2024, 3, 9, 14, 5, 6));
+        File.WriteAllText(SettingsPath, "first");
+        _ = new SettingsStore(SettingsPath, _log, clock);
+        File.WriteAllText(SettingsPath, "second");
+        _ = new SettingsStore(SettingsPath, _log, clock);
+
+        Assert.Equal("first", File.ReadAllText(_scratch.File("settings.json.20240309-140506.corrupt")));
+        Assert.Equal("second", File.ReadAllText(_scratch.File("settings.json.20240309-140506-2.corrupt")));
+        Assert.Equal(2, _log.Lines.Count);
+    }
+
+    [Fact]
+    public void Hand_edited_file_with_bom_comments_and_trailing_comma_loads()
+    {
+        File.WriteAllText(SettingsPath, "{\n  // louder\n  \"volume\": 9,\n}\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(9, store.GetInt("volume"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Unwritable_location_keeps_values_in_memory_and_logs_once()
+    {
+        // A regular file where the folder should be: creating anything beneath it fails, even for root.
+        string blocker = _scratch.File("blocker");
+        File.WriteAllText(blocker, "");
+        string path = Path.Combine(blocker, SettingsStore.FileName);
+        var store = new SettingsStore(path, _log);
+
+        store.SetInt("volume", 3);
+        store.SetInt("volume", 4);
+        store.SetInt("music", 1);
+
+        Assert.Equal(4, store.GetInt("volume"));
+        Assert.Equal(1, store.GetInt("music"));
+        Assert.Equal(0, store.SaveCount);
+        string line = Assert.Single(_log.Lines);
+        Assert.StartsWith($"settings: could not save {path} (", line);
+    }
+
+    private sealed class FixedClock(DateTime local) : TimeProvider
+    {
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+        public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(local, DateTimeKind.Utc));
+    }
+}
