@@ -60,6 +60,9 @@ public sealed partial class Engine
     /// <summary>The scene load in the background, if one runs.</summary>
     public SceneLoadOperation? PendingAsyncLoad => _asyncLoad;
 
+    /// <summary>Projects world points to the screen through the drawing camera; set by the camera system.</summary>
+    public IWorldToScreen? WorldToScreen { get; set; }
+
     /// <summary>Called in the draw phase of every frame; the desktop renders here, headless runs leave it empty.</summary>
     public Action<Engine>? DrawHook { get; set; }
 

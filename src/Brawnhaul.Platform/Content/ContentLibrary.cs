@@ -1,0 +1,436 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// Level data on disk: the scene table (content/scenes/scenes.json), scene files and prefabs (content/prefabs/NAME.json).
+/// Builds scenes for the engine and keeps one template per prefab for spawning.
+/// </summary>
+public sealed partial class ContentLibrary : ISceneSource
+{
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    {
+        "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides",
+    };
+
+    private readonly List<SceneTableEntry> _table = new();
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
+
+    /// <summary>Opens the level data under <paramref name="contentDirectory"/>; a broken scene table throws a <see cref="ContentException"/>.</summary>
+    public ContentLibrary(string contentDirectory, ComponentRegistry registry)
+    {
+        ContentDirectory = contentDirectory;
+        Registry = registry;
+        ReadTable();
+    }
+
+    /// <summary>The content folder.</summary>
+    public string ContentDirectory { get; }
+
+    /// <summary>The component classes scene files may name.</summary>
+    public ComponentRegistry Registry { get; }
+
+    /// <summary>The scene table in index order.</summary>
+    public IReadOnlyList<SceneTableEntry> Table => _table;
+
+    /// <inheritdoc/>
+    public int SceneCount => _table.Count;
+
+    /// <inheritdoc/>
+    public string? NameOf(int index) => index >= 0 && index < _table.Count ? _table[index].Name : null;
+
+    /// <inheritdoc/>
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _table.Count; i++)
+        {
+            if (_table[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <inheritdoc/>
+    public ISceneBuild BeginBuild(Engine engine, int index, Scene target) => new SceneBuild(this, _table[index], target);
+
+    /// <summary>The template of the prefab called <paramref name="name"/>, loading it on first use; null when it cannot load (thrown as faults).</summary>
+    public SceneObject GetTemplate(string name)
+    {
+        var ctx = new LoadContext(this);
+        SceneObject? t = GetTemplate(name, ctx);
+        if (ctx.Faults.Count > 0 || t is null)
+        {
+            throw new ContentException(ctx.Faults.Count > 0 ? ctx.Faults : new[] { "no prefab \"" + name + "\"" });
+        }
+
+        return t;
+    }
+
+    /// <summary>Names of every prefab file.</summary>
+    public IEnumerable<string> PrefabNames()
+    {
+        string dir = Path.Combine(ContentDirectory, "prefabs");
+        if (!Directory.Exists(dir))
+        {
+            yield break;
+        }
+
+        foreach (string f in Directory.EnumerateFiles(dir, "*.json"))
+        {
+            yield return Path.GetFileNameWithoutExtension(f);
+        }
+    }
+
+    internal SceneObject? GetTemplate(string name, LoadContext ctx)
+    {
+        if (_templates.TryGetValue(name, out SceneObject? cached))
+        {
+            return cached;
+        }
+
+        string file = "prefabs/" + name + ".json";
+        string full = Path.Combine(ContentDirectory, "prefabs", name + ".json");
+        if (name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal) || !File.Exists(full))
+        {
+            return null;
+        }
+
+        if (!_loadingPrefabs.Add(name))
+        {
+            ctx.Fault(file, name, null, "prefab refers to itself through its templates");
+            return null;
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(full), ContentJson.Options);
+            int before = ctx.Faults.Count;
+            SceneObject? root = BuildPrefabRoot(doc.RootElement, file, ctx);
+            if (root is null || ctx.Faults.Count > before)
+            {
+                return null;
+            }
+
+            _templates[name] = root;
+            return root;
+        }
+        catch (JsonException e)
+        {
+            ctx.Fault(file, name, null, "not valid JSON: " + e.Message);
+            return null;
+        }
+        finally
+        {
+            _loadingPrefabs.Remove(name);
+        }
+    }
+
+    internal SceneObject? BuildPrefabRoot(JsonElement def, string file, LoadContext ctx)
+    {
+        ReferenceScope? scope = null;
+        SceneObject? root = BuildObject(def, file, string.Empty, ctx, ref scope);
+        if (root is not null)
+        {
+            ctx.ResolveReferences(scope!);
+        }
+
+        return root;
+    }
+
+    /// <summary>
+    /// Builds one object definition (and its children) detached from any scene. With no <paramref name="scope"/> the
+    /// object is a prefab root and becomes the scope of the references written beneath it.
+    /// </summary>
+    internal SceneObject? BuildObject(JsonElement def, string file, string parentPath, LoadContext ctx, ref ReferenceScope? scope)
+    {
+        if (def.ValueKind != JsonValueKind.Object)
+        {
+            ctx.Fault(file, parentPath.Length == 0 ? "(root)" : parentPath, null, "an object definition must be a JSON object");
+            return null;
+        }
+
+        string name = def.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : string.Empty;
+        SceneObject obj;
+        if (def.TryGetProperty("prefab", out JsonElement prefabName))
+        {
+            string pn = prefabName.ValueKind == JsonValueKind.String ? prefabName.GetString()! : string.Empty;
+            SceneObject? template = GetTemplate(pn, ctx);
+            string here = Join(parentPath, name.Length > 0 ? name : pn);
+            if (template is null)
+            {
+                ctx.Fault(file, here, "prefab", "no prefab \"" + pn + "\"");
+                return null;
+            }
+
+            obj = ObjectCloner.Clone(template);
+            if (name.Length > 0)
+            {
+                obj.Name = name;
+            }
+        }
+        else
+        {
+            if (name.Length == 0)
+            {
+                ctx.Fault(file, Join(parentPath, "?"), "name", "every object needs a name");
+                name = "?";
+            }
+
+            obj = new SceneObject(name);
+        }
+
+        string path = Join(parentPath, obj.Name);
+        scope ??= ReferenceScope.ForPrefab(obj);
+        ApplyDefinition(obj, def, file, path, ctx, scope, allowStructure: true);
+        return obj;
+    }
+
+    private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
+
+    private void ApplyDefinition(SceneObject obj, JsonElement def, string file, string path, LoadContext ctx, ReferenceScope scope, bool allowStructure)
+    {
+        foreach (JsonProperty p in def.EnumerateObject())
+        {
+            if (!ObjectKeys.Contains(p.Name))
+            {
+                ctx.Fault(file, path, p.Name, "unknown key (expected one of " + string.Join(", ", ObjectKeys) + ")");
+            }
+        }
+
+        var site = new FieldBinder.Site(ctx, scope, file, path, "tag");
+        if (def.TryGetProperty("tag", out JsonElement tag))
+        {
+            if (tag.ValueKind == JsonValueKind.String)
+            {
+                obj.Tag = tag.GetString()!;
+            }
+            else
+            {
+                site.Fail("expected a string");
+            }
+        }
+
+        if (def.TryGetProperty("active", out JsonElement active))
+        {
+            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                obj.SetActive(active.GetBoolean());
+            }
+            else
+            {
+                (site with { Field = "active" }).Fail("expected true or false");
+            }
+        }
+
+        if (def.TryGetProperty("position", out JsonElement pos) && Convert<Vector3>(pos, site with { Field = "position" }, out Vector3 v))
+        {
+            obj.Transform.LocalPosition = v;
+        }
+
+        if (def.TryGetProperty("rotation", out JsonElement rot) && Convert<Quaternion>(rot, site with { Field = "rotation" }, out Quaternion q))
+        {
+            obj.Transform.LocalRotation = q;
+        }
+
+        if (def.TryGetProperty("scale", out JsonElement scale))
+        {
+            if (scale.ValueKind == JsonValueKind.Number)
+            {
+                obj.Transform.LocalScale = new Vector3(scale.GetSingle());
+            }
+            else if (Convert<Vector3>(scale, site with { Field = "scale" }, out Vector3 s))
+            {
+                obj.Transform.LocalScale = s;
+            }
+        }
+
+        if (def.TryGetProperty("components", out JsonElement components))
+        {
+            if (components.ValueKind != JsonValueKind.Array)
+            {
+                (site with { Field = "components" }).Fail("expected a list of components");
+            }
+            else
+            {
+                foreach (JsonElement c in components.EnumerateArray())
+                {
+                    ApplyComponent(obj, c, file, path, ctx, scope);
+                }
+            }
+        }
+
+        if (def.TryGetProperty("children", out JsonElement children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                (site with { Field = "children" }).Fail("expected a list of objects");
+            }
+            else
+            {
+                foreach (JsonElement c in children.EnumerateArray())
+                {
+                    ReferenceScope? childScope = scope;
+                    SceneObject? child = BuildObject(c, file, path, ctx, ref childScope);
+                    child?.Transform.AttachSilently(obj.Transform);
+                }
+            }
+        }
+
+        if (def.TryGetProperty("overrides", out JsonElement overrides))
+        {
+            if (!allowStructure || overrides.ValueKind != JsonValueKind.Object)
+            {
+                (site with { Field = "overrides" }).Fail("expected an object of \"child/path\": { ... } entries");
+            }
+            else
+            {
+                foreach (JsonProperty o in overrides.EnumerateObject())
+                {
+                    Transform? target = obj.Transform.Find(o.Name);
+                    if (target is null || o.Value.ValueKind != JsonValueKind.Object)
+                    {
+                        (site with { Field = "overrides" }).Fail("no child \"" + o.Name + "\" to override");
+                        continue;
+                    }
+
+                    ApplyDefinition(target.SceneObject, o.Value, file, path + "/" + o.Name, ctx, scope, allowStructure: false);
+                }
+            }
+        }
+    }
+
+    private void ApplyComponent(SceneObject obj, JsonElement def, string file, string path, LoadContext ctx, ReferenceScope scope)
+    {
+        if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            ctx.Fault(file, path, "components", "every component needs a \"type\"");
+            return;
+        }
+
+        string typeText = typeName.GetString()!;
+        if (!Registry.TryGet(typeText, out Type type))
+        {
+            ctx.Fault(file, path, "components", "unknown component type \"" + typeText + "\"");
+            return;
+        }
+
+        // On a prefab copy, a component type it already has is overridden instead of added a second time.
+        Component? component = null;
+        IReadOnlyList<Component> existing = obj.Components;
+        for (int i = 0; i < existing.Count; i++)
+        {
+            if (existing[i].GetType() == type)
+            {
+                component = existing[i];
+                break;
+            }
+        }
+
+        component ??= obj.AddComponent((Component)Activator.CreateInstance(type)!);
+        DesignerMemberSet members = DesignerMembers.Of(type);
+        foreach (JsonProperty p in def.EnumerateObject())
+        {
+            if (p.Name == "type")
+            {
+                continue;
+            }
+
+            var site = new FieldBinder.Site(ctx, scope, file, path, typeText + "." + p.Name);
+            if (p.Name == "enabled")
+            {
+                if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    component.Enabled = p.Value.GetBoolean();
+                }
+                else
+                {
+                    site.Fail("expected true or false");
+                }
+
+                continue;
+            }
+
+            DesignerMember? member = members.Find(p.Name);
+            if (member is null)
+            {
+                site.Fail("unknown field");
+                continue;
+            }
+
+            FieldBinder.Bind(component, member, p.Value, site);
+        }
+    }
+
+    private static bool Convert<T>(JsonElement value, FieldBinder.Site site, out T result)
+    {
+        result = default!;
+        if (FieldBinder.TryConvert(value, typeof(T), site, static _ => { }, out object? r) && r is T t)
+        {
+            result = t;
+            return true;
+        }
+
+        return false;
+    }
+
+    private void ReadTable()
+    {
+        string file = Path.Combine(ContentDirectory, "scenes", "scenes.json");
+        var faults = new List<string>();
+        if (!File.Exists(file))
+        {
+            throw new ContentException(new[] { "scenes/scenes.json: missing (the scene table)" });
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentJson.Options);
+            if (!doc.RootElement.TryGetProperty("scenes", out JsonElement scenes) || scenes.ValueKind != JsonValueKind.Array)
+            {
+                throw new ContentException(new[] { "scenes/scenes.json: expected { \"scenes\": [ ... ] }" });
+            }
+
+            int expected = 0;
+            foreach (JsonElement e in scenes.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Object
+                    || !e.TryGetProperty("index", out JsonElement i) || i.ValueKind != JsonValueKind.Number
+                    || !e.TryGetProperty("name", out JsonElement n) || n.ValueKind != JsonValueKind.String
+                    || !e.TryGetProperty("file", out JsonElement f) || f.ValueKind != JsonValueKind.String)
+                {
+                    faults.Add("scenes/scenes.json: entry " + expected + ": needs \"index\", \"name\" and \"file\"");
+                    expected++;
+                    continue;
+                }
+
+                if (i.GetInt32() != expected)
+                {
+                    faults.Add("scenes/scenes.json: entry " + expected + ": index " + i.GetInt32() + " out of order (scenes are listed by index from 0)");
+                }
+
+                string fileName = f.GetString()!;
+                if (fileName.Contains('/') || fileName.Contains('\\') || !File.Exists(Path.Combine(ContentDirectory, "scenes", fileName)))
+                {
+                    faults.Add("scenes/scenes.json: entry " + expected + ": no scene file \"" + fileName + "\"");
+                }
+
+                _table.Add(new SceneTableEntry(expected, n.GetString()!, fileName));
+                expected++;
+            }
+        }
+        catch (JsonException e)
+        {
+            faults.Add("scenes/scenes.json: not valid JSON: " + e.Message);
+        }
+
+        if (faults.Count > 0)
+        {
+            throw new ContentException(faults);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text.Json;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// The state of one load: faults found so far, and references waiting until every object they may point at exists.
+/// References written in a scene file resolve from the scene's roots; those written in a prefab file from the prefab's root.
+/// </summary>
+internal sealed class LoadContext
+{
+    private readonly List<PendingReference> _pending = new();
+
+    public LoadContext(ContentLibrary library)
+    {
+        Library = library;
+    }
+
+    public ContentLibrary Library { get; }
+
+    public List<string> Faults { get; } = new();
+
+    public void Fault(string file, string objectPath, string? field, string message)
+    {
+        Faults.Add(field is null ? file + ": " + objectPath + ": " + message : file + ": " + objectPath + ": " + field + ": " + message);
+    }
+
+    public void Defer(ReferenceScope scope, string file, string objectPath, string field, string path, Type wanted, Action<object?> assign)
+    {
+        _pending.Add(new PendingReference(scope, file, objectPath, field, path, wanted, assign));
+    }
+
+    /// <summary>Resolves every waiting reference of <paramref name="scope"/>.</summary>
+    public void ResolveReferences(ReferenceScope scope)
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            PendingReference r = _pending[i];
+            if (r.Scope != scope)
+            {
+                continue;
+            }
+
+            SceneObject? target = scope.Resolve(r.Path);
+            if (target is null)
+            {
+                Fault(r.File, r.ObjectPath, r.Field, "no object at \"@" + r.Path + "\"");
+                continue;
+            }
+
+            if (r.Wanted == typeof(SceneObject))
+            {
+                r.Assign(target);
+            }
+            else if (r.Wanted == typeof(Transform))
+            {
+                r.Assign(target.Transform);
+            }
+            else if (target.GetComponent(r.Wanted) is { } component)
+            {
+                r.Assign(component);
+            }
+            else
+            {
+                Fault(r.File, r.ObjectPath, r.Field, "\"@" + r.Path + "\" has no " + r.Wanted.Name);
+            }
+        }
+
+        _pending.RemoveAll(p => p.Scope == scope);
+    }
+
+    private sealed record PendingReference(ReferenceScope Scope, string File, string ObjectPath, string Field, string Path, Type Wanted, Action<object?> Assign);
+}
+
+/// <summary>Where the "@path" references of one file point.</summary>
+internal sealed class ReferenceScope
+{
+    private readonly List<SceneObject>? _roots;
+    private readonly SceneObject? _root;
+
+    private ReferenceScope(List<SceneObject>? roots, SceneObject? root)
+    {
+        _roots = roots;
+        _root = root;
+    }
+
+    public static ReferenceScope ForScene(List<SceneObject> roots) => new(roots, null);
+
+    public static ReferenceScope ForPrefab(SceneObject root) => new(null, root);
+
+    public SceneObject? Resolve(string path)
+    {
+        string p = path.StartsWith('/') ? path[1..] : path;
+        if (_root is not null)
+        {
+            return p is "." or "" ? _root : _root.Transform.Find(p)?.SceneObject;
+        }
+
+        int slash = p.IndexOf('/');
+        string first = slash < 0 ? p : p[..slash];
+        string rest = slash < 0 ? string.Empty : p[(slash + 1)..];
+        foreach (SceneObject root in _roots!)
+        {
+            if (root.Name != first)
+            {
+                continue;
+            }
+
+            SceneObject? found = rest.Length == 0 ? root : root.Transform.Find(rest)?.SceneObject;
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>Shared JSON reading options for level data: comments and trailing commas are allowed, as people edit it by hand.</summary>
+internal static class ContentJson
+{
+    public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+}

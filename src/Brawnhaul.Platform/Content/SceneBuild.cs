@@ -1,0 +1,132 @@
+using System.Text.Json;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// Builds one scene file: the first step reads and checks it, the next ones build its root objects a slice at a time,
+/// the last resolves references and places everything in the (not yet running) target scene. Every fault is collected
+/// and thrown together as a <see cref="ContentException"/>.
+/// </summary>
+internal sealed class SceneBuild : ISceneBuild
+{
+    private const int Slices = 8;
+    private static readonly HashSet<string> SceneKeys = new(StringComparer.Ordinal) { "scene", "name", "objects" };
+
+    private readonly ContentLibrary _library;
+    private readonly SceneTableEntry _entry;
+    private readonly Scene _target;
+    private readonly LoadContext _ctx;
+    private readonly List<SceneObject> _roots = new();
+    private JsonDocument? _doc;
+    private List<JsonElement>? _defs;
+    private ReferenceScope? _scope;
+    private int _next;
+    private int _perStep = 1;
+
+    public SceneBuild(ContentLibrary library, SceneTableEntry entry, Scene target)
+    {
+        _library = library;
+        _entry = entry;
+        _target = target;
+        _ctx = new LoadContext(library);
+    }
+
+    private string File => "scenes/" + _entry.File;
+
+    public float Progress => _defs is null ? 0f : _defs.Count == 0 ? 0.9f : 0.1f + (0.8f * _next / _defs.Count);
+
+    public bool Step()
+    {
+        if (_defs is null)
+        {
+            Read();
+            return false;
+        }
+
+        int end = Math.Min(_defs.Count, _next + _perStep);
+        for (; _next < end; _next++)
+        {
+            ReferenceScope? scope = _scope;
+            SceneObject? obj = _library.BuildObject(_defs[_next], File, string.Empty, _ctx, ref scope);
+            if (obj is not null)
+            {
+                _roots.Add(obj);
+            }
+        }
+
+        if (_next < _defs.Count)
+        {
+            return false;
+        }
+
+        _ctx.ResolveReferences(_scope!);
+        _doc?.Dispose();
+        if (_ctx.Faults.Count > 0)
+        {
+            throw new ContentException(_ctx.Faults);
+        }
+
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            _target.Add(_roots[i]);
+        }
+
+        return true;
+    }
+
+    private void Read()
+    {
+        string full = Path.Combine(_library.ContentDirectory, "scenes", _entry.File);
+        try
+        {
+            _doc = JsonDocument.Parse(System.IO.File.ReadAllText(full), ContentJson.Options);
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            throw new ContentException(new[] { File + ": cannot read: " + e.Message });
+        }
+
+        JsonElement root = _doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(new[] { File + ": expected a JSON object" });
+        }
+
+        foreach (JsonProperty p in root.EnumerateObject())
+        {
+            if (!SceneKeys.Contains(p.Name))
+            {
+                _ctx.Fault(File, "(scene)", p.Name, "unknown key");
+            }
+        }
+
+        if (!root.TryGetProperty("scene", out JsonElement index) || index.ValueKind != JsonValueKind.Number || index.GetInt32() != _entry.Index)
+        {
+            _ctx.Fault(File, "(scene)", "scene", "must be " + _entry.Index + ", the scene's index in the table");
+        }
+
+        if (!root.TryGetProperty("name", out JsonElement name) || name.ValueKind != JsonValueKind.String || name.GetString() != _entry.Name)
+        {
+            _ctx.Fault(File, "(scene)", "name", "must be \"" + _entry.Name + "\", the scene's name in the table");
+        }
+
+        _defs = new List<JsonElement>();
+        if (root.TryGetProperty("objects", out JsonElement objects))
+        {
+            if (objects.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement e in objects.EnumerateArray())
+                {
+                    _defs.Add(e);
+                }
+            }
+            else
+            {
+                _ctx.Fault(File, "(scene)", "objects", "expected a list of objects");
+            }
+        }
+
+        _scope = ReferenceScope.ForScene(_roots);
+        _perStep = Math.Max(1, (_defs.Count + Slices - 1) / Slices);
+    }
+}

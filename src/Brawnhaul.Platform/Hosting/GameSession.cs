@@ -1,0 +1,138 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// One run of the game: data folder, log, settings, level data, input (devices and an optional script) and the engine,
+/// put together the same way for the desktop, headless runs and tests.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly List<Action<Utf8JsonWriter>> _dumpWriters = new();
+
+    private GameSession(Engine engine, ContentLibrary content, string dataDirectory, ScriptedInputSource? script)
+    {
+        Engine = engine;
+        Content = content;
+        DataDirectory = dataDirectory;
+        Script = script;
+    }
+
+    /// <summary>The engine.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The level data.</summary>
+    public ContentLibrary Content { get; }
+
+    /// <summary>The player's data folder in use.</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>The input script being played, if any.</summary>
+    public ScriptedInputSource? Script { get; }
+
+    /// <summary>
+    /// Builds a session and loads the start scene. Throws <see cref="ContentException"/> for broken level data and
+    /// <see cref="FormatException"/> for a malformed input script.
+    /// </summary>
+    public static GameSession Create(GameSessionOptions options)
+    {
+        string dataDir = DataFolder.Resolve(options.DataDirectory);
+        var log = new PlatformLog();
+        if (options.KeepLogInMemory)
+        {
+            log.EnableMemory(PlatformLog.DefaultMemoryCapacity);
+        }
+
+        if (options.LogTarget == "-")
+        {
+            log.AddWriter(Console.Out);
+        }
+        else
+        {
+            log.AddFile(options.LogTarget ?? Path.Combine(dataDir, "brawnhaul.log"));
+        }
+
+        var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.FileName), log);
+        var content = new ContentLibrary(options.ContentDirectory, new ComponentRegistry(options.ComponentAssemblies));
+        ScriptedInputSource? script = null;
+        if (options.InputScriptPath is not null)
+        {
+            script = new ScriptedInputSource(InputScript.Load(options.InputScriptPath), options.DeviceInput);
+        }
+        else if (options.InputScriptText is not null)
+        {
+            script = new ScriptedInputSource(InputScript.Parse(options.InputScriptText), options.DeviceInput);
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Settings = settings,
+            Scenes = content,
+            Input = script ?? options.DeviceInput,
+            Seed = options.Seed,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+        });
+        var session = new GameSession(engine, content, dataDir, script);
+        options.Configure?.Invoke(session);
+        engine.LoadScene(options.StartScene);
+        return session;
+    }
+
+    /// <summary>Adds keys to the state dump; the writer is positioned inside the dump's object.</summary>
+    public void AddToStateDump(Action<Utf8JsonWriter> writeKeys) => _dumpWriters.Add(writeKeys);
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds.</summary>
+    public void RunFrame(float frameTime) => Engine.RunFrame(frameTime);
+
+    /// <summary>Writes the state dump (see the README) to <paramref name="path"/>.</summary>
+    public void WriteStateDump(string path) => File.WriteAllText(path, StateDump(), new UTF8Encoding(false));
+
+    /// <summary>
+    /// The state dump as JSON: "scene", "sceneName", "frame" (frames run), "timeScale", "settings", "active" (paths of
+    /// every active object), then the keys the game adds.
+    /// </summary>
+    public string StateDump()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("scene", Engine.Scene.Index);
+            w.WriteString("sceneName", Engine.Scene.Name);
+            w.WriteNumber("frame", Engine.Time.FrameCount + 1);
+            w.WriteNumber("timeScale", Engine.Time.TimeScale);
+            w.WriteStartObject("settings");
+            foreach (KeyValuePair<string, int> kv in Engine.Settings.Values)
+            {
+                w.WriteNumber(kv.Key, kv.Value);
+            }
+
+            w.WriteEndObject();
+            w.WriteStartArray("active");
+            IReadOnlyList<SceneObject> objects = Engine.Scene.Objects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                if (objects[i].ActiveInHierarchy)
+                {
+                    w.WriteStringValue(objects[i].Path);
+                }
+            }
+
+            w.WriteEndArray();
+            foreach (Action<Utf8JsonWriter> extra in _dumpWriters)
+            {
+                extra(w);
+            }
+
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Flushes and closes the log.</summary>
+    public void Dispose() => Engine.Log.Dispose();
+}
