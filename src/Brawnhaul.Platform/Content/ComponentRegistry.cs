@@ -9,6 +9,7 @@ namespace Brawnhaul.Platform;
 public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _ambiguous = new(StringComparer.Ordinal);
 
     /// <summary>Collects the component classes of <paramref name="assemblies"/> (the engine layer's own are always included).</summary>
     public ComponentRegistry(params Assembly[] assemblies)
@@ -33,7 +34,9 @@ public sealed class ComponentRegistry
 
                 if (_types.TryGetValue(t.Name, out Type? clash) && clash != t)
                 {
-                    throw new InvalidOperationException("two component classes are called " + t.Name + ": " + clash.FullName + " and " + t.FullName);
+                    // Two classes share the name: level data cannot say which one it means, so neither is offered.
+                    _ambiguous.Add(t.Name);
+                    continue;
                 }
 
                 _types[t.Name] = t;
@@ -44,10 +47,17 @@ public sealed class ComponentRegistry
     /// <summary>Number of registered classes.</summary>
     public int Count => _types.Count;
 
-    /// <summary>The class registered under <paramref name="name"/>.</summary>
-    public bool TryGet(string name, out Type type) => _types.TryGetValue(name, out type!);
+    /// <summary>The class registered under <paramref name="name"/>; false for unknown and for ambiguous names.</summary>
+    public bool TryGet(string name, out Type type)
+    {
+        type = null!;
+        return !_ambiguous.Contains(name) && _types.TryGetValue(name, out type!);
+    }
+
+    /// <summary>True when several classes share <paramref name="name"/>.</summary>
+    public bool IsAmbiguous(string name) => _ambiguous.Contains(name);
 
     /// <summary>A new instance of the class registered under <paramref name="name"/>, or null.</summary>
     public Component? Create(string name) =>
-        _types.TryGetValue(name, out Type? t) ? (Component)Activator.CreateInstance(t)! : null;
+        TryGet(name, out Type t) ? (Component)Activator.CreateInstance(t)! : null;
 }

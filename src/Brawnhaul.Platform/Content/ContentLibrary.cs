@@ -315,7 +315,7 @@ public sealed partial class ContentLibrary : ISceneSource
         string typeText = typeName.GetString()!;
         if (!Registry.TryGet(typeText, out Type type))
         {
-            ctx.Fault(file, path, "components", "unknown component type \"" + typeText + "\"");
+            ctx.Fault(file, path, "components", (Registry.IsAmbiguous(typeText) ? "ambiguous component type \"" : "unknown component type \"") + typeText + "\"");
             return;
         }
 

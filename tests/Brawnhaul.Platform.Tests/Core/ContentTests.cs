@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Brawnhaul.Platform.Tests.Core;
+
+public sealed class ContentTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("brawnhaul-content-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public enum Mood
+    {
+        Calm,
+        Angry,
+    }
+
+    public sealed class LevelPiece : Component
+    {
+        public int lives;
+        public float speed;
+        public bool armed;
+        public string caption = "";
+        public Vector3 offset;
+        public Color tint;
+        public Mood mood;
+        public SceneObject? target;
+        public LevelPiece? other;
+        public SceneObject? template;
+        public List<SceneObject> points = new();
+        public int[] thresholds = Array.Empty<int>();
+    }
+
+    private void Write(string relative, string text)
+    {
+        string path = Path.Combine(_dir, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    private void Table(params string[] names)
+    {
+        var rows = names.Select((n, i) => "{ \"index\": " + i + ", \"name\": \"" + n + "\", \"file\": \"" + n + ".json\" }");
+        Write("scenes/scenes.json", "{ \"scenes\": [" + string.Join(",", rows) + "] }");
+    }
+
+    private ContentLibrary Library() => new(_dir, new ComponentRegistry(typeof(ContentTests).Assembly));
+
+    private void Prefab()
+    {
+        Write("prefabs/enemy.json", """
+            { "name": "Enemy", "tag": "Enemy",
+              "components": [ { "type": "LevelPiece", "lives": 6, "target": "@Body", "other": "@." } ],
+              "children": [ { "name": "Body", "position": [0, 1, 0] } ] }
+            """);
+    }
+
+    [Fact]
+    public void A_scene_file_binds_every_kind_of_field_and_resolves_references_and_prefabs()
+    {
+        Table("menu");
+        Prefab();
+        Write("scenes/menu.json", """
+            { "scene": 0, "name": "menu", "objects": [
+              { "name": "GUI", "children": [ { "name": "Heart", "active": false, "children": [ { "name": "PauseLiL", "tag": "pause" } ] } ] },
+              { "name": "Boss", "prefab": "enemy", "position": [1, 2, 3],
+                "components": [ { "type": "LevelPiece", "lives": 10 } ], "overrides": { "Body": { "scale": 2 } } },
+              { "name": "Director", "rotation": [0, 90, 0], "components": [ { "type": "LevelPiece",
+                  "lives": 3, "speed": 2.5, "armed": true, "caption": "go", "offset": [1, 2, 3], "tint": "#ff8000",
+                  "mood": "Angry", "target": "@GUI/Heart/PauseLiL", "other": "@Boss", "template": "prefab:enemy",
+                  "points": ["@GUI", "@/Boss/Body"], "thresholds": [2, 4], "enabled": false } ] }
+            ] }
+            """);
+        var engine = new Engine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        engine.LoadScene(0);
+
+        Scene s = engine.Scene;
+        LevelPiece d = s.Find("Director")!.GetComponent<LevelPiece>()!;
+        Assert.Equal((3, 2.5f, true, "go", new Vector3(1, 2, 3), Mood.Angry), (d.lives, d.speed, d.armed, d.caption, d.offset, d.mood));
+        Assert.Equal(new Color(1f, 128f / 255f, 0f), d.tint);
+        Assert.Same(s.FindIncludingInactive("GUI/Heart/PauseLiL"), d.target);
+        Assert.Same(s.Find("Boss")!.GetComponent<LevelPiece>(), d.other);
+        Assert.Equal("Enemy", d.template!.Name);
+        Assert.Null(d.template.Scene);
+        Assert.Equal(new[] { "GUI", "Body" }, d.points.Select(p => p.Name));
+        Assert.Equal(new[] { 2, 4 }, d.thresholds);
+        Assert.False(d.Enabled);
+        Assert.True(MathUtil.Angle(MathUtil.Euler(0, 90, 0), s.Find("Director")!.Transform.Rotation) < 0.01f);
+
+        SceneObject boss = s.Find("Boss")!;
+        LevelPiece b = boss.GetComponent<LevelPiece>()!;
+        Assert.Single(boss.Components);
+        Assert.Equal(10, b.lives);
+        Assert.Same(boss.Transform.Find("Body")!.SceneObject, b.target);
+        Assert.Same(b, b.other);
+        Assert.Equal(new Vector3(2f), boss.Transform.Find("Body")!.LocalScale);
+        Assert.Equal("Enemy", boss.Tag);
+        Assert.Equal(new Vector3(1, 2, 3), boss.Transform.Position);
+    }
+
+    [Fact]
+    public void Loading_reports_every_fault_at_once_with_file_object_and_field()
+    {
+        Table("bad");
+        Write("scenes/bad.json", """
+            { "scene": 0, "name": "bad", "objects": [
+              { "name": "A", "components": [ { "type": "NoSuchComponent" }, { "type": "LevelPiece", "lives": 1.5, "speed": "fast",
+                 "target": "@Missing/Thing", "mood": "Sad", "nope": 1, "template": "prefab:ghost" } ] },
+              { "name": "B", "position": [1, 2], "colour": 3 }
+            ] }
+            """);
+        var engine = new Engine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        engine.LoadScene(0);
+        Assert.Equal(-1, engine.Scene.Index);
+
+        List<string> faults = ContentCheck.Run(_dir, typeof(ContentTests).Assembly);
+        string[] expected =
+        {
+            "scenes/bad.json: A: components: unknown component type \"NoSuchComponent\"",
+            "scenes/bad.json: A: LevelPiece.lives: expected a whole number",
+            "scenes/bad.json: A: LevelPiece.speed: expected a number",
+            "scenes/bad.json: A: LevelPiece.mood: expected one of Calm, Angry",
+            "scenes/bad.json: A: LevelPiece.nope: unknown field",
+            "scenes/bad.json: A: LevelPiece.template: no prefab \"ghost\"",
+            "scenes/bad.json: B: colour: unknown key",
+            "scenes/bad.json: B: position: expected 3 numbers",
+            "scenes/bad.json: A: LevelPiece.target: no object at \"@Missing/Thing\"",
+        };
+        Assert.Equal(expected.Length, faults.Count);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.StartsWith(expected[i], faults[i]);
+        }
+
+        Assert.True(engine.Log.Contains("scene load failed"));
+    }
+
+    [Theory]
+    [InlineData("{ \"scenes\": [ { \"index\": 1, \"name\": \"a\", \"file\": \"a.json\" } ] }", "out of order")]
+    [InlineData("{ \"scenes\": [ { \"index\": 0, \"name\": \"a\", \"file\": \"../a.json\" } ] }", "no scene file")]
+    [InlineData("{ \"scenes\": [ { \"index\": 0, \"name\": \"a\" } ] }", "needs \"index\", \"name\" and \"file\"")]
+    [InlineData("[ 1, 2", "not valid JSON")]
+    public void A_broken_scene_table_is_reported(string table, string fault)
+    {
+        Write("scenes/a.json", "{ \"scene\": 0, \"name\": \"a\", \"objects\": [] }");
+        Write("scenes/scenes.json", table);
+        List<string> faults = ContentCheck.Run(_dir);
+        Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_async_load_builds_over_several_frames_with_rising_progress_and_an_unknown_name_keeps_the_scene()
+    {
+        Table("menu", "level1");
+        Write("scenes/menu.json", "{ \"scene\": 0, \"name\": \"menu\", \"objects\": [ { \"name\": \"Menu\" } ] }");
+        string objects = string.Join(",", Enumerable.Range(0, 40).Select(i => "{ \"name\": \"O" + i + "\" }"));
+        Write("scenes/level1.json", "{ \"scene\": 1, \"name\": \"level1\", \"objects\": [" + objects + "] }");
+        var engine = new Engine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        engine.LoadScene(0);
+
+        SceneLoadOperation missing = engine.LoadSceneAsync("level99");
+        Assert.True(missing.Failed);
+        Assert.True(engine.Log.Contains("level99"));
+
+        SceneLoadOperation op = engine.LoadSceneAsync("level1");
+        var progress = new List<float>();
+        for (int i = 0; i < 30 && !op.IsDone; i++)
+        {
+            engine.RunFrame(TestScenes.Frame);
+            progress.Add(op.Progress);
+            if (!op.IsDone)
+            {
+                Assert.Equal("menu", engine.Scene.Name);
+            }
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal("level1", engine.Scene.Name);
+        Assert.True(progress.Count >= 5, "built in " + progress.Count + " frames");
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal(40, engine.Scene.Roots.Count);
+    }
+
+    [Fact]
+    public void The_state_dump_lists_scene_clock_settings_and_active_paths()
+    {
+        Table("menu");
+        Write("scenes/menu.json", """
+            { "scene": 0, "name": "menu", "objects": [ { "name": "GUI", "children": [ { "name": "Play" }, { "name": "Exit", "active": false } ] } ] }
+            """);
+        using var session = GameSession.Create(new GameSessionOptions
+        {
+            ContentDirectory = _dir,
+            DataDirectory = Path.Combine(_dir, "data"),
+            InputScriptText = "2 quit\n",
+        });
+        session.Engine.Settings.SetInt("LevelOpen", 3);
+        for (int i = 0; i < 10 && !session.Engine.QuitRequested; i++)
+        {
+            session.RunFrame(TestScenes.Frame);
+        }
+
+        using JsonDocument dump = JsonDocument.Parse(session.StateDump());
+        JsonElement r = dump.RootElement;
+        Assert.Equal(0, r.GetProperty("scene").GetInt32());
+        Assert.Equal("menu", r.GetProperty("sceneName").GetString());
+        Assert.Equal(3, r.GetProperty("frame").GetInt32());
+        Assert.Equal(1f, r.GetProperty("timeScale").GetSingle());
+        Assert.Equal(3, r.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
+        Assert.Equal(new[] { "GUI", "GUI/Play" }, r.GetProperty("active").EnumerateArray().Select(x => x.GetString()));
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "settings.json")));
+    }
+}
