@@ -53,14 +53,17 @@ public sealed class InputState
     /// <summary>True in the frame the key went down (unless a UI element consumed it).</summary>
     public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] && !_consumedKeys.Contains(key);
 
-    /// <summary>True in the frame the key went up.</summary>
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+    /// <summary>True in the frame the key went up (unless a UI element or an advert consumed it).</summary>
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key] && !_consumedKeys.Contains(key);
 
     /// <summary>True while the primary pointer button is held.</summary>
     public bool GetPointer() => _pointerHeld;
 
     /// <summary>True in the frame the primary pointer button went down.</summary>
     public bool GetPointerDown() => _pointerHeld && !_pointerBefore;
+
+    /// <summary>True when the pointer press of this frame was not taken by a UI element or an advert.</summary>
+    public bool PointerFree => !_pointerConsumed;
 
     /// <summary>True in the frame the primary pointer button went down and no UI element took the press.</summary>
     public bool GetPointerDownUnconsumed() => GetPointerDown() && !_pointerConsumed;

@@ -1,0 +1,123 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// The result and pause panels of a level, on the main camera object: shows them, freezes and unfreezes, unlocks the
+/// next level, shows the interstitial, and answers the panel buttons.
+/// </summary>
+public class GameDialogs : Component
+{
+    /// <summary>The path of the HUD pause button.</summary>
+    public const string PauseButtonPath = "GUI/Heart/PauseLiL";
+
+    public SceneObject? success;
+    public SceneObject? failed;
+    public SceneObject? timesup;
+    public SceneObject? paused;
+    public SceneObject? allBG;
+    public SceneObject? kickbtn;
+    public SceneObject? punchbtn;
+    public SceneObject? gearpad;
+    public SceneObject? siren;
+    public SceneObject? joystickcontrols;
+    public SceneObject? loading;
+
+    private SceneObject? btn_Paused;
+
+    private int SceneIndex => SceneObject.Scene?.Index ?? -1;
+
+    protected override void Start()
+    {
+        Engine.Time.TimeScale = 1f;
+        AdService.RequestBanner(Engine);
+        AdService.RequestInterstitial(Engine);
+        if (SceneIndex == 11)
+        {
+            HeroController.carcount = 4;
+        }
+
+        btn_Paused = Engine.Scene.Find(PauseButtonPath);
+    }
+
+    public void ShowAdd()
+    {
+        AdService.destroyBannerr();
+        AdService.ShowInterstitial(Engine);
+        btn_Paused?.SetActive(false);
+    }
+
+    public void Dia_Success()
+    {
+        ShowPanel(success);
+        int unlocked = SceneIndex - 1;
+        if (Engine.Settings.GetInt(SettingsKeys.LevelOpen) < unlocked)
+        {
+            Engine.Settings.SetInt(SettingsKeys.LevelOpen, unlocked);
+        }
+    }
+
+    public void Dia_Failed() => ShowPanel(failed);
+
+    public void Dia_TimesUp() => ShowPanel(timesup);
+
+    public void Dia_Paused(bool show)
+    {
+        Engine.MasterVolume = 0f;
+        TimeController.isGamePaused = true;
+        paused?.SetActive(show);
+        allBG?.SetActive(show);
+        DisableVehControls(!show);
+        Engine.Time.TimeScale = 0f;
+    }
+
+    public void DisableVehControls(bool on)
+    {
+        kickbtn?.SetActive(on);
+        punchbtn?.SetActive(on);
+        gearpad?.SetActive(on);
+        siren?.SetActive(on);
+    }
+
+    public void Btn_Next()
+    {
+        Engine.MasterVolume = 1f;
+
+        // The last scene has no next one: its next button returns to the level selection.
+        Engine.LoadScene(SceneIndex >= SceneList.Story3 ? SceneList.LevelSelection : SceneIndex + 1);
+    }
+
+    public void Btn_Restart()
+    {
+        Engine.MasterVolume = 1f;
+        Engine.LoadScene(SceneIndex);
+        loading?.SetActive(true);
+        joystickcontrols?.SetActive(false);
+    }
+
+    public void Btn_Main()
+    {
+        Engine.MasterVolume = 1f;
+        Engine.LoadScene(SceneList.MainMenu);
+    }
+
+    public void Btn_Resume()
+    {
+        Dia_Paused(false);
+        Engine.MasterVolume = 1f;
+        TimeController.isGamePaused = false;
+        Engine.Time.TimeScale = 1f;
+        AdService.RequestBanner(Engine);
+    }
+
+    /// <summary>The steps every result panel shares; the caller freezes the clock.</summary>
+    private void ShowPanel(SceneObject? panel)
+    {
+        ShowAdd();
+        Engine.MasterVolume = 0f;
+        TimeController.isGamePaused = true;
+        panel?.SetActive(true);
+        allBG?.SetActive(true);
+        DisableVehControls(false);
+    }
+}

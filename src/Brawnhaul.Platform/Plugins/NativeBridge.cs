@@ -1,0 +1,61 @@
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// The bridge to native plugins and device services: plugin classes by name, the URL opener and whether the
+/// platform has a back key. The desktop registers its own forms of the plugins here.
+/// </summary>
+public sealed class NativeBridge
+{
+    private readonly Dictionary<string, INativePlugin> _plugins = new(StringComparer.Ordinal);
+
+    internal NativeBridge(PlatformLog log)
+    {
+        Log = log;
+        Register(MailComposerPlugin.ClassName, new MailComposerPlugin(this));
+        Register(ExitDialogPlugin.ClassName, new ExitDialogPlugin(log));
+    }
+
+    /// <summary>
+    /// True where the device has a back key that menus answer (a phone's; on the desktop, Escape plays that part).
+    /// </summary>
+    public bool HasBackKey { get; set; } = true;
+
+    /// <summary>The opener of addresses; null where nothing can be opened (headless runs log instead).</summary>
+    public IUrlOpener? UrlOpener { get; set; }
+
+    internal PlatformLog Log { get; }
+
+    /// <summary>Registers the plugin answering for <paramref name="className"/>.</summary>
+    public void Register(string className, INativePlugin plugin) => _plugins[className] = plugin;
+
+    /// <summary>The static "instance" call of a plugin class: its object, whose calls do nothing when the class is missing.</summary>
+    public NativeObject Instance(string className)
+    {
+        _plugins.TryGetValue(className, out INativePlugin? plugin);
+        if (plugin is null)
+        {
+            Log.Write("native plugin " + className + " is not available");
+        }
+
+        return new NativeObject(this, className, plugin);
+    }
+
+    /// <summary>Opens an address with the platform's opener (logged where there is none).</summary>
+    public void OpenUrl(string url)
+    {
+        if (UrlOpener is null)
+        {
+            Log.Write("open url: " + url);
+            return;
+        }
+
+        try
+        {
+            UrlOpener.Open(url);
+        }
+        catch (Exception e)
+        {
+            Log.Write("open url failed: " + url + ": " + e.Message);
+        }
+    }
+}
