@@ -1,0 +1,129 @@
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// An audio backend without a device: voices run for their clip's length (divided by pitch) in the real time passed to
+/// <see cref="Update"/>, so "is playing" behaves as it would with sound. Keeps counters tests can read.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly List<float> _clipSeconds = new() { 0f };
+    private readonly List<string> _clipNames = new() { string.Empty };
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _ended = new();
+    private int _nextVoice;
+
+    /// <summary>Voices started since creation.</summary>
+    public int VoicesStarted { get; private set; }
+
+    /// <summary>Voices started at an audible volume (voice volume times master volume above zero).</summary>
+    public int AudibleVoicesStarted { get; private set; }
+
+    /// <summary>The master volume last set.</summary>
+    public float MasterVolume { get; private set; } = 1f;
+
+    /// <summary>Voices playing now.</summary>
+    public int PlayingCount => _voices.Count;
+
+    /// <summary>The clip name of the most recently started voice.</summary>
+    public string LastClipName { get; private set; } = string.Empty;
+
+    /// <inheritdoc/>
+    public int LoadClip(string name, float[] samples)
+    {
+        _clipSeconds.Add(samples.Length / (float)IAudioBackend.SampleRate);
+        _clipNames.Add(name);
+        return _clipSeconds.Count - 1;
+    }
+
+    /// <inheritdoc/>
+    public int Play(int clip, float volume, bool loop, float pitch)
+    {
+        if (clip <= 0 || clip >= _clipSeconds.Count)
+        {
+            return 0;
+        }
+
+        int id = ++_nextVoice;
+        _voices[id] = new Voice(_clipSeconds[clip] / MathF.Max(0.01f, pitch), loop, volume);
+        VoicesStarted++;
+        if (volume * MasterVolume > 0f)
+        {
+            AudibleVoicesStarted++;
+        }
+
+        LastClipName = _clipNames[clip];
+        return id;
+    }
+
+    /// <summary>The volume a playing voice was last given (before the master volume); 0 for unknown voices.</summary>
+    public float VolumeOf(int voice) => _voices.TryGetValue(voice, out Voice v) ? v.Volume : 0f;
+
+    /// <inheritdoc/>
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out Voice v))
+        {
+            _voices[voice] = v with { Volume = volume };
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    /// <inheritdoc/>
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    /// <inheritdoc/>
+    public void SetMasterVolume(float volume) => MasterVolume = Math.Clamp(volume, 0f, 1f);
+
+    /// <inheritdoc/>
+    public void Update(float realDeltaSeconds)
+    {
+        _ended.Clear();
+        foreach (KeyValuePair<int, Voice> pair in _voices)
+        {
+            Voice v = pair.Value;
+            if (v.Loop)
+            {
+                continue;
+            }
+
+            float left = v.SecondsLeft - realDeltaSeconds;
+            if (left <= 0f)
+            {
+                _ended.Add(pair.Key);
+            }
+        }
+
+        // Remaining time is written back outside the enumeration, which a dictionary does not allow inside it.
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            _voices.Remove(_ended[i]);
+        }
+
+        if (_voices.Count > 0)
+        {
+            AdvanceLive(realDeltaSeconds);
+        }
+    }
+
+    private void AdvanceLive(float dt)
+    {
+        _ended.Clear();
+        foreach (int key in _voices.Keys)
+        {
+            _ended.Add(key);
+        }
+
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            Voice v = _voices[_ended[i]];
+            if (!v.Loop)
+            {
+                _voices[_ended[i]] = v with { SecondsLeft = v.SecondsLeft - dt };
+            }
+        }
+    }
+
+    private readonly record struct Voice(float SecondsLeft, bool Loop, float Volume);
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// Everything the desktop draws in one frame, with no drawing library in it. <see cref="RenderSystem"/> refills it every
+/// frame after the late updates (world, canvas UI), the immediate-mode GUI appends to <see cref="Ui"/> during the GUI pass,
+/// and the desktop reads it in the draw hook. The lists are reused from frame to frame; read them, do not keep them.
+/// </summary>
+public sealed class RenderList
+{
+    private readonly List<MeshDraw> _meshes = new(256);
+    private readonly List<MeshDraw> _staticMeshes = new(256);
+    private readonly List<LineDraw> _lines = new(16);
+    private readonly List<Vector3> _linePoints = new(64);
+    private readonly List<ParticleDraw> _particles = new(256);
+    private readonly List<TextDraw3D> _texts = new(16);
+    private readonly List<SpriteDraw> _sprites = new(16);
+    private readonly List<UiDraw> _ui = new(128);
+
+    /// <summary>The camera drawing the world; <see cref="CameraView.Exists"/> is false when none is enabled.</summary>
+    public CameraView Camera;
+
+    /// <summary>The directional and ambient light.</summary>
+    public LightSettings Light;
+
+    /// <summary>The distance fog.</summary>
+    public FogSettings Fog;
+
+    /// <summary>Moving (or possibly moving) meshes of this frame.</summary>
+    public IReadOnlyList<MeshDraw> Meshes => _meshes;
+
+    /// <summary>Meshes of objects marked as never moving; their set changes only when <see cref="StaticVersion"/> does.</summary>
+    public IReadOnlyList<MeshDraw> StaticMeshes => _staticMeshes;
+
+    /// <summary>Bumped whenever a static mesh appears, disappears or changes colour, and on every scene start.</summary>
+    public int StaticVersion { get; internal set; }
+
+    /// <summary>World lines; their points are in <see cref="LinePoints"/>.</summary>
+    public IReadOnlyList<LineDraw> Lines => _lines;
+
+    /// <summary>The points of all <see cref="Lines"/>, one slice per line.</summary>
+    public IReadOnlyList<Vector3> LinePoints => _linePoints;
+
+    /// <summary>Live particles.</summary>
+    public IReadOnlyList<ParticleDraw> Particles => _particles;
+
+    /// <summary>Text labels in the world.</summary>
+    public IReadOnlyList<TextDraw3D> Texts => _texts;
+
+    /// <summary>Sprites in the world.</summary>
+    public IReadOnlyList<SpriteDraw> Sprites => _sprites;
+
+    /// <summary>The UI layer in draw order: canvases first, then the immediate-mode GUI of this frame.</summary>
+    public IReadOnlyList<UiDraw> Ui => _ui;
+
+    /// <summary>
+    /// Screen pixels per reference pixel of the UI: min(window width / 1280, window height / 720). Multiply UI coordinates
+    /// by it to get window pixels from the top left.
+    /// </summary>
+    public float UiScale { get; internal set; } = 1f;
+
+    /// <summary>The window's size in reference pixels (1280x720 at 16:9; one side grows for other shapes).</summary>
+    public Vector2 UiCanvasSize { get; internal set; } = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+
+    /// <summary>Adds a mesh; static ones go to <see cref="StaticMeshes"/>.</summary>
+    public void AddMesh(in MeshDraw draw)
+    {
+        if (draw.IsStatic)
+        {
+            _staticMeshes.Add(draw);
+        }
+        else
+        {
+            _meshes.Add(draw);
+        }
+    }
+
+    /// <summary>Adds a polyline through <paramref name="points"/>; fewer than two points draw nothing.</summary>
+    public void AddLine(ReadOnlySpan<Vector3> points, float width, Color color, bool loop = false)
+    {
+        if (points.Length < 2)
+        {
+            return;
+        }
+
+        int first = _linePoints.Count;
+        for (int i = 0; i < points.Length; i++)
+        {
+            _linePoints.Add(points[i]);
+        }
+
+        _lines.Add(new LineDraw { FirstPoint = first, PointCount = points.Length, Width = width, Color = color, Loop = loop });
+    }
+
+    /// <summary>Adds a particle.</summary>
+    public void AddParticle(in ParticleDraw draw) => _particles.Add(draw);
+
+    /// <summary>Adds a world text label.</summary>
+    public void AddText(in TextDraw3D draw) => _texts.Add(draw);
+
+    /// <summary>Adds a world sprite.</summary>
+    public void AddSprite(in SpriteDraw draw) => _sprites.Add(draw);
+
+    /// <summary>Adds a UI element on top of those already added.</summary>
+    public void AddUi(in UiDraw draw) => _ui.Add(draw);
+
+    /// <summary>Converts a screen point (pixels from the bottom left, y up) to UI reference pixels (top left, y down).</summary>
+    public Vector2 ScreenToUi(Vector2 screenPoint, int screenHeight) =>
+        new(screenPoint.X / UiScale, (screenHeight - screenPoint.Y) / UiScale);
+
+    /// <summary>Empties every list for a new frame (the settings and the camera stay until overwritten).</summary>
+    internal void Clear()
+    {
+        _meshes.Clear();
+        _staticMeshes.Clear();
+        _lines.Clear();
+        _linePoints.Clear();
+        _particles.Clear();
+        _texts.Clear();
+        _sprites.Clear();
+        _ui.Clear();
+    }
+
+    /// <summary>Sets the UI scale from the window size.</summary>
+    internal void SetScreen(int width, int height)
+    {
+        float scale = MathF.Min(width / (float)Screen.ReferenceWidth, height / (float)Screen.ReferenceHeight);
+        UiScale = scale;
+        UiCanvasSize = new Vector2(width / scale, height / scale);
+    }
+}

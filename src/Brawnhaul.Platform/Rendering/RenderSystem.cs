@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// Collects the frame's <see cref="RenderList"/> after the late updates: the drawing camera (with the view shake of
+/// <see cref="DeviceServices"/>), light, fog, every registered renderer and then the canvases. The immediate-mode GUI
+/// appends to it in the GUI pass, and the desktop reads <see cref="Frame"/> in the draw hook.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private readonly List<IWorldDrawable> _world = new(256);
+    private readonly List<IUiDrawable> _canvases = new(8);
+    private readonly List<DirectionalLight> _lights = new(2);
+
+    /// <summary>This frame's draws; complete from the GUI pass on.</summary>
+    public RenderList Frame { get; } = new();
+
+    /// <summary>The ambient light used when the scene sets none (see <see cref="WorldLook"/>).</summary>
+    public Color Ambient { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>The fog of the current scene.</summary>
+    public FogSettings Fog { get; set; } = new() { Enabled = true, Color = new Color(0.62f, 0.76f, 0.9f), Near = 60f, Far = 220f };
+
+    /// <summary>Runs after the systems that move things in this phase (particles, audio, cameras).</summary>
+    public override int Order => 1000;
+
+    internal void Register(IWorldDrawable drawable) => _world.Add(drawable);
+
+    internal void Unregister(IWorldDrawable drawable) => _world.Remove(drawable);
+
+    internal void Register(IUiDrawable canvas)
+    {
+        if (_canvases.Contains(canvas))
+        {
+            return;
+        }
+
+        // Kept sorted by sort order, stable for equal orders, so drawing needs no sort per frame.
+        int at = _canvases.Count;
+        while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder)
+        {
+            at--;
+        }
+
+        _canvases.Insert(at, canvas);
+    }
+
+    internal void Unregister(IUiDrawable canvas) => _canvases.Remove(canvas);
+
+    internal void Register(DirectionalLight light) => _lights.Add(light);
+
+    internal void Unregister(DirectionalLight light) => _lights.Remove(light);
+
+    /// <summary>Marks the static meshes as changed, so the desktop merges them again.</summary>
+    internal void StaticChanged() => Frame.StaticVersion++;
+
+    /// <summary>Fills <see cref="Frame"/> now; the frame loop calls it after the late updates, tools may call it again.</summary>
+    public void Collect()
+    {
+        RenderList list = Frame;
+        list.Clear();
+        list.SetScreen(Engine.Screen.Width, Engine.Screen.Height);
+        CollectCamera(list);
+        CollectLight(list);
+        list.Fog = Fog;
+        for (int i = 0; i < _world.Count; i++)
+        {
+            _world[i].Draw(list);
+        }
+
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].DrawUi(list);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void AfterLateUpdate() => Collect();
+
+    /// <inheritdoc/>
+    protected internal override void SceneStarted(Scene scene) => StaticChanged();
+
+    /// <inheritdoc/>
+    protected internal override void SceneUnloading(Scene scene) => StaticChanged();
+
+    private void CollectCamera(RenderList list)
+    {
+        Camera? camera = Engine.FindSystem<CameraSystem>()?.Drawing;
+        if (camera is null)
+        {
+            list.Camera = new CameraView { Exists = false, Background = Color.Black, Rotation = Quaternion.Identity };
+            return;
+        }
+
+        Vector3 shake = Engine.FindSystem<DeviceServices>()?.ShakeOffset ?? Vector3.Zero;
+        list.Camera = new CameraView
+        {
+            Exists = true,
+            Position = camera.Transform.Position + Vector3.Transform(shake, camera.Transform.Rotation),
+            Rotation = camera.Transform.Rotation,
+            FieldOfView = camera.FieldOfView,
+            NearClip = camera.NearClip,
+            FarClip = camera.FarClip,
+            Background = camera.BackgroundColor,
+        };
+    }
+
+    private void CollectLight(RenderList list)
+    {
+        DirectionalLight? light = null;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            if (light is null || _lights[i].Intensity > light.Intensity)
+            {
+                light = _lights[i];
+            }
+        }
+
+        if (light is null)
+        {
+            list.Light = new LightSettings
+            {
+                Direction = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.45f)),
+                Color = new Color(1f, 0.97f, 0.9f),
+                Ambient = Ambient,
+            };
+            return;
+        }
+
+        Color c = light.Color;
+        list.Light = new LightSettings
+        {
+            Direction = light.Transform.Forward,
+            Color = new Color(c.R * light.Intensity, c.G * light.Intensity, c.B * light.Intensity, 1f),
+            Ambient = Ambient,
+        };
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// One element of the UI layer, in reference pixels (see <see cref="RenderList.UiScale"/>) with the origin at the top left
+/// and y down. Drawn in list order over the world.
+/// </summary>
+public struct UiDraw
+{
+    /// <summary>Rectangle or text.</summary>
+    public UiDrawKind Kind;
+
+    /// <summary>Left edge of the unrotated rectangle.</summary>
+    public float X;
+
+    /// <summary>Top edge of the unrotated rectangle.</summary>
+    public float Y;
+
+    /// <summary>Width of the rectangle.</summary>
+    public float Width;
+
+    /// <summary>Height of the rectangle.</summary>
+    public float Height;
+
+    /// <summary>Point the element turns about, in the same pixels as <see cref="X"/> and <see cref="Y"/>.</summary>
+    public Vector2 Pivot;
+
+    /// <summary>Clockwise turn on screen in degrees about <see cref="Pivot"/>.</summary>
+    public float Rotation;
+
+    /// <summary>Colour (tint of the sprite, or the text colour).</summary>
+    public Color Color;
+
+    /// <summary>Name of the picture for a rectangle (see <see cref="SpriteNames"/>); empty for a plain colour.</summary>
+    public string Sprite;
+
+    /// <summary>How the rectangle is cut for <see cref="FillAmount"/> below 1.</summary>
+    public FillMethod FillMethod;
+
+    /// <summary>Shown part from 0 to 1.</summary>
+    public float FillAmount;
+
+    /// <summary>Which edge (or, for radial, which quarter) the fill starts at; see <see cref="Platform.FillMethod"/>.</summary>
+    public int FillOrigin;
+
+    /// <summary>The text of a text element.</summary>
+    public string Text;
+
+    /// <summary>Font size in reference pixels.</summary>
+    public float FontSize;
+
+    /// <summary>Where the text sits in its rectangle.</summary>
+    public TextAnchor Alignment;
+
+    /// <summary>True for bold text.</summary>
+    public bool Bold;
+}
