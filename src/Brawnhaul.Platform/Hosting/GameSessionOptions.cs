@@ -41,6 +41,9 @@ public sealed class GameSessionOptions
     /// <summary>The scene index to start on.</summary>
     public int StartScene { get; init; }
 
+    /// <summary>Where adverts come from; null for the house adverts. --no-ads passes a <see cref="FailingAdProvider"/>.</summary>
+    public IAdProvider? AdProvider { get; init; }
+
     /// <summary>Runs once the engine exists and before the first scene loads (the game layer installs its adapters here).</summary>
     public Action<GameSession>? Configure { get; init; }
 }
