@@ -23,6 +23,7 @@ public sealed partial class Engine
         Log = options.Log ?? new PlatformLog();
         Settings = options.Settings ?? new SettingsStore(null, Log);
         SceneSource = options.Scenes;
+        Registry = options.Registry ?? (options.Scenes as ContentLibrary)?.Registry;
         _input = options.Input;
         Random = new GameRandom(options.Seed);
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
@@ -50,6 +51,9 @@ public sealed partial class Engine
 
     /// <summary>The scene table and scene builder, if any.</summary>
     public ISceneSource? SceneSource { get; }
+
+    /// <summary>The component classes level data may name, if the host gave them.</summary>
+    public ComponentRegistry? Registry { get; }
 
     /// <summary>The current scene.</summary>
     public Scene Scene { get; private set; }

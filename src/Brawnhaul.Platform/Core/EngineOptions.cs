@@ -12,6 +12,9 @@ public sealed class EngineOptions
     /// <summary>Where scenes come from; null for an engine that only runs scenes built in code.</summary>
     public ISceneSource? Scenes { get; init; }
 
+    /// <summary>The component classes level data may name (level triggers look classes up here); null for none.</summary>
+    public ComponentRegistry? Registry { get; init; }
+
     /// <summary>What feeds input every frame; nothing by default.</summary>
     public IInputSource? Input { get; init; }
 
