@@ -79,36 +79,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <inheritdoc/>
     public void Update(float realDeltaSeconds)
     {
-        _ended.Clear();
-        foreach (KeyValuePair<int, Voice> pair in _voices)
-        {
-            Voice v = pair.Value;
-            if (v.Loop)
-            {
-                continue;
-            }
-
-            float left = v.SecondsLeft - realDeltaSeconds;
-            if (left <= 0f)
-            {
-                _ended.Add(pair.Key);
-            }
-        }
-
-        // Remaining time is written back outside the enumeration, which a dictionary does not allow inside it.
-        for (int i = 0; i < _ended.Count; i++)
-        {
-            _voices.Remove(_ended[i]);
-        }
-
-        if (_voices.Count > 0)
-        {
-            AdvanceLive(realDeltaSeconds);
-        }
-    }
-
-    private void AdvanceLive(float dt)
-    {
+        // Keys are copied first because a dictionary cannot be written while it is enumerated.
         _ended.Clear();
         foreach (int key in _voices.Keys)
         {
@@ -118,9 +89,19 @@ public sealed class SilentAudioBackend : IAudioBackend
         for (int i = 0; i < _ended.Count; i++)
         {
             Voice v = _voices[_ended[i]];
-            if (!v.Loop)
+            if (v.Loop)
             {
-                _voices[_ended[i]] = v with { SecondsLeft = v.SecondsLeft - dt };
+                continue;
+            }
+
+            float left = v.SecondsLeft - realDeltaSeconds;
+            if (left <= 0f)
+            {
+                _voices.Remove(_ended[i]);
+            }
+            else
+            {
+                _voices[_ended[i]] = v with { SecondsLeft = left };
             }
         }
     }

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// A sound emitter on an object. Enabling it (or activating its object) starts <see cref="Clip"/> when
+/// <see cref="PlayOnEnable"/> is set, as a crash, a siren or an attack sound is started by enabling its source; disabling
+/// stops everything it plays. Volume is attenuated by the distance to the drawing camera unless <see cref="Spatial"/> is off.
+/// </summary>
+public class AudioSource : Component
+{
+    /// <summary>The clip <see cref="Play"/> plays.</summary>
+    public AudioClip? Clip;
+
+    /// <summary>Volume 0 to 1; changes apply to the playing clip in the same frame's audio pass.</summary>
+    public float Volume = 1f;
+
+    /// <summary>Playback speed of <see cref="Play"/>.</summary>
+    public float Pitch = 1f;
+
+    /// <summary>Whether <see cref="Play"/> repeats until stopped.</summary>
+    public bool Loop;
+
+    /// <summary>Whether enabling the source starts <see cref="Clip"/>.</summary>
+    public bool PlayOnEnable = true;
+
+    /// <summary>Whether the distance to the camera lowers the volume.</summary>
+    public bool Spatial;
+
+    private int _voice;
+    private float _appliedVolume = -1f;
+    private AudioSystem? _system;
+
+    /// <summary>True while the clip started by <see cref="Play"/> sounds.</summary>
+    public bool IsPlaying => _system is not null && _system.IsPlaying(_voice);
+
+    /// <summary>Starts <see cref="Clip"/> from its beginning at once, replacing what <see cref="Play"/> started before.</summary>
+    public void Play()
+    {
+        AudioSystem audio = System;
+        audio.StopVoice(_voice);
+        _voice = 0;
+        if (Clip is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _appliedVolume = EffectiveVolume();
+        _voice = audio.StartVoice(this, Clip, _appliedVolume, Loop, Pitch, oneShot: false);
+    }
+
+    /// <summary>Stops the clip started by <see cref="Play"/> (one-shots play on).</summary>
+    public void Stop()
+    {
+        _system?.StopVoice(_voice);
+        _voice = 0;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once over whatever plays, at <paramref name="volumeScale"/> times <see cref="Volume"/>.
+    /// Does nothing on a disabled source.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        System.StartVoice(this, clip, EffectiveVolume() * volumeScale, loop: false, pitch: 1f, oneShot: true);
+    }
+
+    /// <summary>Plays <see cref="Clip"/> once over whatever plays.</summary>
+    public void PlayOneShot() => PlayOneShot(Clip);
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable && Clip is not null)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => _system?.StopAll(this);
+
+    /// <inheritdoc/>
+    protected internal override void LateUpdate()
+    {
+        if (_voice == 0)
+        {
+            return;
+        }
+
+        float v = EffectiveVolume();
+        if (v != _appliedVolume)
+        {
+            _appliedVolume = v;
+            _system!.Backend.SetVolume(_voice, v * (Clip?.Volume ?? 1f));
+        }
+    }
+
+    private AudioSystem System => _system ??= Engine.GetSystem<AudioSystem>();
+
+    private float EffectiveVolume()
+    {
+        float v = Math.Clamp(Volume, 0f, 1f);
+        return Spatial ? v * System.Attenuation(Transform.Position) : v;
+    }
+
+    /// <summary>The position sounds of this source come from.</summary>
+    public Vector3 Position => Transform.Position;
+}
