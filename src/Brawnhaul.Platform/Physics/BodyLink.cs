@@ -1,0 +1,89 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// One Jitter2 body and the transform it mirrors: a rigid body component with its colliders, or a single collider of
+/// its own (static colliders and character movers). Keeps what the sync needs to notice moves without reading poses.
+/// </summary>
+internal sealed class BodyLink
+{
+    private readonly PhysicsWorld _world;
+
+    public BodyLink(PhysicsWorld world, JBody body, Transform transform)
+    {
+        _world = world;
+        Body = body;
+        Transform = transform;
+        LastVersion = transform.Version;
+        body.Tag = this;
+        body.BeginCollide += OnBeginCollide;
+        body.EndCollide += OnEndCollide;
+    }
+
+    public JBody Body { get; }
+
+    public Transform Transform { get; }
+
+    public BodyKind Kind { get; set; }
+
+    /// <summary>The rigid body component, when this link carries one.</summary>
+    public RigidBody? RigidBody { get; set; }
+
+    /// <summary>The collider, when this link carries a single collider of its own.</summary>
+    public Collider? Collider { get; set; }
+
+    /// <summary>Colliders attached to a rigid body link.</summary>
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Transform version the body was last placed from (or wrote back).</summary>
+    public int LastVersion { get; set; }
+
+    /// <summary>Lossy scale the shapes were built with; a change rebuilds them.</summary>
+    public Vector3 BuiltScale { get; set; }
+
+    /// <summary>Movers teleport instead of moving with a velocity, so they push nothing.</summary>
+    public bool Teleports { get; set; }
+
+    /// <summary>Set while a kinematic body is carried to its target by a velocity during the step.</summary>
+    public bool Following { get; set; }
+
+    public Vector3 TargetPosition { get; set; }
+
+    public Quaternion TargetRotation { get; set; }
+
+    /// <summary>Velocity of the last follow (kinematic bodies), for relative velocities of contacts.</summary>
+    public Vector3 FollowVelocity { get; set; }
+
+    public bool HasPendingPosition { get; set; }
+
+    public bool HasPendingRotation { get; set; }
+
+    public Vector3 PendingPosition { get; set; }
+
+    public Quaternion PendingRotation { get; set; }
+
+    /// <summary>Index in the world's link list (swap-removed).</summary>
+    public int Index { get; set; }
+
+    public Vector3 Velocity => Kind == BodyKind.Dynamic ? (Vector3)Body.Velocity : FollowVelocity;
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // Jitter2 raises the event on both bodies; take it once, from the first.
+        if (arbiter.Body1 == Body)
+        {
+            _world.OnJitterBegin(arbiter);
+        }
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == Body)
+        {
+            _world.OnJitterEnd(arbiter);
+        }
+    }
+}

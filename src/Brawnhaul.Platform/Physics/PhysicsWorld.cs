@@ -1,0 +1,640 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// The physics world of the running game: a Jitter2 world stepped once per fixed step (0.02 s of game time), kept in
+/// step with the transforms both ways, plus the contact bookkeeping that turns Jitter2's contacts and this layer's own
+/// overlap pass into hit callbacks. Made by the first collider or rigid body that enables.
+/// </summary>
+/// <remarks>
+/// <para>Each fixed step runs, in order: sync (static and kinematic bodies follow moved transforms, noticed through
+/// <see cref="Transform.Version"/>), the Jitter2 step, write-back (dynamic bodies set their transforms), the overlap pass
+/// (the pairs Jitter2 never tests: triggers, and solid pairs where neither side is dynamic but one moves), the pair sweep
+/// (ends contacts that stopped, queues trigger stays) and the dispatch of every queued callback.</para>
+/// <para>Callbacks go to every component of the collider's object and of its nearest ancestor that carries a rigid body or
+/// a character mover, enabled or not, while the object is active. An exception in one callback is reported and the rest go on.</para>
+/// <para>A collider that is disabled or destroyed ends its open contacts at once: the exit callbacks go to each side whose
+/// object is still active, so the other side always hears of it and a disabled collider on an active object does too.</para>
+/// <para>Queries see bodies where the last sync put them: a transform moved in this frame's update is seen by probes after
+/// the next fixed step, except character movers, which place their body at the end of every move.</para>
+/// </remarks>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>A kinematic body that jumps further than this in one step is placed, not swept there.</summary>
+    internal const float TeleportDistance = 4f;
+
+    private readonly List<BodyLink> _links = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private World _world = null!;
+    private ulong _nextColliderId;
+    private long _stepIndex;
+
+    /// <summary>Made by <see cref="Engine.GetSystem{T}"/>; do not construct one by hand.</summary>
+    public PhysicsWorld()
+    {
+        Debug = new PhysicsDebug(this);
+    }
+
+    /// <summary>Physics runs before the other systems in every phase.</summary>
+    public override int Order => -100;
+
+    /// <summary>The debug view's data: probe lines and collider outlines.</summary>
+    public PhysicsDebug Debug { get; }
+
+    /// <summary>Gravity applied to dynamic bodies that use it, in m/s² (default 9.81 down).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Every collider in the world, in the order they enabled (removals reorder the tail).</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Number of physics steps run so far.</summary>
+    public long StepCount => _stepIndex;
+
+    internal World JitterWorld => _world;
+
+    /// <inheritdoc />
+    protected internal override void OnAttached()
+    {
+        _world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        CreateQueryDelegates();
+    }
+
+    /// <inheritdoc />
+    protected internal override void FixedStep()
+    {
+        _stepIndex++;
+        const float dt = GameClock.FixedStep;
+        SyncFromTransforms(dt);
+
+        // Single-threaded: the collide events must arrive on the main loop, and runs must replay exactly.
+        _world.Step(dt, multiThread: false);
+        WriteBack();
+        ProcessJitterEvents();
+        OverlapPass();
+        SweepPairs();
+        DispatchEvents();
+    }
+
+    /// <inheritdoc />
+    protected internal override void EndOfFrame() => Debug.Clear();
+
+    /// <inheritdoc />
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        // The objects' disable hooks take their colliders out one by one; nothing may be told about it any more.
+        _events.Clear();
+        _pairCount = 0;
+        _pairIndex.Clear();
+    }
+
+    /// <summary>
+    /// Places every static and kinematic body at its transform now, instead of at the next fixed step, so a probe in the
+    /// same frame sees objects that components just moved. Costs one version check per body.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _links.Count; i++)
+        {
+            BodyLink link = _links[i];
+            if (link.Kind != BodyKind.Dynamic && link.Transform.Version != link.LastVersion)
+            {
+                if (link.Kind == BodyKind.Static)
+                {
+                    Promote(link);
+                }
+
+                link.LastVersion = link.Transform.Version;
+                Teleport(link, link.Transform.Position, link.Transform.Rotation);
+            }
+        }
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Link is not null)
+        {
+            return;
+        }
+
+        c.World = this;
+        if (c.Id == 0)
+        {
+            c.Id = ++_nextColliderId;
+        }
+
+        c.OwnerObject = FindOwner(c.SceneObject);
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        RigidBody? rb = c is CharacterMover ? null : FindActiveRigidBody(c.SceneObject);
+        if (rb?.Link is { } rbLink)
+        {
+            AttachToRigidBody(c, rbLink);
+        }
+        else
+        {
+            CreateOwnLink(c);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Link is not { } link)
+        {
+            return;
+        }
+
+        EndPairsOf(c);
+        DetachShape(c);
+        if (link.Collider == c)
+        {
+            _world.Remove(link.Body);
+            UnregisterLink(link);
+        }
+        else
+        {
+            link.Colliders.Remove(c);
+            UpdateMass(link);
+        }
+
+        c.AttachedRigidBody = null;
+        int at = c.ListIndex;
+        int last = _colliders.Count - 1;
+        if (at != last)
+        {
+            _colliders[at] = _colliders[last];
+            _colliders[at].ListIndex = at;
+        }
+
+        _colliders.RemoveAt(last);
+        c.ListIndex = -1;
+        DispatchEvents();
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Link is not { } link)
+        {
+            return;
+        }
+
+        GetRelativePose(c, link, out Vector3 relPos, out Quaternion relRot);
+        DetachShape(c);
+        AttachShape(c, link, relPos, relRot);
+        UpdateMass(link);
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        // Open pairs were kept for the old kind; end them so the new kind begins cleanly.
+        if (c.Link is not null)
+        {
+            EndPairsOf(c);
+            DispatchEvents();
+        }
+    }
+
+    internal void AddRigidBody(RigidBody rb)
+    {
+        if (rb.Link is not null)
+        {
+            return;
+        }
+
+        JBody body = _world.CreateRigidBody();
+        Transform t = rb.Transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        var link = new BodyLink(this, body, t)
+        {
+            RigidBody = rb,
+            Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic,
+            BuiltScale = t.LossyScale,
+        };
+        RegisterLink(link);
+        rb.Link = link;
+
+        // Colliders below that enabled first were static; they join their nearest body now.
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            Collider c = _scratchColliders[i];
+            if (c.Link is not null && c is not CharacterMover && FindActiveRigidBody(c.SceneObject) == rb)
+            {
+                RemoveCollider(c);
+                AddCollider(c);
+            }
+        }
+
+        ApplySettings(rb);
+        body.Velocity = rb.StoredVelocity;
+        body.AngularVelocity = rb.StoredAngularVelocity;
+    }
+
+    internal void RemoveRigidBody(RigidBody rb)
+    {
+        if (rb.Link is not { } link)
+        {
+            return;
+        }
+
+        rb.StoredVelocity = link.Body.Velocity;
+        rb.StoredAngularVelocity = link.Body.AngularVelocity;
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(link.Colliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            RemoveCollider(_scratchColliders[i]);
+        }
+
+        _world.Remove(link.Body);
+        UnregisterLink(link);
+        rb.Link = null;
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            Collider c = _scratchColliders[i];
+            if (c.IsActiveAndEnabled && c.EnableHookFired)
+            {
+                AddCollider(c);
+            }
+        }
+    }
+
+    /// <summary>Pushes the rigid body's settings (kind, mass, gravity, drag) into its Jitter2 body.</summary>
+    internal void ApplySettings(RigidBody rb)
+    {
+        if (rb.Link is not { } link)
+        {
+            return;
+        }
+
+        JBody body = link.Body;
+        BodyKind kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        if (kind != link.Kind || body.MotionType != (kind == BodyKind.Dynamic ? MotionType.Dynamic : MotionType.Kinematic))
+        {
+            link.Kind = kind;
+            if (kind == BodyKind.Kinematic)
+            {
+                // A kinematic body stops where it is and from now on follows its transform.
+                body.MotionType = MotionType.Kinematic;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                body.MotionType = MotionType.Dynamic;
+            }
+
+            link.LastVersion = link.Transform.Version;
+        }
+
+        body.AffectedByGravity = rb.UseGravity;
+        const float dt = GameClock.FixedStep;
+        float linear = Math.Clamp(rb.Drag * dt / (1f + (rb.Drag * dt)), 0f, 1f);
+        float angular = Math.Clamp(rb.AngularDrag * dt / (1f + (rb.AngularDrag * dt)), 0f, 1f);
+        body.Damping = (linear, angular);
+        UpdateMass(link);
+        if (kind == BodyKind.Dynamic)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    internal void CollectOutlines(List<DebugOutline> outlines)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].AddOutline(outlines);
+        }
+    }
+
+    internal Collider? ColliderOf(Shape? shape) =>
+        shape is not null && _byShapeId.TryGetValue(shape.ShapeId, out Collider? c) ? c : null;
+
+    /// <summary>Places a character mover's body at its transform right after a move.</summary>
+    internal void PlaceNow(BodyLink link)
+    {
+        link.LastVersion = link.Transform.Version;
+        Teleport(link, link.Transform.Position, link.Transform.Rotation);
+    }
+
+    private static SceneObject FindOwner(SceneObject obj)
+    {
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+        {
+            SceneObject o = t.SceneObject;
+            if (o.GetComponent<RigidBody>() is not null || o.GetComponent<CharacterMover>() is not null)
+            {
+                return o;
+            }
+        }
+
+        return obj;
+    }
+
+    private static RigidBody? FindActiveRigidBody(SceneObject obj)
+    {
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<RigidBody>() is { Link: not null } rb)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private static void GetRelativePose(Collider c, BodyLink link, out Vector3 relPos, out Quaternion relRot)
+    {
+        if (link.Collider == c || link.Transform == c.Transform)
+        {
+            relPos = Vector3.Zero;
+            relRot = Quaternion.Identity;
+            return;
+        }
+
+        // A collider on a child joins its ancestor's body where it stands now.
+        Quaternion inv = Quaternion.Inverse(link.Transform.Rotation);
+        relPos = Vector3.Transform(c.Transform.Position - link.Transform.Position, inv);
+        relRot = Quaternion.Normalize(Quaternion.Concatenate(c.Transform.Rotation, inv));
+    }
+
+    private void CreateOwnLink(Collider c)
+    {
+        JBody body = _world.CreateRigidBody();
+        Transform t = c.Transform;
+        bool mover = c is CharacterMover;
+        body.Position = t.Position;
+        body.Orientation = mover ? Quaternion.Identity : t.Rotation;
+        var link = new BodyLink(this, body, t)
+        {
+            Collider = c,
+            Kind = mover ? BodyKind.Kinematic : BodyKind.Static,
+            Teleports = mover,
+            BuiltScale = t.LossyScale,
+        };
+        RegisterLink(link);
+        AttachShape(c, link, Vector3.Zero, Quaternion.Identity);
+        body.AffectedByGravity = false;
+        body.MotionType = mover ? MotionType.Kinematic : MotionType.Static;
+    }
+
+    private void AttachToRigidBody(Collider c, BodyLink link)
+    {
+        GetRelativePose(c, link, out Vector3 relPos, out Quaternion relRot);
+        AttachShape(c, link, relPos, relRot);
+        link.Colliders.Add(c);
+        c.AttachedRigidBody = link.RigidBody;
+        UpdateMass(link);
+    }
+
+    private void AttachShape(Collider c, BodyLink link, Vector3 relPos, Quaternion relRot)
+    {
+        Vector3 lossy = c.Transform.LossyScale;
+        var scale = new Vector3(MathF.Abs(lossy.X), MathF.Abs(lossy.Y), MathF.Abs(lossy.Z));
+        RigidBodyShape core = c.CreateCoreShape(scale, out Quaternion axis);
+        Vector3 translation = relPos + Vector3.Transform(c.Center * lossy, relRot);
+        Quaternion rotation = Quaternion.Normalize(Quaternion.Concatenate(axis, relRot));
+        if (c is CharacterMover)
+        {
+            // A mover's capsule stays upright whatever the object's rotation.
+            translation = c.Center * lossy;
+            rotation = Quaternion.Identity;
+        }
+
+        RigidBodyShape shape = core;
+        bool turned = MathF.Abs(rotation.W) < 0.99999f;
+        if (translation.LengthSquared() > 1e-12f || turned)
+        {
+            JQuaternion jq = rotation;
+            shape = new TransformedShape(core, translation, JMatrix.CreateFromQuaternion(jq));
+        }
+
+        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.ShapeId = shape.ShapeId;
+        c.Link = link;
+        _byShapeId[shape.ShapeId] = c;
+    }
+
+    private void DetachShape(Collider c)
+    {
+        if (c.Link is not { } link || c.Shape is null)
+        {
+            return;
+        }
+
+        _byShapeId.Remove(c.ShapeId);
+        if (link.Collider != c)
+        {
+            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+        else if (link.Body.Shapes.Count > 0)
+        {
+            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        c.Shape = null;
+        c.Link = null;
+    }
+
+    private void UpdateMass(BodyLink link)
+    {
+        if (link.RigidBody is { } rb)
+        {
+            link.Body.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
+        }
+    }
+
+    private void RegisterLink(BodyLink link)
+    {
+        link.Index = _links.Count;
+        _links.Add(link);
+    }
+
+    private void UnregisterLink(BodyLink link)
+    {
+        int at = link.Index;
+        int last = _links.Count - 1;
+        if (at != last)
+        {
+            _links[at] = _links[last];
+            _links[at].Index = at;
+        }
+
+        _links.RemoveAt(last);
+        link.Index = -1;
+    }
+
+    private void Promote(BodyLink link)
+    {
+        // A static collider that a component moves becomes kinematic, so that dynamic bodies feel its motion.
+        link.Kind = BodyKind.Kinematic;
+        link.Body.MotionType = MotionType.Kinematic;
+    }
+
+    private void SyncFromTransforms(float dt)
+    {
+        for (int i = 0; i < _links.Count; i++)
+        {
+            BodyLink link = _links[i];
+            Transform t = link.Transform;
+            if (link.RigidBody is not null)
+            {
+                ApplyPendingMoves(link);
+            }
+
+            int version = t.Version;
+            if (version == link.LastVersion)
+            {
+                link.FollowVelocity = link.Teleports && link.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;
+                continue;
+            }
+
+            link.LastVersion = version;
+            if (t.LossyScale != link.BuiltScale)
+            {
+                RebuildShapes(link);
+            }
+
+            Vector3 position = t.Position;
+            Quaternion rotation = t.Rotation;
+            switch (link.Kind)
+            {
+                case BodyKind.Static:
+                    Promote(link);
+                    Follow(link, position, rotation, dt);
+                    break;
+                case BodyKind.Kinematic:
+                    Follow(link, position, rotation, dt);
+                    break;
+                default:
+                    // Something moved a simulated body's transform: it is placed there.
+                    Teleport(link, position, rotation);
+                    break;
+            }
+        }
+    }
+
+    private void ApplyPendingMoves(BodyLink link)
+    {
+        if (!link.HasPendingPosition && !link.HasPendingRotation)
+        {
+            return;
+        }
+
+        Transform t = link.Transform;
+        Vector3 position = link.HasPendingPosition ? link.PendingPosition : t.Position;
+        Quaternion rotation = link.HasPendingRotation ? link.PendingRotation : t.Rotation;
+        link.HasPendingPosition = false;
+        link.HasPendingRotation = false;
+
+        // The transform takes the target now; the sync below carries the body there (swept when kinematic).
+        t.SetPositionAndRotation(position, rotation);
+    }
+
+    private void Follow(BodyLink link, Vector3 position, Quaternion rotation, float dt)
+    {
+        JBody body = link.Body;
+        Vector3 current = body.Position;
+        if (link.Teleports || Vector3.DistanceSquared(current, position) > TeleportDistance * TeleportDistance)
+        {
+            link.FollowVelocity = link.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;
+            Teleport(link, position, rotation);
+            return;
+        }
+
+        // Carried there by a velocity over the step, so the solver pushes what is in the way.
+        Vector3 velocity = (position - current) / dt;
+        body.SetActivationState(true);
+        body.Orientation = rotation;
+        body.Velocity = velocity;
+        body.AngularVelocity = JVector.Zero;
+        link.FollowVelocity = velocity;
+        link.Following = true;
+        link.TargetPosition = position;
+        link.TargetRotation = rotation;
+    }
+
+    private void Teleport(BodyLink link, Vector3 position, Quaternion rotation)
+    {
+        JBody body = link.Body;
+        if (link.Kind != BodyKind.Static && !body.IsActive)
+        {
+            body.SetActivationState(true);
+        }
+
+        body.Position = position;
+        body.Orientation = link.Teleports ? JQuaternion.Identity : rotation;
+        if (link.Kind != BodyKind.Dynamic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            _world.DynamicTree.Update(shapes[i]);
+        }
+    }
+
+    private void RebuildShapes(BodyLink link)
+    {
+        link.BuiltScale = link.Transform.LossyScale;
+        if (link.Collider is { } own)
+        {
+            RebuildCollider(own);
+            return;
+        }
+
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            RebuildCollider(link.Colliders[i]);
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _links.Count; i++)
+        {
+            BodyLink link = _links[i];
+            JBody body = link.Body;
+            if (link.Kind == BodyKind.Dynamic)
+            {
+                if (!body.IsActive)
+                {
+                    continue;
+                }
+
+                link.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+                link.LastVersion = link.Transform.Version;
+            }
+            else if (link.Following)
+            {
+                // Land exactly on the transform; the velocity only served the solver for this step.
+                link.Following = false;
+                body.Position = link.TargetPosition;
+                body.Orientation = link.TargetRotation;
+                body.Velocity = JVector.Zero;
+            }
+        }
+    }
+}
