@@ -1,0 +1,62 @@
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// Advances every enabled animator and clip player after the updates and timed sequences (so a state played in an update
+/// shows in the same frame), runs the state machines' transitions and poses the rigs before the late updates.
+/// </summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    private readonly List<RigAnimation> _players = new(64);
+    private readonly Dictionary<Transform, RigPose> _rigs = new();
+
+    /// <summary>Where clips and animator definitions come from; the content folder's by default.</summary>
+    public AnimationLibrary Library { get; set; } = AnimationLibrary.Default;
+
+    internal RigPose RigOf(Transform root)
+    {
+        if (!_rigs.TryGetValue(root, out RigPose? rig))
+        {
+            rig = new RigPose(root);
+            _rigs[root] = rig;
+        }
+
+        return rig;
+    }
+
+    internal void Register(RigAnimation player)
+    {
+        if (!_players.Contains(player))
+        {
+            _players.Add(player);
+        }
+    }
+
+    internal void Unregister(RigAnimation player) => _players.Remove(player);
+
+    /// <inheritdoc/>
+    protected internal override void AfterSequences()
+    {
+        float dt = Engine.Time.DeltaTime;
+        for (int i = 0; i < _players.Count; i++)
+        {
+            RigAnimation p = _players[i];
+            try
+            {
+                p.Step(dt);
+                p.AfterStep();
+                p.Pose();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(e, p, "animation");
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        _players.Clear();
+        _rigs.Clear();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Brawnhaul.Platform;
+
+/// <summary>A transition's requirement that a boolean parameter has a value.</summary>
+public readonly record struct AnimatorCondition(string Parameter, bool Value);
