@@ -1,0 +1,49 @@
+namespace Brawnhaul.Desktop;
+
+/// <summary>What the command line asked for; paths are already made absolute against the starting folder.</summary>
+public sealed record DesktopOptions
+{
+    public int Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? InputScript { get; init; }
+
+    public string? DumpState { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>The frame (counted from 1) after which <see cref="Screenshot"/> is taken.</summary>
+    public int AtFrame { get; init; } = 60;
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool Mute { get; init; }
+
+    public bool NoAds { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>Log file, "-" for standard output, or null for brawnhaul.log in the data folder.</summary>
+    public string? Log { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public bool CheckContent { get; init; }
+
+    /// <summary>Measured frames of a window benchmark (after a warm-up), or 0 for a normal run.</summary>
+    public int BenchFrames { get; init; }
+
+    /// <summary>Start on the code-built benchmark city instead of a scene of the level data.</summary>
+    public bool BenchCity { get; init; }
+
+    /// <summary>True when frames must advance by a fixed step so that a script or seed replays exactly.</summary>
+    public bool FixedFrameTime => Headless || InputScript is not null || BenchFrames > 0;
+}

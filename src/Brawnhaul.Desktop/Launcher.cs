@@ -1,0 +1,84 @@
+using Brawnhaul.Game;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Desktop;
+
+/// <summary>Turns the parsed command line into a run: content check, headless run, or the window.</summary>
+public static class Launcher
+{
+    /// <summary>Runs what <paramref name="o"/> asks for and returns the exit code.</summary>
+    public static int Run(DesktopOptions o)
+    {
+        if (o.CheckContent)
+        {
+            return CheckContent();
+        }
+
+        if (o.Headless && o.Screenshot is null)
+        {
+            return HeadlessRunner.Run(SessionOptions(o, null), o.Frames!.Value, HeadlessRunner.DefaultFrameTime, o.DumpState);
+        }
+
+        if (DisplayProbe.MissingDisplayMessage(o.Headless) is { } message)
+        {
+            Console.Error.WriteLine(message);
+            return ExitCodes.NoDisplay;
+        }
+
+        return WindowHost.Run(o);
+    }
+
+    /// <summary>
+    /// The session the command line describes, fed by <paramref name="devices"/> (null in headless runs);
+    /// <paramref name="configure"/> runs after the desktop's own set-up and before the first scene loads.
+    /// </summary>
+    public static GameSessionOptions SessionOptions(DesktopOptions o, IInputSource? devices, int width = 0, int height = 0, Action<GameSession>? configure = null) => new()
+    {
+        ContentDirectory = ContentDirectory,
+        ComponentAssemblies = new[] { GameAssembly.Assembly },
+        DataDirectory = o.DataDir,
+        LogTarget = o.Log,
+        Seed = o.Seed,
+        InputScriptPath = o.InputScript,
+        DeviceInput = devices,
+        ScreenWidth = width > 0 ? width : o.Width,
+        ScreenHeight = height > 0 ? height : o.Height,
+        StartScene = o.Scene,
+        AdProvider = o.NoAds ? new FailingAdProvider("adverts are off (--no-ads)") : null,
+        Configure = session =>
+        {
+            ConfigurePlatform(session.Engine, o);
+            GameSetup.Configure(session);
+            configure?.Invoke(session);
+        },
+    };
+
+    /// <summary>The desktop's forms of the phone's services: the back key and the URL opener.</summary>
+    public static void ConfigurePlatform(Engine engine, DesktopOptions o)
+    {
+        // Escape plays the phone's back key in every menu.
+        engine.Native.HasBackKey = true;
+        engine.Native.UrlOpener = o.Headless ? null : new DesktopUrlOpener();
+    }
+
+    /// <summary>The level data shipped next to the program.</summary>
+    public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static int CheckContent()
+    {
+        List<string> faults = ContentCheck.Run(ContentDirectory, GameAssembly.Assembly);
+        foreach (string fault in faults)
+        {
+            Console.Error.WriteLine(fault);
+        }
+
+        if (faults.Count == 0)
+        {
+            Console.WriteLine("content: every scene and prefab loads");
+            return ExitCodes.Ok;
+        }
+
+        Console.Error.WriteLine("content: " + faults.Count + (faults.Count == 1 ? " fault" : " faults"));
+        return ExitCodes.BadInput;
+    }
+}

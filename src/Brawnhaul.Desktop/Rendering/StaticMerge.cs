@@ -1,0 +1,141 @@
+using System.Numerics;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Desktop.Rendering;
+
+/// <summary>
+/// Merges the never-moving opaque meshes of a scene into a few big vertex-coloured meshes, one per square cell of the
+/// ground, so the whole city costs a handful of draw calls and each cell can still be skipped when it is out of view.
+/// Runs when the scene's static set changes, never per frame.
+/// </summary>
+public sealed class StaticMerge
+{
+    /// <summary>Edge length of a cell in world units.</summary>
+    public const float CellSize = 48f;
+
+    // Very large cells are split so one draw never holds more than this many vertices.
+    private const int MaxVerticesPerChunk = 196_608;
+
+    private readonly Func<PrimitiveKind, PrimitiveGeometry> _geometry;
+
+    public StaticMerge(Func<PrimitiveKind, PrimitiveGeometry> geometry) => _geometry = geometry;
+
+    /// <summary>Merges <paramref name="draws"/>; the transparent ones are left out and returned in <paramref name="transparent"/>.</summary>
+    public List<Chunk> Build(IReadOnlyList<MeshDraw> draws, List<MeshDraw> transparent)
+    {
+        transparent.Clear();
+        var cells = new Dictionary<(int X, int Z), List<int>>();
+        for (int i = 0; i < draws.Count; i++)
+        {
+            MeshDraw d = draws[i];
+            if (d.Color.A < 0.999f)
+            {
+                transparent.Add(d);
+                continue;
+            }
+
+            var key = ((int)MathF.Floor(d.World.M41 / CellSize), (int)MathF.Floor(d.World.M43 / CellSize));
+            if (!cells.TryGetValue(key, out List<int>? list))
+            {
+                cells[key] = list = new List<int>();
+            }
+
+            list.Add(i);
+        }
+
+        var chunks = new List<Chunk>();
+        foreach (List<int> members in cells.Values)
+        {
+            var chunk = new Chunk();
+            foreach (int i in members)
+            {
+                MeshDraw d = draws[i];
+                PrimitiveGeometry g = _geometry(d.Kind);
+                if (chunk.VertexCount + g.VertexCount > MaxVerticesPerChunk)
+                {
+                    chunks.Add(chunk.Finish());
+                    chunk = new Chunk();
+                }
+
+                chunk.Append(g, d.World, d.Color);
+            }
+
+            if (chunk.VertexCount > 0)
+            {
+                chunks.Add(chunk.Finish());
+            }
+        }
+
+        return chunks;
+    }
+
+    /// <summary>One merged mesh: world-space triangles with a colour per vertex, and the sphere that bounds them.</summary>
+    public sealed class Chunk
+    {
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<byte> _colors = new();
+        private Vector3 _min = new(float.MaxValue);
+        private Vector3 _max = new(float.MinValue);
+
+        public int VertexCount => _positions.Count;
+
+        public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
+
+        public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
+
+        /// <summary>RGBA bytes, four per vertex.</summary>
+        public byte[] Colors { get; private set; } = Array.Empty<byte>();
+
+        public Vector3 Centre { get; private set; }
+
+        public float Radius { get; private set; }
+
+        internal void Append(PrimitiveGeometry g, Matrix4x4 world, Color color)
+        {
+            Matrix4x4.Invert(world, out Matrix4x4 inverse);
+            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+            byte r = ToByte(color.R), gr = ToByte(color.G), b = ToByte(color.B);
+            for (int v = 0; v < g.VertexCount; v++)
+            {
+                Vector3 p = Vector3.Transform(g.Positions[v], world);
+                Vector3 n = Vector3.TransformNormal(g.Normals[v], normalMatrix);
+                float len = n.Length();
+                _positions.Add(p);
+                _normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
+                _colors.Add(r);
+                _colors.Add(gr);
+                _colors.Add(b);
+                _colors.Add(255);
+                _min = Vector3.Min(_min, p);
+                _max = Vector3.Max(_max, p);
+            }
+
+            // A mirroring transform turns triangles inside out; swap two corners to keep them wound outwards.
+            if (world.GetDeterminant() < 0f)
+            {
+                int first = _positions.Count - g.VertexCount;
+                for (int t = first; t < _positions.Count; t += 3)
+                {
+                    (_positions[t + 1], _positions[t + 2]) = (_positions[t + 2], _positions[t + 1]);
+                    (_normals[t + 1], _normals[t + 2]) = (_normals[t + 2], _normals[t + 1]);
+                }
+            }
+        }
+
+        internal Chunk Finish()
+        {
+            Positions = _positions.ToArray();
+            Normals = _normals.ToArray();
+            Colors = _colors.ToArray();
+            Centre = (_min + _max) * 0.5f;
+            Radius = (_max - _min).Length() * 0.5f;
+            _positions.Clear();
+            _normals.Clear();
+            _colors.Clear();
+            return this;
+        }
+
+        private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    }
+}

@@ -1,0 +1,190 @@
+using Brawnhaul.Desktop.Native;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Desktop;
+
+/// <summary>
+/// The windowed run: opens the window (or a hidden one drawing offscreen for a headless screenshot), plays the game
+/// frame by frame, and handles the program's own keys: F3 frame statistics, F11 fullscreen, F12 screenshot.
+/// </summary>
+public static class WindowHost
+{
+    private const int BenchWarmupFrames = 120;
+
+    /// <summary>
+    /// Called when the window loses the focus; the game layer sets it to pause a level that is really running.
+    /// The desktop only reports the focus change: whether a level may pause is a game rule.
+    /// </summary>
+    public static Action<Engine>? FocusLostAction { get; set; }
+
+    /// <summary>Runs the game in the window until it closes, the game quits or a frame limit is reached.</summary>
+    public static int Run(DesktopOptions o)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(o.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("brawnhaul: " + e.Message);
+            return ExitCodes.BadInput;
+        }
+
+        bool offscreen = o.Headless;
+        RaylibWindow? window = RaylibWindow.Open("Brawnhaul", o.Width, o.Height, o.Fullscreen, offscreen, dataDir);
+        if (window is null)
+        {
+            Console.Error.WriteLine(DisplayProbe.WindowFailedMessage(o.Headless, "raylib could not open a window on DISPLAY"));
+            return ExitCodes.NoDisplay;
+        }
+
+        using (window)
+        {
+            RaylibInputSource? devices = offscreen ? null : new RaylibInputSource();
+            IAudioBackend? audio = null;
+            GameSession session;
+            try
+            {
+                session = GameSession.Create(Launcher.SessionOptions(o with { DataDir = dataDir }, devices, window.Width, window.Height, s =>
+                {
+                    // Sound is there before the first scene wakes up, so sources that play on start are heard.
+                    audio = RaylibAudioBackend.Open(s.Engine.Log, o.Mute || offscreen);
+                    s.Engine.GetSystem<AudioSystem>().Backend = audio;
+                }));
+            }
+            catch (Exception e) when (e is ContentException or FormatException or IOException)
+            {
+                Console.Error.WriteLine("brawnhaul: " + e.Message);
+                return ExitCodes.BadInput;
+            }
+
+            using (session)
+            {
+                if (o.BenchCity)
+                {
+                    session.Engine.StartScene("bench city", scene => scene.CreateObject("City").AddComponent<Bench.BenchCity>());
+                }
+
+                if (devices is not null)
+                {
+                    devices.FocusLost += OnFocusLost;
+                }
+
+                try
+                {
+                    return Loop(o, window, session, dataDir);
+                }
+                finally
+                {
+                    (audio as IDisposable)?.Dispose();
+                }
+            }
+        }
+    }
+
+    private static void OnFocusLost(Engine engine) => FocusLostAction?.Invoke(engine);
+
+    private static int Loop(DesktopOptions o, RaylibWindow window, GameSession session, string dataDir)
+    {
+        Engine engine = session.Engine;
+        using var renderer = new RaylibRenderer(engine.Log);
+        var overlay = new FrameStatsOverlay();
+        int benchTotal = o.BenchFrames > 0 ? o.BenchFrames + BenchWarmupFrames : 0;
+        var times = new FrameTimes(benchTotal > 0 ? o.BenchFrames : 1024);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var screenshots = new ScreenshotFolder(dataDir);
+
+        // Frame limits and screenshots measure or record, so they run as fast as the machine allows.
+        bool unlimited = o.BenchFrames > 0 || o.Screenshot is not null || o.Frames is not null;
+        RaylibWindow.SetTargetFps(unlimited ? 0 : 60);
+
+        int exitCode = ExitCodes.Ok;
+        bool takeF12 = false;
+        int frame = 0;
+        engine.DrawHook = e => renderer.Draw(e, window.Width, window.Height);
+        while (!window.CloseRequested && !engine.QuitRequested)
+        {
+            float dt = o.FixedFrameTime ? HeadlessRunner.DefaultFrameTime : RaylibWindow.LastFrameSeconds;
+            if (dt <= 0f)
+            {
+                dt = HeadlessRunner.DefaultFrameTime;
+            }
+
+            if (window.Width != engine.Screen.Width || window.Height != engine.Screen.Height)
+            {
+                engine.Screen.Resize(window.Width, window.Height);
+            }
+
+            window.BeginFrame();
+            session.RunFrame(dt);
+            overlay.Draw(times, renderer.UiFont);
+            frame++;
+            if (takeF12)
+            {
+                takeF12 = false;
+                string path = screenshots.NextPath();
+                if (window.SaveFrame(path))
+                {
+                    engine.Log.Write("screenshot saved: " + path);
+                }
+            }
+
+            bool last = false;
+            if (o.Screenshot is not null && frame == o.AtFrame)
+            {
+                if (!window.SaveFrame(o.Screenshot))
+                {
+                    exitCode = ExitCodes.BadInput;
+                }
+
+                last = true;
+            }
+
+            window.EndFrame();
+            window.ApplyCursor(engine.Screen.CursorVisible, engine.Screen.CursorLocked);
+            double now = clock.Elapsed.TotalSeconds;
+            if (benchTotal == 0 || frame > BenchWarmupFrames)
+            {
+                times.Add((float)now);
+            }
+
+            clock.Restart();
+
+            InputState input = engine.Input;
+            if (input.GetKeyDown(Key.F3))
+            {
+                overlay.Visible = !overlay.Visible;
+            }
+
+            if (input.GetKeyDown(Key.F11))
+            {
+                window.ToggleFullscreen();
+            }
+
+            if (input.GetKeyDown(Key.F12))
+            {
+                // Drawn into next frame's back buffer: after the swap this one is gone.
+                takeF12 = true;
+                screenshots.RemoveNativeCopy();
+            }
+
+            if (last || (o.Frames is int limit && frame >= limit) || (benchTotal > 0 && frame >= benchTotal))
+            {
+                break;
+            }
+        }
+
+        if (o.DumpState is not null)
+        {
+            session.WriteStateDump(o.DumpState);
+        }
+
+        if (benchTotal > 0)
+        {
+            BenchReport.Print(times, window.Width, window.Height, engine.Scene.Name);
+        }
+
+        return exitCode;
+    }
+}
