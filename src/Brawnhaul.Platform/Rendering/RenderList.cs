@@ -17,6 +17,7 @@ public sealed class RenderList
     private readonly List<TextDraw3D> _texts = new(16);
     private readonly List<SpriteDraw> _sprites = new(16);
     private readonly List<UiDraw> _ui = new(128);
+    private int _uiElements;
 
     /// <summary>The camera drawing the world; <see cref="CameraView.Exists"/> is false when none is enabled.</summary>
     public CameraView Camera;
@@ -109,6 +110,9 @@ public sealed class RenderList
     public Vector2 ScreenToUi(Vector2 screenPoint, int screenHeight) =>
         new(screenPoint.X / UiScale, (screenHeight - screenPoint.Y) / UiScale);
 
+    /// <summary>Numbers UI elements in draw order as canvases lay them out (hit tests pick the highest).</summary>
+    internal int NextUiElement() => ++_uiElements;
+
     /// <summary>Empties every list for a new frame (the settings and the camera stay until overwritten).</summary>
     internal void Clear()
     {
@@ -120,6 +124,7 @@ public sealed class RenderList
         _texts.Clear();
         _sprites.Clear();
         _ui.Clear();
+        _uiElements = 0;
     }
 
     /// <summary>Sets the UI scale from the window size.</summary>

@@ -22,6 +22,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The fog of the current scene.</summary>
     public FogSettings Fog { get; set; } = new() { Enabled = true, Color = new Color(0.62f, 0.76f, 0.9f), Near = 60f, Far = 220f };
 
+    /// <summary>The frame count of the latest <see cref="Collect"/>; -1 before the first.</summary>
+    public long LastCollectFrame { get; private set; } = -1;
+
     /// <summary>Runs after the systems that move things in this phase (particles, audio, cameras).</summary>
     public override int Order => 1000;
 
@@ -59,6 +62,7 @@ public sealed class RenderSystem : EngineSystem
     public void Collect()
     {
         RenderList list = Frame;
+        LastCollectFrame = Engine.Time.FrameCount;
         list.Clear();
         list.SetScreen(Engine.Screen.Width, Engine.Screen.Height);
         CollectCamera(list);

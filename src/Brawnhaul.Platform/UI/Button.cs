@@ -1,0 +1,133 @@
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// A UI button: a press that starts and ends on it (pointer down, then up inside) or its <see cref="Key"/> going down
+/// clicks it. A click calls every <see cref="OnClick"/> handler in order and then <see cref="Clicked"/>. A button ignores
+/// taps and its key while its component is disabled, its object is inactive, it was not drawn in the latest frame, or its
+/// object's image is disabled. Presses are handled right after input is sampled, so handlers run before the updates;
+/// a handled press is consumed (world taps and other listeners of the key ignore it).
+/// </summary>
+public class Button : Component
+{
+    /// <summary>The handlers bound in level data.</summary>
+    public List<ButtonCall> OnClick = new();
+
+    /// <summary>A key that clicks the button; <see cref="Platform.Key.None"/> for none.</summary>
+    public Key Key = Key.None;
+
+    /// <summary>False to keep the button drawn but unresponsive.</summary>
+    public bool Interactable = true;
+
+    /// <summary>Tint of the image while the button is held.</summary>
+    public Color PressedTint = new(0.8f, 0.8f, 0.8f);
+
+    private Image? _image;
+    private Color _restColor;
+    private bool _tinted;
+
+    /// <summary>Raised after the bound handlers of a click; for code that builds buttons itself.</summary>
+    public event Action<Button>? Clicked;
+
+    /// <summary>True while a press that began on the button is held.</summary>
+    public bool IsHeld { get; internal set; }
+
+    /// <summary>True when taps and the key reach the button now.</summary>
+    public bool IsResponsive
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || !Interactable)
+            {
+                return false;
+            }
+
+            _image ??= GetComponent<Image>();
+            if (_image is not null && !_image.Enabled)
+            {
+                return false;
+            }
+
+            RectLayout? layout = GetComponent<RectLayout>();
+            return layout is null || layout.WasDrawn;
+        }
+    }
+
+    /// <summary>Clicks the button as a tap would: calls the handlers, then <see cref="Clicked"/>, at once.</summary>
+    public void Click()
+    {
+        for (int i = 0; i < OnClick.Count; i++)
+        {
+            ButtonCall call = OnClick[i];
+            try
+            {
+                Invoke(call);
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(e, this, "button handler " + call.Method);
+            }
+        }
+
+        Clicked?.Invoke(this);
+    }
+
+    internal void SetHeldTint(bool held)
+    {
+        _image ??= GetComponent<Image>();
+        if (_image is null || held == _tinted)
+        {
+            return;
+        }
+
+        if (held)
+        {
+            _restColor = _image.Color;
+            _image.Color = new Color(_restColor.R * PressedTint.R, _restColor.G * PressedTint.G, _restColor.B * PressedTint.B, _restColor.A);
+        }
+        else
+        {
+            _image.Color = _restColor;
+        }
+
+        _tinted = held;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => Engine.GetSystem<UiSystem>().Register(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable()
+    {
+        SetHeldTint(false);
+        IsHeld = false;
+        Engine.FindSystem<UiSystem>()?.Unregister(this);
+    }
+
+    private void Invoke(ButtonCall call)
+    {
+        SceneObject target = call.Target ?? SceneObject;
+        if (!target.Exists())
+        {
+            Engine.Log.Write("button " + SceneObject.Path + ": the target of " + call.Method + " is gone");
+            return;
+        }
+
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed || (call.Component.Length > 0 && c.GetType().Name != call.Component))
+            {
+                continue;
+            }
+
+            MethodLookup.Call(c, call.Method, call.Arguments, out bool found);
+            if (found)
+            {
+                return;
+            }
+        }
+
+        Engine.Log.Write("button " + SceneObject.Path + ": no " + (call.Component.Length > 0 ? call.Component + "." : string.Empty) + call.Method + " on " + target.Path);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// Places a UI element inside its parent's rectangle (the canvas for a top element) on the 1280x720 reference screen.
+/// Anchors and pivot are fractions of the parent with (0, 0) at the bottom left and (1, 1) at the top right, y up; the
+/// offset moves the pivot from the anchor point in reference pixels, y up; the size adds to the anchors' span. The
+/// object's z rotation turns the element about its pivot, and its x/y scale scales it. Laid out once per frame when the
+/// canvas draws; <see cref="Rect"/> is the result of the latest layout.
+/// </summary>
+public class RectLayout : Component
+{
+    /// <summary>Lower left anchor.</summary>
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+
+    /// <summary>Upper right anchor.</summary>
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+
+    /// <summary>The point of the element that sits at the anchored position and that it turns about.</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
+
+    /// <summary>Size in reference pixels, added to the span between the anchors.</summary>
+    public Vector2 Size = new(100f, 100f);
+
+    /// <summary>Offset of the pivot from the anchor point, reference pixels, y up.</summary>
+    public Vector2 Offset;
+
+    /// <summary>The element's rectangle at the latest layout (reference pixels, top left origin, unrotated).</summary>
+    public UiRect Rect { get; internal set; }
+
+    /// <summary>The pivot at the latest layout, in the same pixels as <see cref="Rect"/>.</summary>
+    public Vector2 PivotPoint { get; internal set; }
+
+    /// <summary>Clockwise screen rotation in degrees at the latest layout, parents' turns included.</summary>
+    public float ScreenRotation { get; internal set; }
+
+    /// <summary>The frame count of the latest layout; an element not laid out this frame was not drawn.</summary>
+    public long LaidOutFrame { get; internal set; } = -1;
+
+    /// <summary>Position in the latest frame's UI draw order; higher is nearer the top.</summary>
+    public int DrawIndex { get; internal set; }
+
+    /// <summary>True when the element was laid out in the latest collected frame (active, on an enabled canvas).</summary>
+    public bool WasDrawn => LaidOutFrame >= 0 && LaidOutFrame == (Engine.FindSystem<RenderSystem>()?.LastCollectFrame ?? -2);
+
+    /// <summary>True when a reference point hits the element, its rotation taken into account.</summary>
+    public bool HitTest(Vector2 uiPoint)
+    {
+        if (ScreenRotation != 0f)
+        {
+            // Turn the point back about the pivot instead of turning the rectangle.
+            float a = -ScreenRotation * MathF.PI / 180f;
+            Vector2 d = uiPoint - PivotPoint;
+            uiPoint = PivotPoint + new Vector2((d.X * MathF.Cos(a)) - (d.Y * MathF.Sin(a)), (d.X * MathF.Sin(a)) + (d.Y * MathF.Cos(a)));
+        }
+
+        return Rect.Contains(uiPoint);
+    }
+
+    /// <summary>Lays the element out inside a parent rectangle given in y-up reference pixels (x, bottom, width, height).</summary>
+    internal void Layout(Vector4 parentUp, float canvasHeight, float parentRotation, long frame, int drawIndex)
+    {
+        DrawIndex = drawIndex;
+        Vector3 scale = Transform.LocalScale;
+        Vector2 span = new Vector2(parentUp.Z, parentUp.W) * (AnchorMax - AnchorMin);
+        Vector2 size = (span + Size) * new Vector2(scale.X, scale.Y);
+        Vector2 anchorMin = new Vector2(parentUp.X, parentUp.Y) + (new Vector2(parentUp.Z, parentUp.W) * AnchorMin);
+        Vector2 pivotUp = anchorMin + (span * Pivot) + Offset;
+        Vector2 minUp = pivotUp - (size * Pivot);
+        LayoutUp = new Vector4(minUp.X, minUp.Y, size.X, size.Y);
+        Rect = new UiRect(minUp.X, canvasHeight - (minUp.Y + size.Y), size.X, size.Y);
+        PivotPoint = new Vector2(pivotUp.X, canvasHeight - pivotUp.Y);
+        ScreenRotation = parentRotation - Transform.LocalEulerAngles.Z;
+        LaidOutFrame = frame;
+    }
+
+    /// <summary>The latest layout in y-up reference pixels (x, bottom, width, height), the frame its children use.</summary>
+    internal Vector4 LayoutUp { get; private set; }
+}
