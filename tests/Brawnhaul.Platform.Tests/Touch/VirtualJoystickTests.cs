@@ -1,0 +1,197 @@
+using System.Numerics;
+using Brawnhaul.Platform.Tests.Core;
+
+namespace Brawnhaul.Platform.Tests.Touch;
+
+public sealed class VirtualJoystickTests
+{
+    // Records the global joystick events while enabled, as the game's listeners do.
+    public sealed class Listener : Component
+    {
+        public readonly List<string> Events = new();
+
+        protected internal override void OnEnable()
+        {
+            VirtualJoystick.Moved += OnMove;
+            VirtualJoystick.MoveEnded += OnEnd;
+        }
+
+        protected internal override void OnDisable()
+        {
+            VirtualJoystick.Moved -= OnMove;
+            VirtualJoystick.MoveEnded -= OnEnd;
+        }
+
+        private void OnMove(JoystickMove m) => Events.Add("move " + m.Name + " " + m.Axis.X.ToString("0.0") + " " + m.Axis.Y.ToString("0.0"));
+
+        private void OnEnd(JoystickMove m) => Events.Add("end " + m.Name);
+    }
+
+    private static (Engine, VirtualJoystick, Listener) NewStick(Action<VirtualJoystick>? setup = null, Action<Scene>? more = null)
+    {
+        Engine e = TestScenes.NewEngine();
+        VirtualJoystick stick = null!;
+        Listener listener = null!;
+        e.StartScene("t", s =>
+        {
+            stick = s.With<VirtualJoystick>("Move", j =>
+            {
+                j.JoystickName = "Move_Turn_Joystick";
+                setup?.Invoke(j);
+            });
+            listener = s.With<Listener>("Listener");
+            more?.Invoke(s);
+        });
+        e.Frames(1);
+        return (e, stick, listener);
+    }
+
+    [Fact]
+    public void A_drag_raises_move_every_frame_and_move_end_once_on_release()
+    {
+        (Engine e, VirtualJoystick _, Listener l) = NewStick();
+        e.Input.Raw.PointerPosition = new Vector2(200, 200);
+        e.Input.Raw.PointerHeld = true;
+        e.Frames(1); // grabbed where the finger landed: still at rest
+        e.Input.Raw.PointerPosition = new Vector2(200, 290); // one radius up
+        e.Frames(2);
+        e.Input.Raw.PointerPosition = new Vector2(245, 200); // half a radius right
+        e.Frames(1);
+        e.Input.Raw.PointerHeld = false;
+        e.Frames(3);
+        Assert.Equal(
+            new[] { "move Move_Turn_Joystick 0.0 1.0", "move Move_Turn_Joystick 0.0 1.0", "move Move_Turn_Joystick 0.5 0.0", "end Move_Turn_Joystick" },
+            l.Events);
+    }
+
+    [Fact]
+    public void A_press_outside_the_area_or_inside_the_dead_zone_raises_nothing()
+    {
+        (Engine e, VirtualJoystick _, Listener l) = NewStick();
+        e.Input.Raw.PointerPosition = new Vector2(1000, 200); // right half
+        e.Input.Raw.PointerHeld = true;
+        e.Frames(1);
+        e.Input.Raw.PointerPosition = new Vector2(1000, 300);
+        e.Frames(1);
+        e.Input.Raw.PointerHeld = false;
+        e.Frames(1);
+
+        e.Input.Raw.PointerPosition = new Vector2(200, 200);
+        e.Input.Raw.PointerHeld = true;
+        e.Frames(1);
+        e.Input.Raw.PointerPosition = new Vector2(205, 200);
+        e.Frames(1);
+        Assert.Empty(l.Events);
+    }
+
+    public static TheoryData<Key[], JoystickKeys, float, float> KeyCases => new()
+    {
+        { new[] { Key.W }, JoystickKeys.Wasd, 0f, 1f },
+        { new[] { Key.Left }, JoystickKeys.Arrows, -1f, 0f },
+        { new[] { Key.Up, Key.Right }, JoystickKeys.WasdAndArrows, 0.7f, 0.7f },
+        { new[] { Key.W }, JoystickKeys.Arrows, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyCases))]
+    public void Keys_push_the_stick_as_its_setup_chooses(Key[] keys, JoystickKeys mode, float x, float y)
+    {
+        (Engine e, VirtualJoystick stick, Listener _) = NewStick(j => j.Keys = mode);
+        foreach (Key k in keys)
+        {
+            e.Input.Raw.SetKey(k, true);
+        }
+
+        e.Frames(1);
+        Assert.Equal(x, stick.Axis.X, 1);
+        Assert.Equal(y, stick.Axis.Y, 1);
+    }
+
+    [Fact]
+    public void The_gamepad_stick_and_an_input_script_push_it_by_name()
+    {
+        (Engine e, VirtualJoystick stick, Listener l) = NewStick(j => j.GamepadStick = JoystickStick.Right);
+        e.Input.Raw.SetAxis(GamepadAxis.LeftX, 1f);
+        e.Frames(1);
+        Assert.Equal(Vector2.Zero, stick.Axis);
+        e.Input.Raw.SetAxis(GamepadAxis.LeftX, 0f);
+        e.Input.Raw.SetAxis(GamepadAxis.RightY, -1f);
+        e.Frames(1);
+        Assert.Equal(-1f, stick.Axis.Y);
+        e.Input.Raw.SetAxis(GamepadAxis.RightY, 0f);
+        e.Frames(1);
+
+        e.Input.Raw.HoldJoystick("other", new Vector2(1, 0));
+        e.Input.Raw.HoldJoystick("Move_Turn_Joystick", new Vector2(0, 0.5f));
+        e.Frames(1);
+        e.Input.Raw.ReleaseJoystick("Move_Turn_Joystick");
+        e.Frames(1);
+        Assert.Equal(new[] { "move Move_Turn_Joystick 0.0 -1.0", "end Move_Turn_Joystick", "move Move_Turn_Joystick 0.0 0.5", "end Move_Turn_Joystick" }, l.Events);
+    }
+
+    [Fact]
+    public void A_disabled_listener_hears_nothing()
+    {
+        (Engine e, VirtualJoystick _, Listener l) = NewStick();
+        l.Enabled = false;
+        e.Input.Raw.SetKey(Key.W, true);
+        e.Frames(2);
+        Assert.Empty(l.Events);
+    }
+
+    [Fact]
+    public void The_stick_turns_and_moves_a_transform_target()
+    {
+        SceneObject boat = null!;
+        (Engine e, VirtualJoystick _, Listener _) = NewStick(
+            j =>
+            {
+                j.TargetKind = JoystickTarget.Transform;
+                j.MoveSpeed = 6f;
+                j.TurnSpeed = 90f;
+            },
+            s => boat = s.CreateObject("Boat"));
+        e.Scene.Find("Move")!.GetComponent<VirtualJoystick>()!.Target = boat;
+        e.Input.Raw.HoldJoystick("Move_Turn_Joystick", new Vector2(0, 1));
+        e.Frames(60);
+        Assert.Equal(6f, boat.Transform.Position.Z, 1);
+        e.Input.Raw.HoldJoystick("Move_Turn_Joystick", new Vector2(1, 0));
+        e.Frames(60);
+        Assert.Equal(90f, boat.Transform.EulerAngles.Y, 0);
+    }
+
+    [Fact]
+    public void The_stick_moves_a_character_mover_on_the_ground_and_sets_its_run_animation()
+    {
+        SceneObject hero = null!;
+        (Engine e, VirtualJoystick stick, Listener _) = NewStick(
+            j =>
+            {
+                j.TargetKind = JoystickTarget.CharacterMover;
+                j.MoveSpeed = 4f;
+                j.RunAnimation = "run";
+                j.WalkAnimation = "walk";
+                j.IdleAnimation = "idle";
+            },
+            s =>
+            {
+                s.With<BoxCollider>("Ground", b => b.Size = new Vector3(100, 1, 100));
+                hero = s.CreateObject("Hero");
+                hero.Transform.Position = new Vector3(0, 1.6f, 0);
+                hero.AddComponent<CharacterMover>();
+                hero.AddComponent<ClipPlayer>();
+            });
+        e.Scene.Find("Ground")!.Transform.Position = new Vector3(0, -0.5f, 0);
+        stick.Target = hero;
+        e.Frames(30); // settle onto the ground
+        float startY = hero.Transform.Position.Y;
+        e.Input.Raw.SetKey(Key.W, true);
+        e.Frames(60);
+        Assert.InRange(hero.Transform.Position.Z, 3.5f, 4.5f);
+        Assert.Equal(startY, hero.Transform.Position.Y, 1);
+        Assert.True(hero.GetComponent<ClipPlayer>()!.IsPlaying("run"));
+        e.Input.Raw.SetKey(Key.W, false);
+        e.Frames(1);
+        Assert.True(hero.GetComponent<ClipPlayer>()!.IsPlaying("idle"));
+    }
+}
