@@ -73,7 +73,14 @@ public class Camera : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => Engine.GetSystem<CameraSystem>().Register(this);
+    protected internal override void OnEnable()
+    {
+        Engine.GetSystem<CameraSystem>().Register(this);
+
+        // A camera means the world is drawn and can be tapped, so those systems join with the first one.
+        Engine.GetSystem<RenderSystem>();
+        Engine.GetSystem<SceneTapSystem>();
+    }
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => Engine.FindSystem<CameraSystem>()?.Unregister(this);
