@@ -1,0 +1,9 @@
+namespace Brawnhaul.Game;
+
+/// <summary>Releases the street's ordinary waves: spawn points tagged "Enemy spawn position", too close within 10 units of the hero.</summary>
+public class EnemySpawner : EnemyWaveSpawner
+{
+    public override string SpawnTag => GameTags.EnemySpawnPosition;
+
+    public override float TooClose => 10f;
+}

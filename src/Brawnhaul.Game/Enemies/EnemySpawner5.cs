@@ -1,0 +1,9 @@
+namespace Brawnhaul.Game;
+
+/// <summary>Releases the gunmen's waves: spawn points tagged "Gun spawn position", too close within 10 units of the hero.</summary>
+public class EnemySpawner5 : EnemyWaveSpawner
+{
+    public override string SpawnTag => GameTags.GunSpawnPosition;
+
+    public override float TooClose => 10f;
+}
