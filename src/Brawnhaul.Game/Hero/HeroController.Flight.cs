@@ -1,0 +1,63 @@
+using System.Numerics;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+// Take-off, landing and the camera-view button of the walking hero.
+public partial class HeroController
+{
+    /// <summary>How far take-off lifts the hero.</summary>
+    public const float TakeOffHeight = 10f;
+
+    /// <summary>Take-off: the flying state, the flying camera, the hero lifted, and the flight buttons shown.</summary>
+    public void Fly_Girl()
+    {
+        aniControl = true;
+        isFlying = true;
+        Anim.Play("Flying Mode");
+        SecondCamera()!.SendMessageUpwards("f_herofly");
+        Transform.Position += new Vector3(0f, TakeOffHeight, 0f);
+        ShowFlightButtons(true);
+        cashbar!.SetActive(true);
+    }
+
+    /// <summary>Alternates the walking and flying views, starting with the walking one after each level start.</summary>
+    public void CamChange()
+    {
+        camchangecount++;
+        if (camchangecount == 1)
+        {
+            SecondCamera()!.SendMessageUpwards("f_herostart");
+        }
+        else if (camchangecount == 2)
+        {
+            camchangecount = 0;
+            SecondCamera()!.SendMessageUpwards("f_herofly");
+        }
+    }
+
+    /// <summary>The flying hero touched the ground: back on foot with the on-foot buttons.</summary>
+    private void Land()
+    {
+        isFlying = false;
+        ShowFlightButtons(false);
+        cashbar!.SetActive(false);
+        Anim.Play("idle");
+        SecondCamera()!.SendMessageUpwards("SetTar2");
+    }
+
+    /// <summary>Children 0 to 5 of the button group are the on-foot actions, 6 shows in flight, 7 is the take-off.</summary>
+    private void ShowFlightButtons(bool flying)
+    {
+        Transform group = btns!.Transform;
+        for (int i = 0; i <= 5; i++)
+        {
+            group.GetChild(i)!.SceneObject.SetActive(!flying);
+        }
+
+        group.GetChild(6)!.SceneObject.SetActive(flying);
+        group.GetChild(7)!.SceneObject.SetActive(!flying);
+    }
+
+    private SceneObject? SecondCamera() => Engine.Scene.FindWithTag(GameTags.maincamera2);
+}
