@@ -9,7 +9,7 @@ namespace Brawnhaul.Platform;
 /// object's z rotation turns the element about its pivot, and its x/y scale scales it. Laid out once per frame when the
 /// canvas draws; <see cref="Rect"/> is the result of the latest layout.
 /// </summary>
-public class RectLayout : Component
+public class RectLayout : Component, IClickTarget
 {
     /// <summary>Lower left anchor.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
@@ -43,6 +43,21 @@ public class RectLayout : Component
 
     /// <summary>True when the element was laid out in the latest collected frame (active, on an enabled canvas).</summary>
     public bool WasDrawn => LaidOutFrame >= 0 && LaidOutFrame == (Engine.FindSystem<RenderSystem>()?.LastCollectFrame ?? -2);
+
+    /// <summary>The centre of the element on screen (pixels from the bottom left) when it was drawn in the latest frame.</summary>
+    public bool TryGetScreenCenter(Engine engine, out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        if (!WasDrawn || engine.FindSystem<RenderSystem>() is not { } render)
+        {
+            return false;
+        }
+
+        float scale = render.Frame.UiScale;
+        Vector2 c = Rect.Center;
+        screenPoint = new Vector2(c.X * scale, engine.Screen.Height - (c.Y * scale));
+        return true;
+    }
 
     /// <summary>True when a reference point hits the element, its rotation taken into account.</summary>
     public bool HitTest(Vector2 uiPoint)
