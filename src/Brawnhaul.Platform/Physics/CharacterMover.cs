@@ -21,6 +21,7 @@ public sealed class CharacterMover : Collider
     private readonly List<MoverHit> _hits = new();
     private float _height = 2f;
     private float _radius = 0.5f;
+    private float _feetAtStart;
 
     /// <summary>Makes a mover whose capsule stands on the object's origin.</summary>
     public CharacterMover()
@@ -87,6 +88,7 @@ public sealed class CharacterMover : Collider
         Vector3 offset = Center * Transform.LossyScale;
         Vector3 start = Transform.Position;
         Vector3 pos = start;
+        _feetAtStart = start.Y + (offset.Y - half - r);
         CollisionFlags flags = CollisionFlags.None;
         float cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 89.9f) * MathUtil.Deg2Rad);
         Vector3 dir = motion.LengthSquared() > 1e-12f ? Vector3.Normalize(motion) : Vector3.Zero;
@@ -178,7 +180,7 @@ public sealed class CharacterMover : Collider
             }
 
             AddHit(other!, point, normal, moveDir, moveLength);
-            bool walkable = normal.Y >= cosSlope;
+            bool walkable = normal.Y >= cosSlope || (pass == Pass.Down && IsStepEdge(world, pos + offset, point, cosSlope, _feetAtStart + StepOffset + 0.01f));
             flags |= walkable ? CollisionFlags.Below : normal.Y < -0.3f ? CollisionFlags.Above : CollisionFlags.Sides;
             if (pass == Pass.Down && walkable)
             {
@@ -211,6 +213,22 @@ public sealed class CharacterMover : Collider
 
             remaining = rest;
         }
+    }
+
+    /// <summary>
+    /// The rounded bottom meets the edge of a step at a steep angle; the step counts as ground when just past the edge
+    /// there is a flat top, where a steep slope would go on being steep.
+    /// </summary>
+    private static bool IsStepEdge(PhysicsWorld world, Vector3 capsuleCenter, Vector3 contact, float cosSlope, float highestTop)
+    {
+        var toward = new Vector3(contact.X - capsuleCenter.X, 0f, contact.Z - capsuleCenter.Z);
+        if (toward.LengthSquared() < 1e-8f)
+        {
+            return false;
+        }
+
+        Vector3 probe = contact + (Vector3.Normalize(toward) * 0.05f) + new Vector3(0f, 0.1f, 0f);
+        return world.Raycast(probe, -Vector3.UnitY, 0.2f, out RaycastHit top, QueryFilter.Solid) && top.Normal.Y >= cosSlope && top.Point.Y <= highestTop;
     }
 
     private void Depenetrate(PhysicsWorld world, ref Vector3 pos, Vector3 offset, float r, float half, Vector3 moveDir, float moveLength)

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPre _rayPre = null!;
     private DynamicTree.RayCastFilterPost _rayPost = null!;
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
+    private DynamicTree.SweepCastFilterPost _sweepPost = null!;
+    private JVector _sweepDirection;
     private QueryFilter _queryFilter;
     private Transform? _queryIgnore;
 
@@ -146,7 +148,8 @@ public sealed partial class PhysicsWorld
         JQuaternion up = JQuaternion.Identity;
         JVector pos = center;
         JVector dir = direction;
-        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in up, in pos, in dir, distance, _sweepPre, null, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector n, out travelled);
+        _sweepDirection = dir;
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in up, in pos, in dir, distance, _sweepPre, _sweepPost, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector n, out travelled);
         _queryIgnore = null;
         collider = found ? ColliderOf(proxy as Shape) : null;
         point = pointB;
@@ -196,12 +199,60 @@ public sealed partial class PhysicsWorld
         return collider is not null;
     }
 
+    /// <summary>Whether an upright capsule overlaps any collider that passes <paramref name="filter"/>.</summary>
+    internal bool CapsuleOverlaps(Vector3 center, float radius, float halfLength, QueryFilter filter)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        JVector c = center;
+        JQuaternion identity = JQuaternion.Identity;
+        var extent = new JVector(radius, halfLength + radius, radius);
+        var box = new JBoundingBox(c - extent, c + extent);
+        var sink = new CollectionSink<IDynamicTreeProxy>(_queryCandidates);
+        _queryCandidates.Clear();
+        _world.DynamicTree.Query(ref sink, in box);
+        bool any = false;
+        for (int i = 0; i < _queryCandidates.Count && !any; i++)
+        {
+            if (_queryCandidates[i] is not RigidBodyShape shape || ColliderOf(shape) is not { } col)
+            {
+                continue;
+            }
+
+            bool wanted = filter switch
+            {
+                QueryFilter.Solid => !col.IsTrigger,
+                QueryFilter.StaticSolid => IsScenery(col),
+                _ => true,
+            };
+            if (!wanted)
+            {
+                continue;
+            }
+
+            JQuaternion ob = col.Link!.Body.Orientation;
+            JVector pb = col.Link.Body.Position;
+            any = NarrowPhase.Overlap(in capsule, in shape, in identity, in ob, in c, in pb);
+        }
+
+        _queryCandidates.Clear();
+        return any;
+    }
+
     private void CreateQueryDelegates()
     {
         // Made once: queries run every frame and must not allocate.
         _rayPre = AcceptProxy;
         _rayPost = static result => result.Lambda > 0f;
         _sweepPre = AcceptProxy;
+        _sweepPost = AcceptSweepHit;
+    }
+
+    private bool AcceptSweepHit(DynamicTree.SweepCastResult result)
+    {
+        // Only surfaces the capsule moves into block it: a touching face it moves away from, or an overlap that the
+        // mover's depenetration resolves, would otherwise pin it in place.
+        JVector n = result.Normal;
+        return JVector.Dot(in n, in _sweepDirection) > 1e-4f;
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy)
@@ -219,8 +270,12 @@ public sealed partial class PhysicsWorld
         return _queryFilter switch
         {
             QueryFilter.Solid => !c.IsTrigger,
-            QueryFilter.StaticSolid => !c.IsTrigger && !c.Moves,
+            QueryFilter.StaticSolid => IsScenery(c),
             _ => true,
         };
     }
+
+    /// <summary>Solid colliders that never moved and belong to nothing that walks or is simulated.</summary>
+    internal static bool IsScenery(Collider c) =>
+        !c.IsTrigger && !c.Moves && c.AttachedRigidBody is null && c is not CharacterMover && c.SceneObject.GetComponentInParent<NavAgent>() is null;
 }

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// Navigation for the running scene: the walkable grid baked from the static colliders when the scene starts, the path
+/// searches, and the movement of every navigation agent, once a frame after updates and sequences (so a destination set
+/// in an update is followed in that same frame). Made by the first agent that enables.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    private readonly List<NavAgent> _agents = new();
+    private readonly NavGrid _grid = new();
+    private bool _baked;
+
+    /// <summary>Grid cell size in world units (the grid coarsens itself for very large scenes). Read at the next bake.</summary>
+    public float CellSize { get; set; } = 0.5f;
+
+    /// <summary>Highest step between neighbouring cells an agent walks up.</summary>
+    public float StepHeight { get; set; } = 0.4f;
+
+    /// <summary>Steepest ground, in degrees, that counts as walkable.</summary>
+    public float MaxSlope { get; set; } = 45f;
+
+    /// <summary>Clearance an agent needs above the ground.</summary>
+    public float AgentHeight { get; set; } = 1.8f;
+
+    /// <summary>The radius obstacles were grown by in the last bake: the largest agent radius known then (0.5 when none).</summary>
+    public float BakedRadius { get; private set; }
+
+    /// <summary>Number of path searches run so far (for tests and measurements).</summary>
+    public long PathSearches { get; private set; }
+
+    /// <summary>Runs after physics, before other systems.</summary>
+    public override int Order => -50;
+
+    internal IReadOnlyList<NavAgent> Agents => _agents;
+
+    /// <summary>
+    /// Bakes the grid now from the static solid colliders of the physics world. Runs by itself when a scene starts and
+    /// before the first path when nothing was baked; call it again after scenery was built or moved at run time.
+    /// </summary>
+    public void Bake()
+    {
+        float radius = 0f;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            radius = MathF.Max(radius, _agents[i].Radius);
+        }
+
+        BakedRadius = radius > 0f ? radius : 0.5f;
+        _grid.Bake(Engine.GetSystem<PhysicsWorld>(), BakedRadius, AgentHeight, StepHeight, MaxSlope, CellSize);
+        _baked = true;
+    }
+
+    /// <summary>Whether an agent may stand at <paramref name="position"/> (after a bake); <paramref name="groundHeight"/> is the ground there.</summary>
+    public bool IsWalkable(Vector3 position, out float groundHeight)
+    {
+        EnsureBaked();
+        return _grid.IsWalkable(position, out groundHeight);
+    }
+
+    /// <summary>
+    /// Finds a smoothed path into <paramref name="corners"/> (cleared first; the start itself is left out). When the
+    /// destination cannot be reached the path ends as near to it as the agent can get.
+    /// </summary>
+    /// <returns>True when the path reaches the destination.</returns>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        EnsureBaked();
+        PathSearches++;
+        return _grid.FindPath(from, to, corners);
+    }
+
+    internal void Register(NavAgent agent) => _agents.Add(agent);
+
+    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+
+    /// <inheritdoc />
+    protected internal override void SceneStarted(Scene scene) => Bake();
+
+    /// <inheritdoc />
+    protected internal override void SceneUnloading(Scene scene) => _baked = false;
+
+    /// <inheritdoc />
+    protected internal override void AfterSequences()
+    {
+        float dt = Engine.Time.DeltaTime;
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            _agents[i].Step(this, dt);
+        }
+    }
+
+    internal bool IsWalkableNoBake(Vector3 position, out float groundHeight) => _grid.IsWalkable(position, out groundHeight);
+
+    internal bool HasGrid => _baked && !_grid.IsEmpty;
+
+    private void EnsureBaked()
+    {
+        if (!_baked)
+        {
+            Bake();
+        }
+    }
+}
