@@ -1,0 +1,58 @@
+namespace Brawnhaul.Playthroughs;
+
+[Collection("playthroughs")]
+public class MainMenuPlaythrough
+{
+    [Fact]
+    public void Escape_opens_the_exit_dialog_no_returns_and_play_goes_to_the_level_selection()
+    {
+        using Playthrough run = Playthrough.Start(0, """
+            10 press Escape 2
+            20 press Escape 2
+            40 click GUI/ExitDialog/Panel/No
+            60 click GUI/Menu/Play
+            """);
+
+        run.Run(30);
+        Assert.True(run.IsActive("GUI/ExitDialog/Panel/Yes"));
+        Assert.False(run.IsActive("GUI/Menu"));
+
+        run.Run(20);
+        Assert.False(run.IsActive("GUI/ExitDialog"));
+        Assert.True(run.IsActive("GUI/Menu/Play"));
+
+        run.Run(20);
+        Assert.Equal(2, run.Dump().GetProperty("scene").GetInt32());
+        Assert.True(run.Engine.Log.Contains("HandleFailedToReceiveAd event received with message: adverts are off"));
+    }
+
+    [Fact]
+    public void Yes_in_the_exit_dialog_quits()
+    {
+        using Playthrough run = Playthrough.Start(0, """
+            5 press Escape 1
+            15 click GUI/ExitDialog/Panel/Yes
+            """);
+        run.Run(40);
+        Assert.True(run.Engine.QuitRequested);
+        Assert.Equal(0, run.Dump().GetProperty("scene").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("S", 1)]
+    [InlineData("Enter", 2)]
+    public void Menu_keys_press_their_buttons(string key, int scene)
+    {
+        using Playthrough run = Playthrough.Start(0, "5 press " + key + " 1\n");
+        run.Run(20);
+        Assert.Equal(scene, run.Engine.Scene.Index);
+    }
+
+    [Fact]
+    public void A_scene_still_being_built_leads_back_to_the_menu()
+    {
+        using Playthrough run = Playthrough.Start(1, "5 press Escape 1\n");
+        run.Run(20);
+        Assert.Equal(0, run.Engine.Scene.Index);
+    }
+}
