@@ -1,0 +1,27 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>The briefing that closes by itself: shows the mission dialog for three seconds, then arms the pause button and the clock.</summary>
+public class LevelStart : Component
+{
+    public SceneObject? MD;
+
+    protected override void Start()
+    {
+        LevelSteps.Show(MD, true);
+        StartSequence(nameof(levelStart));
+    }
+
+    public IEnumerator<Wait> levelStart()
+    {
+        yield return Wait.Seconds(3f);
+        LevelSteps.Show(MD, false);
+
+        // The pause button is tappable once its collider is on; a UI pause button answers through its button instead.
+        SceneObject pause = Engine.Scene.FindWithTag(GameTags.pause)!;
+        LevelSteps.Switch<Collider>(pause, true);
+        LevelSteps.Switch<Button>(pause, true);
+        LevelSteps.Switch<TimeController>(Engine.Scene.FindWithTag(GameTags.MainCamera), true);
+    }
+}

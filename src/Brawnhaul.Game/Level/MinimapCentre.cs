@@ -1,0 +1,48 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// Tells the level's minimap what to centre on: the hero, or the vehicle <see cref="TimeController.Myvehicletaken"/>
+/// names (1 red, 2 green, 3 hummer, 4 yellow, 5 white). Sits on the minimap panel and feeds its controller every frame.
+/// </summary>
+public class MinimapCentre : Component
+{
+    public MinimapController? controller;
+    public Transform? hero;
+    public Transform? red;
+    public Transform? green;
+    public Transform? hummer;
+    public Transform? yellow;
+    public Transform? white;
+
+    protected override void Start()
+    {
+        controller ??= SceneObject.GetComponentInChildren<MinimapController>(includeInactive: true);
+
+        // Without a designed hero the map follows the object tagged "Player".
+        hero ??= Engine.Scene.FindWithTag(GameTags.Player)?.Transform;
+    }
+
+    protected override void Update()
+    {
+        if (controller is null)
+        {
+            return;
+        }
+
+        Transform? target = TimeController.Myvehicletaken switch
+        {
+            1 => red,
+            2 => green,
+            3 => hummer,
+            4 => yellow,
+            5 => white,
+            _ => hero,
+        };
+        if (target is not null)
+        {
+            controller.Target = target;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>The street-defence intro: a gangster and a brawler beat a boy while a man runs off, then the dialog comes up.</summary>
+public class gamePlay5 : Component
+{
+    public SceneObject? G1;
+    public SceneObject? G2;
+    public SceneObject? boy;
+    public SceneObject? man;
+    public SceneObject? MD;
+    public SceneObject? cam;
+    public AudioClip? reactsound;
+
+    protected override void Start()
+    {
+        LevelSteps.PlayState(G1, "punch");
+        LevelSteps.PlayClip(G2, "boxidle");
+        StreetAttack.Begin(cam, G1, boy, reactsound);
+        StartSequence(nameof(lvlstart));
+    }
+
+    public IEnumerator<Wait> lvlstart() =>
+        StreetAttack.Run(G1, G2, boy, man, MD, cam, reactsound, "death", "boxwalk", 1.3f, 1f, 3f, 1f, 2f);
+}

@@ -1,0 +1,65 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// The fly-by intro of the wave level: the gangster attacks, the path camera flies over the street, the camera glides
+/// to the hero and orbits him, then the hero takes over with his controls and the first enemy.
+/// </summary>
+public class levlstart : Component
+{
+    /// <summary>While set, the intro camera glides toward the hero.</summary>
+    public static bool cameramove;
+
+    public SceneObject? hero;
+    public SceneObject? joystick;
+    public SceneObject? punchbtn;
+    public SceneObject? kickbtn;
+    public SceneObject? cameraCube;
+    public SceneObject? cameracube2;
+    public SceneObject? heroCube3;
+    public SceneObject? clone;
+    public SceneObject? mainCamera2;
+    public SceneObject? Gangster1;
+    public SceneObject? InnocentMurga;
+    public SceneObject? innocentmurga2;
+    public SceneObject? fake5;
+    public SceneObject? fake6;
+    public SceneObject? Enemy1;
+    public float speed = 10f;
+
+    protected override void Start()
+    {
+        cameramove = false;
+        StartSequence(nameof(lvlstart));
+    }
+
+    protected override void Update()
+    {
+        if (cameramove)
+        {
+            float step = speed * Engine.Time.DeltaTime;
+            LevelSteps.MoveToward(clone, heroCube3, step);
+            LevelSteps.MoveToward(cameraCube, heroCube3, step);
+        }
+    }
+
+    public IEnumerator<Wait> lvlstart()
+    {
+        yield return Wait.Seconds(2f);
+        LevelSteps.Switch<ClipPlayer>(Gangster1, true);
+        LevelSteps.CrossFadeClip(Gangster1, "attack2");
+        yield return Wait.Seconds(3f);
+        LevelSteps.Switch<rotationCam>(cameraCube, false);
+        LevelSteps.Switch<chartercam>(cameraCube, true);
+        yield return Wait.Seconds(10f);
+        IntroCamera.PlaceAtHero(cameraCube, cameracube2, hero);
+        cameramove = true;
+        yield return Wait.Seconds(10f);
+        Engine.Log.Write("camON");
+        LevelSteps.Switch<rotationCam>(cameraCube, true);
+        yield return Wait.Seconds(5f);
+        IntroCamera.HeroTakesOver(mainCamera2, hero, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
+        LevelSteps.Show(Enemy1, true);
+    }
+}

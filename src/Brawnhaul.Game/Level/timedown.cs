@@ -1,0 +1,55 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// The mission countdown on the main camera: enabled by the play button, it takes a second off every second of game
+/// time, shows the count, and brings up the time-up panel a second after it reaches zero.
+/// </summary>
+public class timedown : Component
+{
+    public int timeLeft = 60;
+    public TextLabel? countdownText;
+    public SceneObject? text;
+    public SceneObject? MainCameraa;
+
+    private int _shown = int.MinValue;
+
+    protected override void Start()
+    {
+        StartSequence(nameof(LoseTime));
+    }
+
+    protected override void Update()
+    {
+        if (timeLeft != _shown)
+        {
+            // The label only changes when the count does, so the text is built once a second.
+            countdownText!.Text = " " + timeLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _shown = timeLeft;
+        }
+
+        if (timeLeft <= 0)
+        {
+            StopSequence(nameof(LoseTime));
+            StartSequenceOnce(nameof(lvlfail));
+            text!.SetActive(false);
+        }
+    }
+
+    public IEnumerator<Wait> LoseTime()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            timeLeft--;
+        }
+    }
+
+    public IEnumerator<Wait> lvlfail()
+    {
+        yield return Wait.Seconds(1f);
+        Engine.Time.TimeScale = 0f;
+        MainCameraa!.GetComponent<GameDialogs>()!.Dia_TimesUp();
+    }
+}

@@ -1,0 +1,82 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// The level selection: unlocks the buttons of the levels reached so far, records the level tapped and shows the
+/// loading overlay, clicks on every tap of the scene, and goes back to the menu on the back button or key.
+/// </summary>
+public class LevelSelection : Component
+{
+    /// <summary>The number of the level to load; the loading bar reads it when the overlay appears.</summary>
+    public static int lnumber;
+
+    public List<SceneObject> levels = new();
+    public SceneObject? loading;
+    public AudioClip? bsound;
+
+    private int levelOpen;
+    private bool check;
+
+    protected override void Awake()
+    {
+        SettingsStore settings = Engine.Settings;
+        int stored = settings.GetInt(SettingsKeys.LevelOpen);
+        Engine.Log.Write(stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (stored == 0)
+        {
+            settings.SetInt(SettingsKeys.LevelOpen, 1);
+        }
+
+        if (settings.GetInt(SettingsKeys.LevelOpen) == 11)
+        {
+            settings.SetInt(SettingsKeys.LevelOpen, 10);
+        }
+
+        levelOpen = settings.GetInt(SettingsKeys.LevelOpen);
+    }
+
+    protected override void Start()
+    {
+        lnumber = 0;
+        if (Engine.Native.HasBackKey)
+        {
+            Engine.Native.Instance(ExitDialogPlugin.ClassName).Call("CreateExitDialog");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Native.HasBackKey && Engine.Input.GetKeyUp(Key.Escape))
+        {
+            Engine.LoadScene(SceneObject.Scene!.Index - 2);
+        }
+
+        int open = Math.Min(levelOpen, levels.Count);
+        for (int i = 0; i < open; i++)
+        {
+            SceneObject level = levels[i];
+            if (level.GetComponent<Button>() is { } button)
+            {
+                button.Enabled = true;
+            }
+
+            level.Transform.GetChild(0)?.SceneObject.SetActive(false);
+        }
+
+        check = PointerRay.Hits(Engine, out _);
+        if (check && Engine.Input.GetPointerDown())
+        {
+            GetComponent<AudioSource>()!.PlayOneShot(bsound);
+        }
+    }
+
+    /// <summary>Level button handler, with the level number (1 to 15).</summary>
+    public void button(int lnum)
+    {
+        lnumber = lnum;
+        loading!.SetActive(true);
+    }
+
+    public void backbuttton() => Engine.LoadScene(SceneList.MainMenu);
+}

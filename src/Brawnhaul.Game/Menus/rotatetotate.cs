@@ -1,0 +1,12 @@
+using System.Numerics;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>A spinner turning steadily about its own z axis.</summary>
+public class rotatetotate : Component
+{
+    public float rotateSpeed = 200f;
+
+    protected override void Update() => Transform.Rotate(new Vector3(0f, 0f, rotateSpeed * Engine.Time.DeltaTime));
+}
