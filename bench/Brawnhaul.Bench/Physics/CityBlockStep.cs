@@ -1,0 +1,157 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Brawnhaul.Platform;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brawnhaul.Bench.Physics;
+
+/// <summary>
+/// One physics step of a city block: 500 static buildings, 100 dynamic crates, 50 walking character movers and 100
+/// navigation agents that pick a new destination once a second. "Layer" is a whole engine frame of exactly one fixed
+/// step (sync, Jitter2 step, write-back, overlap pass, callbacks, the movers' moves and the agents' walk and searches);
+/// "BareJitter" steps the same bodies in a plain Jitter2 world, the kinematic ones carried by velocities.
+/// </summary>
+[MemoryDiagnoser]
+public class CityBlockStep
+{
+    private const int Buildings = 500;
+    private const int Crates = 100;
+    private const int Movers = 50;
+    private const int Agents = 100;
+    private const float Block = 100f;
+
+    private Engine _engine = null!;
+    private World _bare = null!;
+    private readonly List<Jitter2.Dynamics.RigidBody> _bareWalkers = new();
+    private int _bareFrame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Seed = 7 });
+        var rng = new Random(7);
+        _engine.StartScene("city", s =>
+        {
+            SceneObject ground = s.CreateObject("Ground");
+            ground.AddComponent<GroundCollider>().Size = new Vector2(Block * 2f, Block * 2f);
+            for (int i = 0; i < Buildings; i++)
+            {
+                Vector3 at = BuildingPosition(i, out Vector3 size);
+                SceneObject b = s.CreateObject("Building" + i);
+                b.Transform.Position = at;
+                b.AddComponent<BoxCollider>().Size = size;
+            }
+
+            for (int i = 0; i < Crates; i++)
+            {
+                SceneObject c = s.CreateObject("Crate" + i);
+                c.Transform.Position = StreetPoint(rng) + new Vector3(0f, 2f + (i % 5), 0f);
+                c.AddComponent<BoxCollider>().Size = new Vector3(1f);
+                c.AddComponent<Platform.RigidBody>().Mass = 20f;
+            }
+
+            for (int i = 0; i < Movers; i++)
+            {
+                SceneObject m = s.CreateObject("Walker" + i);
+                m.Transform.Position = StreetPoint(rng);
+                m.AddComponent<CharacterMover>();
+                m.AddComponent<WalkerDriver>().Heading = (float)(rng.NextDouble() * MathF.Tau);
+            }
+
+            for (int i = 0; i < Agents; i++)
+            {
+                SceneObject a = s.CreateObject("Agent" + i);
+                a.Transform.Position = StreetPoint(rng);
+                a.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+                a.AddComponent<NavAgent>();
+                a.AddComponent<AgentDriver>().Phase = i / (float)Agents;
+            }
+        });
+
+        // Let the crates land and every search buffer and list reach its working size.
+        for (int i = 0; i < 300; i++)
+        {
+            _engine.RunFrame(GameClock.FixedStep);
+        }
+
+        SetupBare(rng);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _bare.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void BareJitter()
+    {
+        // Walkers and agents turn slowly, as they would when driven.
+        _bareFrame++;
+        for (int i = 0; i < _bareWalkers.Count; i++)
+        {
+            float a = (i * 0.37f) + (_bareFrame * 0.01f);
+            _bareWalkers[i].Velocity = new JVector(MathF.Cos(a) * 2f, 0f, MathF.Sin(a) * 2f);
+        }
+
+        _bare.Step(GameClock.FixedStep, multiThread: false);
+    }
+
+    [Benchmark]
+    public void Layer() => _engine.RunFrame(GameClock.FixedStep);
+
+    internal static Vector3 StreetPoint(Random rng)
+    {
+        // Streets run along every 10th metre, between the building rows.
+        float x = (MathF.Floor((float)rng.NextDouble() * 20f) * 10f) - Block + 5f + ((float)rng.NextDouble() - 0.5f);
+        float z = ((float)rng.NextDouble() * Block * 2f) - Block;
+        return new Vector3(x, 0.02f, z);
+    }
+
+    private static Vector3 BuildingPosition(int i, out Vector3 size)
+    {
+        // 20 rows of 25 buildings, 3 m wide, with a street between the rows.
+        int row = i / 25;
+        int col = i % 25;
+        size = new Vector3(3f, 6f + (i % 7), 6f);
+        return new Vector3((row * 10f) - Block, size.Y / 2f, (col * 8f) - Block + 4f);
+    }
+
+    private void SetupBare(Random rng)
+    {
+        _bare = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        Jitter2.Dynamics.RigidBody ground = _bare.CreateRigidBody();
+        ground.AddShape(new TransformedShape(new BoxShape(Block * 2f, 2f, Block * 2f), new JVector(0f, -1f, 0f)));
+        ground.MotionType = MotionType.Static;
+        for (int i = 0; i < Buildings; i++)
+        {
+            Vector3 at = BuildingPosition(i, out Vector3 size);
+            Jitter2.Dynamics.RigidBody b = _bare.CreateRigidBody();
+            b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            b.Position = at;
+            b.MotionType = MotionType.Static;
+        }
+
+        for (int i = 0; i < Crates; i++)
+        {
+            Jitter2.Dynamics.RigidBody c = _bare.CreateRigidBody();
+            c.AddShape(new BoxShape(1f));
+            c.Position = StreetPoint(rng) + new Vector3(0f, 2f + (i % 5), 0f);
+            c.SetMassInertia(20f);
+        }
+
+        for (int i = 0; i < Movers + Agents; i++)
+        {
+            Jitter2.Dynamics.RigidBody k = _bare.CreateRigidBody();
+            k.AddShape(new TransformedShape(new CapsuleShape(0.5f, 1f), new JVector(0f, 1f, 0f)));
+            k.Position = StreetPoint(rng);
+            k.MotionType = MotionType.Kinematic;
+            _bareWalkers.Add(k);
+        }
+
+        for (int i = 0; i < 300; i++)
+        {
+            BareJitter();
+        }
+    }
+}
