@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Brawnhaul.Desktop.Rendering;
 using Brawnhaul.Platform;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using RlColor = Raylib_cs.Color;
 
 namespace Brawnhaul.Desktop.Native;

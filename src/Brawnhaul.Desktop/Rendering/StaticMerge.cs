@@ -51,7 +51,7 @@ public sealed class StaticMerge
             {
                 MeshDraw d = draws[i];
                 PrimitiveGeometry g = _geometry(d.Kind);
-                if (chunk.VertexCount + g.VertexCount > MaxVerticesPerChunk)
+                if (chunk.PendingCount + g.VertexCount > MaxVerticesPerChunk)
                 {
                     chunks.Add(chunk.Finish());
                     chunk = new Chunk();
@@ -60,7 +60,7 @@ public sealed class StaticMerge
                 chunk.Append(g, d.World, d.Color);
             }
 
-            if (chunk.VertexCount > 0)
+            if (chunk.PendingCount > 0)
             {
                 chunks.Add(chunk.Finish());
             }
@@ -78,7 +78,10 @@ public sealed class StaticMerge
         private Vector3 _min = new(float.MaxValue);
         private Vector3 _max = new(float.MinValue);
 
-        public int VertexCount => _positions.Count;
+        /// <summary>Vertices of the finished mesh.</summary>
+        public int VertexCount => Positions.Length;
+
+        internal int PendingCount => _positions.Count;
 
         public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
 

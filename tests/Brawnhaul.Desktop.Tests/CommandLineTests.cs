@@ -1,0 +1,94 @@
+namespace Brawnhaul.Desktop.Tests;
+
+/// <summary>The command line as a player meets it: help, usage errors, headless runs, the content check.</summary>
+public class CommandLineTests
+{
+    public static TheoryData<string> PlayerOptions => new()
+    {
+        "--scene", "--headless", "--frames", "--input", "--dump-state", "--screenshot", "--at-frame", "--width", "--height",
+        "--fullscreen", "--mute", "--no-ads", "--data-dir", "--log", "--seed", "--check-content",
+    };
+
+    [Fact]
+    public void Help_lists_every_player_option_and_hides_the_benchmark_ones()
+    {
+        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--help" });
+
+        Assert.Equal(0, r.ExitCode);
+        foreach (string option in PlayerOptions)
+        {
+            Assert.Contains(option + " ", r.Output);
+        }
+
+        Assert.DoesNotContain("--bench-frames", r.Output);
+        Assert.DoesNotContain("--bench-city", r.Output);
+    }
+
+    [Theory]
+    [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--at-frame needs --screenshot", "--at-frame", "5")]
+    [InlineData("--width must be at least 320", "--width", "10")]
+    [InlineData("--frames must be at least 1", "--headless", "--frames", "0")]
+    [InlineData("--no-such-option", "--no-such-option")]
+    public void A_bad_command_line_exits_1_and_says_what_is_wrong(string message, params string[] args)
+    {
+        ProgramProcess.Result r = ProgramProcess.Run(args);
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(message, r.Error + r.Output);
+    }
+
+    [Theory]
+    [InlineData("--scene", "0")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Without_a_display_the_window_refuses_in_one_line_naming_DISPLAY_and_headless(params string[] args)
+    {
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        using var scratch = new Scratch();
+
+        ProgramProcess.Result r = ProgramProcess.Run(args.Append("--data-dir").Append(scratch.Path), noDisplay);
+
+        Assert.Equal(3, r.ExitCode);
+        string line = r.Error.Trim();
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains("DISPLAY", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display_and_writes_the_state_dump()
+    {
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        using var scratch = new Scratch();
+        string dump = scratch.File("state.json");
+
+        ProgramProcess.Result r = ProgramProcess.Run(
+            new[] { "--headless", "--frames", "30", "--scene", "0", "--seed", "4", "--dump-state", dump, "--data-dir", scratch.Path }, noDisplay);
+
+        Assert.True(r.ExitCode == 0, r.Error);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(0, json.RootElement.GetProperty("scene").GetInt32());
+        Assert.Equal(30, json.RootElement.GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void A_malformed_input_script_exits_2_naming_its_line()
+    {
+        using var scratch = new Scratch();
+        string script = scratch.File("bad.txt");
+        File.WriteAllText(script, "# waits, then a line without a frame number\nsoon press Space\n");
+
+        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--headless", "--frames", "5", "--input", script, "--data-dir", scratch.Path });
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("line 2", r.Error);
+    }
+
+    [Fact]
+    public void Check_content_passes_on_the_shipped_level_data()
+    {
+        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--check-content" });
+
+        Assert.True(r.ExitCode == 0, "content faults:\n" + r.Error);
+    }
+}

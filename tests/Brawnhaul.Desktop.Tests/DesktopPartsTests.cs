@@ -1,0 +1,74 @@
+using System.Numerics;
+using Brawnhaul.Desktop.Native;
+using Brawnhaul.Desktop.Rendering;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Desktop.Tests;
+
+/// <summary>Small pieces of the program whose mistakes would show only in a window: keys, tilt, pictures, timings, display check.</summary>
+public class DesktopPartsTests
+{
+    [Fact]
+    public void Every_engine_key_has_a_raylib_key_of_the_same_name() => Assert.Empty(RaylibInputSource.UnmappedKeys());
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, -1f)]
+    [InlineData(0.6f, 0f, 0.5646f, 0f, -0.8253f)]
+    [InlineData(0f, -0.6f, 0f, -0.5646f, -0.8253f)]
+    public void Tilt_reads_like_a_phones_accelerometer(float roll, float pitch, float x, float y, float z)
+    {
+        Vector3 tilt = RaylibInputSource.TiltFromAngles(new Vector2(roll, pitch));
+
+        Assert.Equal(1f, tilt.Length(), 3);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), tilt) < 0.001f, tilt.ToString());
+    }
+
+    [Theory]
+    [InlineData(SpriteNames.Circle, true, true)]
+    [InlineData(SpriteNames.Ring, false, true)]
+    [InlineData(SpriteNames.Heart, true, false)]
+    [InlineData(SpriteNames.Star, true, false)]
+    [InlineData(SpriteNames.Rounded, true, true)]
+    [InlineData(SpriteNames.Arrow, true, false)]
+    [InlineData(SpriteNames.Lock, true, false)]
+    [InlineData(SpriteNames.Spinner, false, true)]
+    public void Each_named_picture_covers_its_shape(string name, bool centreFilled, bool leftMiddleFilled)
+    {
+        const int size = 64;
+        byte[] pixels = SpriteShapes.Render(name, size)!;
+
+        byte Alpha(int x, int y) => pixels[(((y * size) + x) * 4) + 3];
+        Assert.Equal(centreFilled, Alpha(size / 2, size / 2) > 128);
+        Assert.Equal(leftMiddleFilled, Alpha(3, size / 2) > 128);
+        Assert.True(Alpha(0, 0) < 128, name + " fills its corner");
+    }
+
+    [Fact]
+    public void An_unknown_picture_name_has_no_picture() => Assert.Null(SpriteShapes.Render("no such picture", 16));
+
+    [Fact]
+    public void Frame_times_give_the_median_and_percentiles_of_what_was_recorded()
+    {
+        var times = new FrameTimes(8);
+        foreach (float t in new[] { 0.020f, 0.010f, 0.040f, 0.016f, 0.017f })
+        {
+            times.Add(t);
+        }
+
+        Assert.Equal(0.017f, times.MedianSeconds(), 5);
+        Assert.Equal(0.040f, times.PercentileSeconds(100f), 5);
+        Assert.Equal(0.010f, times.PercentileSeconds(0f), 5);
+    }
+
+    [Theory]
+    [InlineData(null, null, true, true)]
+    [InlineData(":0", null, true, false)]
+    [InlineData(null, "wayland-0", true, false)]
+    [InlineData(null, null, false, false)]
+    public void The_display_check_looks_for_an_X_or_Wayland_display_where_there_is_one(string? display, string? wayland, bool linux, bool refused)
+    {
+        string? message = DisplayProbe.MissingDisplayMessage(false, linux, k => k == "DISPLAY" ? display : k == "WAYLAND_DISPLAY" ? wayland : null);
+
+        Assert.Equal(refused, message is not null);
+    }
+}

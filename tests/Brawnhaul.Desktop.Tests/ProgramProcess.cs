@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace Brawnhaul.Desktop.Tests;
+
+/// <summary>Runs the built desktop program as its own process, the way a player or CI starts it.</summary>
+public static class ProgramProcess
+{
+    private static readonly Lazy<string> Program = new(FindProgram);
+
+    /// <summary>True when an X or Wayland display is there for windowed runs.</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The program's folder (content/ sits next to it).</summary>
+    public static string ProgramDirectory => Path.GetDirectoryName(Program.Value)!;
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>Runs brawnhaul with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Program.Value);
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        if (environment is not null)
+        {
+            foreach (KeyValuePair<string, string?> kv in environment)
+            {
+                if (kv.Value is null)
+                {
+                    info.Environment.Remove(kv.Key);
+                }
+                else
+                {
+                    info.Environment[kv.Key] = kv.Value;
+                }
+            }
+        }
+
+        using Process p = Process.Start(info)!;
+        p.StandardInput.Close();
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("brawnhaul did not exit within " + timeoutSeconds + " s: " + string.Join(' ', args));
+        }
+
+        return new Result(p.ExitCode, output.Result, error.Result);
+    }
+
+    // The program is the desktop project's own build output (same configuration as these tests), so its runtime
+    // files and native library are exactly what `dotnet run` uses.
+    private static string FindProgram()
+    {
+        string here = AppContext.BaseDirectory;
+        string configuration = new DirectoryInfo(here).Parent!.Name;
+        DirectoryInfo? dir = new(here);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Brawnhaul.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        if (dir is null)
+        {
+            throw new InvalidOperationException("cannot find the repository root above " + here);
+        }
+
+        string program = Path.Combine(dir.FullName, "src", "Brawnhaul.Desktop", "bin", configuration, "net10.0", "brawnhaul.dll");
+        if (!File.Exists(program))
+        {
+            throw new InvalidOperationException("the desktop program is not built: " + program);
+        }
+
+        return program;
+    }
+}

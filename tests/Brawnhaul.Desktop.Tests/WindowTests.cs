@@ -1,0 +1,84 @@
+namespace Brawnhaul.Desktop.Tests;
+
+/// <summary>The program in a real window (CI: under Xvfb with Mesa's software renderer).</summary>
+public class WindowTests
+{
+    public static TheoryData<string, string[]> SceneStarts => new()
+    {
+        { "main menu from the level data", new[] { "--scene", "0" } },
+        { "first mission level", new[] { "--scene", "3" } },
+        { "main menu drawn offscreen", new[] { "--scene", "0", "--headless", "--width", "960", "--height", "540" } },
+    };
+
+    public static TheoryData<string, string[]> CityStarts => new()
+    {
+        { "in the window", new[] { "--bench-city" } },
+        { "drawn offscreen", new[] { "--bench-city", "--headless" } },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(SceneStarts))]
+    public void A_scene_of_the_level_data_starts_saves_its_screenshot_at_the_frame_and_exits_0(string what, string[] start)
+    {
+        using var scratch = new Scratch();
+        string png = scratch.File("shot.png");
+
+        PngImage image = Shoot(what, start, png, scratch);
+
+        bool small = start.Contains("--width");
+        Assert.Equal(small ? (960, 540) : (1280, 720), (image.Width, image.Height));
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(CityStarts))]
+    public void A_screenshot_of_the_busy_city_is_a_real_picture(string what, string[] start)
+    {
+        using var scratch = new Scratch();
+
+        PngImage image = Shoot(what, start, scratch.File("city.png"), scratch);
+
+        // A blank frame has one colour; buildings, light, fog and the HUD give hundreds.
+        Assert.True(image.DistinctColours() > 100, what + ": the screenshot is nearly one flat colour (" + image.DistinctColours() + " colours)");
+    }
+
+    private static PngImage Shoot(string what, string[] start, string png, Scratch scratch)
+    {
+        var args = new List<string>(start) { "--screenshot", png, "--at-frame", "20", "--data-dir", scratch.Path, "--mute" };
+
+        ProgramProcess.Result r = ProgramProcess.Run(args);
+
+        Assert.True(r.ExitCode == 0, what + ": exit " + r.ExitCode + "\n" + r.Error + r.Output);
+        Assert.True(File.Exists(png), what + ": no screenshot was written");
+        return PngImage.Load(png);
+    }
+
+    [WindowFact]
+    public void The_city_is_drawn_the_right_way_up_with_sky_above_and_streets_below()
+    {
+        using var scratch = new Scratch();
+        string png = scratch.File("city.png");
+
+        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--bench-city", "--screenshot", png, "--at-frame", "5", "--data-dir", scratch.Path, "--mute" });
+
+        Assert.Equal(0, r.ExitCode);
+        PngImage image = PngImage.Load(png);
+        // The code-built city clears to a light blue sky; its ground is grey and green, never sky blue.
+        (byte r0, byte g0, byte b0) = image.At(image.Width / 2, 2);
+        (byte r1, byte g1, byte b1) = image.At(image.Width / 2, image.Height - 80);
+        Assert.True(b0 > r0 && b0 > 180, "top of the picture is not sky: " + (r0, g0, b0));
+        Assert.False(b1 > 180 && b1 > r1 + 40, "bottom of the picture is sky-coloured: " + (r1, g1, b1));
+    }
+
+    [WindowFact]
+    public void A_window_run_with_a_frame_limit_writes_the_state_dump_and_exits_0()
+    {
+        using var scratch = new Scratch();
+        string dump = scratch.File("state.json");
+
+        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--scene", "0", "--frames", "10", "--dump-state", dump, "--data-dir", scratch.Path, "--mute" });
+
+        Assert.True(r.ExitCode == 0, r.Error);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(0, json.RootElement.GetProperty("scene").GetInt32());
+    }
+}
