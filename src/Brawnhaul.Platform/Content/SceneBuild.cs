@@ -10,7 +10,7 @@ namespace Brawnhaul.Platform;
 internal sealed class SceneBuild : ISceneBuild
 {
     private const int Slices = 8;
-    private static readonly HashSet<string> SceneKeys = new(StringComparer.Ordinal) { "scene", "name", "objects" };
+    private static readonly HashSet<string> SceneKeys = new(StringComparer.Ordinal) { "scene", "name", "city", "objects" };
 
     private readonly ContentLibrary _library;
     private readonly SceneTableEntry _entry;
@@ -74,6 +74,45 @@ internal sealed class SceneBuild : ISceneBuild
         return true;
     }
 
+    private void ReadCity(JsonElement city)
+    {
+        var rows = new List<string>();
+        float tile = CityLayout.TileSize;
+        int seed = 1;
+        if (city.ValueKind != JsonValueKind.Object || !city.TryGetProperty("tiles", out JsonElement tiles) || tiles.ValueKind != JsonValueKind.Array)
+        {
+            _ctx.Fault(File, "(scene)", "city", "expected { \"tiles\": [\"rows\"], \"tile\": size, \"seed\": n }");
+            return;
+        }
+
+        foreach (JsonElement row in tiles.EnumerateArray())
+        {
+            rows.Add(row.ValueKind == JsonValueKind.String ? row.GetString()! : "?");
+        }
+
+        if (city.TryGetProperty("tile", out JsonElement t) && t.ValueKind == JsonValueKind.Number)
+        {
+            tile = t.GetSingle();
+        }
+
+        if (city.TryGetProperty("seed", out JsonElement sd) && sd.ValueKind == JsonValueKind.Number)
+        {
+            seed = sd.GetInt32();
+        }
+
+        var faults = new List<string>();
+        SceneObject? built = CityLayout.Build(rows, tile, seed, faults);
+        foreach (string f in faults)
+        {
+            _ctx.Fault(File, "(scene)", "city." + f.Split(':')[0], f[(f.IndexOf(':') + 2)..]);
+        }
+
+        if (built is not null)
+        {
+            _roots.Add(built);
+        }
+    }
+
     private void Read()
     {
         string full = Path.Combine(_library.ContentDirectory, "scenes", _entry.File);
@@ -124,6 +163,11 @@ internal sealed class SceneBuild : ISceneBuild
             {
                 _ctx.Fault(File, "(scene)", "objects", "expected a list of objects");
             }
+        }
+
+        if (root.TryGetProperty("city", out JsonElement city))
+        {
+            ReadCity(city);
         }
 
         _scope = ReferenceScope.ForScene(_roots);

@@ -183,6 +183,35 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void A_city_tile_map_builds_solid_buildings_on_one_ground_and_a_bad_map_is_reported()
+    {
+        Table("city", "bad");
+        Write("scenes/city.json", """
+            { "scene": 0, "name": "city", "city": { "tiles": ["BRB", "RRR", "P.W"], "tile": 12, "seed": 4 },
+              "objects": [ { "name": "Spot", "components": [ { "type": "LevelPiece", "target": "@City/Building 0-0" } ] } ] }
+            """);
+        Write("scenes/bad.json", """
+            { "scene": 1, "name": "bad", "city": { "tiles": ["BR", "RXR"] }, "objects": [] }
+            """);
+        var engine = new Engine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        engine.LoadScene(0);
+        engine.RunFrame(1f / 60f);
+
+        SceneObject building = engine.Scene.Find("City/Building 0-0")!;
+        Assert.Same(building, engine.Scene.Find("Spot")!.GetComponent<LevelPiece>()!.target);
+        Assert.Equal(new Vector3(-12, building.Transform.Position.Y, 12), building.Transform.Position with { Y = building.Transform.Position.Y });
+        PhysicsWorld physics = engine.GetSystem<PhysicsWorld>();
+        Assert.True(physics.Raycast(new Vector3(0, 1, 12), -Vector3.UnitX, 20f, out RaycastHit wall));
+        Assert.Equal("Building 0-0", wall.SceneObject!.Name);
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out RaycastHit floor));
+        Assert.Equal("ground", floor.SceneObject!.Tag);
+
+        List<string> faults = ContentCheck.Run(_dir, typeof(ContentTests).Assembly);
+        Assert.Contains(faults, f => f.StartsWith("scenes/bad.json: (scene): city.tiles: row 1 has 3 tiles, row 0 has 2", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("row 1 column 1: unknown tile 'X'", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_state_dump_lists_scene_clock_settings_and_active_paths()
     {
         Table("menu");
