@@ -45,6 +45,12 @@ public class VirtualJoystick : Component, IUiDrawable
     /// <summary>The driven object (its transform, character mover or rigid body).</summary>
     public SceneObject? Target;
 
+    /// <summary>
+    /// When <see cref="Target"/> is not set: the tag of the driven object, looked up while none is found, so a HUD prefab's
+    /// stick can drive the hero of whichever scene it is placed in. Empty: no lookup.
+    /// </summary>
+    public string TargetTag = string.Empty;
+
     /// <summary>Forward speed at full deflection, units per second.</summary>
     public float MoveSpeed = 5f;
 
@@ -238,7 +244,17 @@ public class VirtualJoystick : Component, IUiDrawable
 
     private void Drive(Vector2 axis)
     {
-        if (TargetKind == JoystickTarget.None || !Target.Exists())
+        if (TargetKind == JoystickTarget.None)
+        {
+            return;
+        }
+
+        if (!Target.Exists() && TargetTag.Length > 0)
+        {
+            Target = Engine.Scene.FindWithTag(TargetTag);
+        }
+
+        if (!Target.Exists())
         {
             return;
         }

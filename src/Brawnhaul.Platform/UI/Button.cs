@@ -105,7 +105,7 @@ public class Button : Component
 
     private void Invoke(ButtonCall call)
     {
-        SceneObject target = call.Target ?? SceneObject;
+        SceneObject? target = call.Target ?? (call.TargetTag.Length > 0 ? Engine.Scene.FindWithTag(call.TargetTag) : SceneObject);
         if (!target.Exists())
         {
             Engine.Log.Write("button " + SceneObject.Path + ": the target of " + call.Method + " is gone");

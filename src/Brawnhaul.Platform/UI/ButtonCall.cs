@@ -11,6 +11,12 @@ public sealed class ButtonCall
     /// <summary>The object whose component is called.</summary>
     public SceneObject? Target;
 
+    /// <summary>
+    /// When <see cref="Target"/> is not set: the tag of the object whose component is called, looked up at each click, so a
+    /// prefab's button can reach an object outside the prefab (the hero, the main camera). Empty: the button's own object.
+    /// </summary>
+    public string TargetTag = string.Empty;
+
     /// <summary>Class name of the component; empty for any component with the method.</summary>
     public string Component = string.Empty;
 
