@@ -11,7 +11,8 @@ namespace Brawnhaul.Desktop.Rendering;
 public sealed class PrimitiveGeometry
 {
     // Low-poly on purpose: the look is faceted, and a software rasteriser pays for every vertex of a city.
-    private const int RoundSegments = 10;
+    // Segments come in fours so round shapes reach their full width along both x and z.
+    private const int RoundSegments = 8;
     private const int SphereRings = 6;
 
     private PrimitiveGeometry(List<Vector3> positions, List<Vector3> normals)
