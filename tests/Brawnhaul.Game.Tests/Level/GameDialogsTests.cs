@@ -195,4 +195,23 @@ public class GameDialogsTests : GameTest
         Frames(e, 30);
         Assert.Equal(0, barObj.GetComponent<bar2>()!.CountSequences("lvlfailed"));
     }
+
+    [Fact]
+    public void Losing_focus_pauses_only_a_level_that_really_runs()
+    {
+        (Engine e, GameDialogs d, _) = Level(4);
+        Assert.True(GameSetup.PauseIfRunning(e));
+        Assert.True(Active(e, "paused"));
+        Assert.False(GameSetup.PauseIfRunning(e));
+
+        d.Btn_Resume();
+        d.Dia_Success();
+        e.Time.TimeScale = 0f;
+        Assert.False(GameSetup.PauseIfRunning(e));
+        Assert.False(Active(e, "paused"));
+
+        Engine menu = NewEngine();
+        menu.StartScene("menu", s => Obj(s, "Nothing"), index: 0);
+        Assert.False(GameSetup.PauseIfRunning(menu));
+    }
 }
