@@ -58,6 +58,7 @@ public static class Launcher
     {
         // Escape plays the phone's back key in every menu.
         engine.Native.HasBackKey = true;
+        WindowHost.FocusLostAction = static e => GameSetup.PauseIfRunning(e);
         engine.Native.UrlOpener = o.Headless ? null : new DesktopUrlOpener();
     }
 

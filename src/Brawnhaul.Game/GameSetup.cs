@@ -5,6 +5,24 @@ namespace Brawnhaul.Game;
 /// <summary>What every host does to a new session before the first scene: the advert configuration file and the game's keys of the state dump.</summary>
 public static class GameSetup
 {
+    /// <summary>
+    /// Pauses a level through its pause panel when the window loses focus, but only while the level really runs: clock
+    /// scale 1 and no result or pause panel up, so coming back can never unfreeze a level under its result panel.
+    /// Returns true when it paused.
+    /// </summary>
+    public static bool PauseIfRunning(Engine engine)
+    {
+        GameDialogs? dialogs = engine.Scene.FindWithTag(GameTags.MainCamera)?.GetComponent<GameDialogs>();
+        if (dialogs is null || dialogs.paused is null || engine.Time.TimeScale != 1f || TimeController.isGamePaused
+            || IsUp(dialogs.success) || IsUp(dialogs.failed) || IsUp(dialogs.timesup) || IsUp(dialogs.paused))
+        {
+            return false;
+        }
+
+        dialogs.Dia_Paused(true);
+        return true;
+    }
+
     /// <summary>Pass as <see cref="GameSessionOptions.Configure"/>.</summary>
     public static void Configure(GameSession session)
     {
@@ -15,4 +33,6 @@ public static class GameSetup
             w.WriteNumber("masterVolume", session.Engine.MasterVolume);
         });
     }
+
+    private static bool IsUp(SceneObject? panel) => panel is not null && panel.ActiveInHierarchy;
 }

@@ -216,9 +216,8 @@ public sealed partial class SceneObject : EngineObject
     public T AddComponent<T>()
         where T : Component, new()
     {
-        var component = new T();
-        AddComponent(component);
-        return component;
+        // A kind an object carries once (a rigid body) hands back the one already there.
+        return (T)AddComponent(new T());
     }
 
     /// <summary>Adds an existing, unattached component instance (see <see cref="AddComponent{T}()"/>).</summary>

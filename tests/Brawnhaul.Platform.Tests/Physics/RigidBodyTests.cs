@@ -100,7 +100,7 @@ public class RigidBodyTests
         Assert.Equal(5f, crate.Transform.Position.Y);
 
         RigidBody first = crate.AddComponent<RigidBody>();
-        crate.AddComponent<RigidBody>();
+        Assert.Same(first, crate.AddComponent<RigidBody>());
         var bodies = new List<RigidBody>();
         crate.GetComponents(bodies);
         Assert.Same(first, Assert.Single(bodies));
