@@ -86,6 +86,9 @@ public partial class HeroController
 
         ShowKills();
 
+        // The lookup appends: the lists are emptied first so they hold exactly this frame's enemies.
+        enemies.Clear();
+        benemies.Clear();
         Engine.Scene.FindAllWithTag(GameTags.Enemy, enemies);
         Engine.Scene.FindAllWithTag(GameTags.BEnemy, benemies);
         PressFrom(enemies);
