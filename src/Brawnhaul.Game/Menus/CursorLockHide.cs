@@ -1,0 +1,11 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>Hides the pointer on start and keeps it locked to the window centre (a mouse-look scene).</summary>
+public class CursorLockHide : Component
+{
+    protected override void Start() => Engine.Screen.CursorVisible = false;
+
+    protected override void Update() => Engine.Screen.CursorLocked = true;
+}

@@ -1,0 +1,11 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>A menu's button holder; its play handler is bound by the scenes and does nothing.</summary>
+public class MainButtons : Component
+{
+    public void Btn_Play()
+    {
+    }
+}

@@ -1,0 +1,11 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>Tap-to-reveal: tapping its object switches the waterfall on (further taps leave it on).</summary>
+public class asdasdasd : Component
+{
+    public SceneObject? waterfall;
+
+    protected override void OnTapped() => waterfall!.SetActive(true);
+}

@@ -1,0 +1,8 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>A marker some scenes carry on a moving object; it has no behaviour of its own.</summary>
+public class checkmovefunction : Component
+{
+}

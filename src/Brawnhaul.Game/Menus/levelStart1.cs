@@ -1,0 +1,8 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>A marker some level scenes carry on their start object; it has no behaviour of its own.</summary>
+public class levelStart1 : Component
+{
+}

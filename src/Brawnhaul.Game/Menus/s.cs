@@ -1,0 +1,9 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>Restarts the sound of its object's audio source on every frame while enabled (a buzzing, stuttering loop).</summary>
+public class s : Component
+{
+    protected override void Update() => SceneObject.GetComponent<AudioSource>()!.Play();
+}
