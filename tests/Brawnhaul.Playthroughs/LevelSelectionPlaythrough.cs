@@ -1,0 +1,77 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Playthroughs;
+
+[Collection("playthroughs")]
+public class LevelSelectionPlaythrough
+{
+    private static readonly Dictionary<string, int> ThreeOpen = new() { ["LevelOpen"] = 3 };
+
+    private static bool Locked(Playthrough run, int level) => run.IsActive("GUI/Levels/Level" + level + "/Lock");
+
+    [Fact]
+    public void A_click_on_level_three_shows_the_bar_following_the_load_until_level3_takes_over()
+    {
+        using Playthrough run = Playthrough.Start(2, "10 click GUI/Levels/Level3\n", ThreeOpen);
+        run.Run(10);
+        Assert.Equal(new[] { false, false, false, true }, new[] { Locked(run, 1), Locked(run, 2), Locked(run, 3), Locked(run, 4) });
+        Assert.False(run.IsActive("GUI/Loading"));
+
+        // Frame by frame: the bar shows the progress the load had reached when the frame began.
+        var fills = new List<float>();
+        for (int frame = 0; frame < 60 && run.Engine.Scene.Index == 2; frame++)
+        {
+            float before = run.Engine.PendingAsyncLoad?.Progress ?? 0f;
+            bool loading = run.Engine.PendingAsyncLoad is not null;
+            run.Run(1);
+            if (run.Engine.Scene.Index != 2 || !loading)
+            {
+                continue;
+            }
+
+            Image bar = run.Engine.Scene.Find("GUI/Loading/BarBack/Bar")!.GetComponent<Image>()!;
+            Assert.Equal(before, bar.FillAmount);
+            fills.Add(bar.FillAmount);
+        }
+
+        Assert.Equal(5, run.Dump().GetProperty("scene").GetInt32());
+        Assert.Equal("level3", run.Dump().GetProperty("sceneName").GetString());
+        Assert.Equal(3, Brawnhaul.Game.LevelSelection.lnumber);
+        Assert.Contains(fills, f => f > 0f && f < 1f);
+        Assert.Equal(fills.OrderBy(f => f), fills);
+    }
+
+    [Fact]
+    public void A_fresh_install_opens_only_level_one_and_a_locked_level_ignores_taps_and_keys()
+    {
+        using Playthrough run = Playthrough.Start(2, """
+            10 click GUI/Levels/Level2
+            20 press Two 1
+            """);
+        run.Run(40);
+        Assert.Equal(2, run.Engine.Scene.Index);
+        Assert.Equal(1, run.Dump().GetProperty("settings").GetProperty("LevelOpen").GetInt32());
+        Assert.False(Locked(run, 1));
+        Assert.All(Enumerable.Range(2, 14), l => Assert.True(Locked(run, l)));
+        Assert.False(run.IsActive("GUI/Loading"));
+    }
+
+    [Fact]
+    public void A_levels_key_picks_it_like_a_tap()
+    {
+        using Playthrough run = Playthrough.Start(2, "10 press Three 1\n", ThreeOpen);
+        run.Run(40);
+        Assert.Equal(5, run.Engine.Scene.Index);
+    }
+
+    [Theory]
+    [InlineData("10 press Escape 1\n")]
+    [InlineData("10 click GUI/Back\n")]
+    [InlineData("10 press Backspace 1\n")]
+    public void Back_and_escape_return_to_the_menu(string script)
+    {
+        using Playthrough run = Playthrough.Start(2, script, ThreeOpen);
+        run.Run(30);
+        Assert.Equal(0, run.Engine.Scene.Index);
+    }
+}
