@@ -1,0 +1,318 @@
+using System.Numerics;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// The level's second camera: a smooth third-person follow of the hero that answers the game's camera messages.
+/// "f_herostart" and "f_herofly" pick the hero's walking and flying views, "SetTar" the scripted view (the level's
+/// mark, or a close-up of the hero), "SetTar2" back to the hero, "SetTar3" the vehicle nearest the hero, and
+/// "Destiantion1Cam" / "Destiantion2Cam" a look over a destination that hands back after a few seconds.
+/// </summary>
+public class CameraRig2 : Component
+{
+    /// <summary>What the rig is showing.</summary>
+    public enum View
+    {
+        /// <summary>Behind and above the walking hero.</summary>
+        Walking,
+
+        /// <summary>Further back and higher, for the flying hero.</summary>
+        Flying,
+
+        /// <summary>The level's scripted mark, or a close-up of the hero from the front.</summary>
+        Scripted,
+
+        /// <summary>Behind the vehicle the hero drives.</summary>
+        Vehicle,
+
+        /// <summary>A look over the first destination.</summary>
+        Destination1,
+
+        /// <summary>A look over the second destination.</summary>
+        Destination2,
+    }
+
+    /// <summary>The hero; the object tagged "Player" when not set.</summary>
+    public SceneObject? hero;
+
+    /// <summary>Where the scripted view stands (its position and rotation); unset, the scripted view is a close-up of the hero.</summary>
+    public SceneObject? scriptedView;
+
+    /// <summary>The vehicles the hero can take; "SetTar3" follows the one nearest the hero.</summary>
+    public List<SceneObject> vehicles = new();
+
+    public SceneObject? destination1;
+    public SceneObject? destination2;
+
+    /// <summary>An object kept on the rig's pose after every move (the main camera, so taps go through what is seen).</summary>
+    public SceneObject? mainCamera;
+
+    public float walkDistance = 6.5f;
+    public float walkHeight = 3f;
+    public float flyDistance = 11f;
+    public float flyHeight = 5.5f;
+    public float closeDistance = 3.4f;
+    public float closeHeight = 1.9f;
+
+    /// <summary>Degrees round from behind the hero to where the close-up stands (180 is straight in front).</summary>
+    public float closeAngle = 145f;
+
+    public float vehicleDistance = 8.5f;
+    public float vehicleHeight = 3.4f;
+    public float destinationDistance = 14f;
+    public float destinationHeight = 9f;
+
+    /// <summary>Game seconds a destination view holds before the rig goes back to the view it left.</summary>
+    public float destinationSeconds = 3f;
+
+    /// <summary>Height above the followed object's origin that the camera looks at.</summary>
+    public float lookHeight = 1.3f;
+
+    /// <summary>How quickly the rig closes on its wanted pose, per second (about 63 percent in 1 / sharpness seconds).</summary>
+    public float sharpness = 5f;
+
+    /// <summary>How quickly the follow swings round behind the followed object's heading, per second.</summary>
+    public float turnSharpness = 3f;
+
+    /// <summary>Kept between the camera and a wall that stands in the way.</summary>
+    public float wallMargin = 0.3f;
+
+    private const string DestinationSequence = "holdDestination";
+
+    private readonly List<RaycastHit> wallHits = new();
+    private View view = View.Walking;
+    private View viewBeforeDestination = View.Walking;
+    private SceneObject? vehicle;
+    private float yaw;
+    private bool placed;
+
+    /// <summary>The view shown now; changes at once when a message arrives.</summary>
+    public View CurrentView => view;
+
+    /// <summary>The object the view is built on (the hero, the vehicle or the destination), or null when it has none.</summary>
+    public SceneObject? Followed => FollowedObject();
+
+    protected override void Start()
+    {
+        Place(snap: true);
+    }
+
+    protected override void LateUpdate()
+    {
+        Place(snap: !placed);
+    }
+
+    /// <summary>The scripted view (a landed punch, an intro, the mission dialog, a failure).</summary>
+    public void SetTar() => Switch(View.Scripted);
+
+    /// <summary>Back to the hero: the flying view while the hero flies, else the walking one.</summary>
+    public void SetTar2() => Switch(HeroController.isFlying ? View.Flying : View.Walking);
+
+    /// <summary>The vehicle nearest the hero (the one just entered); without vehicles the view stays.</summary>
+    public void SetTar3()
+    {
+        SceneObject? nearest = NearestVehicle();
+        if (nearest is null)
+        {
+            return;
+        }
+
+        vehicle = nearest;
+        Switch(View.Vehicle);
+    }
+
+    /// <summary>The hero's walking view.</summary>
+    public void f_herostart() => Switch(View.Walking);
+
+    /// <summary>The hero's flying view.</summary>
+    public void f_herofly() => Switch(View.Flying);
+
+    /// <summary>A look over the first destination, then back.</summary>
+    public void Destiantion1Cam() => ShowDestination(View.Destination1, destination1);
+
+    /// <summary>A look over the second destination, then back.</summary>
+    public void Destiantion2Cam() => ShowDestination(View.Destination2, destination2);
+
+    /// <summary>Holds a destination view, then returns to the view the rig left for it.</summary>
+    public IEnumerator<Wait> holdDestination()
+    {
+        yield return Wait.Seconds(destinationSeconds);
+        view = viewBeforeDestination;
+    }
+
+    private void Switch(View next)
+    {
+        // A new view ends a destination look early: the message is the newer wish.
+        StopSequence(DestinationSequence);
+        view = next;
+    }
+
+    private void ShowDestination(View destinationView, SceneObject? destination)
+    {
+        if (!destination.Exists())
+        {
+            return;
+        }
+
+        if (view is not View.Destination1 and not View.Destination2)
+        {
+            viewBeforeDestination = view;
+        }
+
+        StopSequence(DestinationSequence);
+        view = destinationView;
+        StartSequence(DestinationSequence);
+    }
+
+    private SceneObject? NearestVehicle()
+    {
+        SceneObject? h = Hero();
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            SceneObject v = vehicles[i];
+            if (!v.Exists())
+            {
+                continue;
+            }
+
+            float d = h is null ? i : Vector3.DistanceSquared(v.Transform.Position, h.Transform.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = v;
+            }
+        }
+
+        return best;
+    }
+
+    private SceneObject? Hero()
+    {
+        if (!hero.Exists())
+        {
+            hero = Engine.Scene.FindWithTag(GameTags.Player);
+        }
+
+        return hero;
+    }
+
+    private SceneObject? FollowedObject() => view switch
+    {
+        View.Vehicle => vehicle.Exists() ? vehicle : Hero(),
+        View.Destination1 => destination1.Exists() ? destination1 : Hero(),
+        View.Destination2 => destination2.Exists() ? destination2 : Hero(),
+        View.Scripted when scriptedView.Exists() => scriptedView,
+        _ => Hero(),
+    };
+
+    private void Place(bool snap)
+    {
+        SceneObject? followed = FollowedObject();
+        if (followed is null)
+        {
+            return;
+        }
+
+        float dt = Engine.Time.DeltaTime;
+        Transform own = Transform;
+        Transform target = followed.Transform;
+        Vector3 wantedPosition;
+        Quaternion wantedRotation;
+        if (view == View.Scripted && followed == scriptedView)
+        {
+            wantedPosition = target.Position;
+            wantedRotation = target.Rotation;
+        }
+        else
+        {
+            Vector3 look = target.Position + new Vector3(0f, lookHeight, 0f);
+            wantedPosition = WantedPosition(target, look, snap, dt);
+            wantedPosition = KeepClearOfWalls(look, wantedPosition, target);
+            Vector3 toLook = look - wantedPosition;
+            wantedRotation = toLook.LengthSquared() > 1e-6f ? MathUtil.LookRotation(toLook, Vector3.UnitY) : own.Rotation;
+        }
+
+        if (snap)
+        {
+            own.SetPositionAndRotation(wantedPosition, wantedRotation);
+            placed = true;
+        }
+        else
+        {
+            // Frame-rate independent easing; a frozen clock (dt 0) holds the camera still.
+            float t = 1f - MathF.Exp(-sharpness * dt);
+            own.SetPositionAndRotation(Vector3.Lerp(own.Position, wantedPosition, t), Quaternion.Slerp(own.Rotation, wantedRotation, t));
+        }
+
+        if (mainCamera.Exists() && mainCamera != SceneObject)
+        {
+            mainCamera.Transform.SetPositionAndRotation(own.Position, own.Rotation);
+        }
+    }
+
+    private Vector3 WantedPosition(Transform target, Vector3 look, bool snap, float dt)
+    {
+        if (view is View.Destination1 or View.Destination2)
+        {
+            // Stand off on the side the camera comes from, so the look over the destination needs no swing round it.
+            Vector3 away = Transform.Position - target.Position;
+            away.Y = 0f;
+            away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+            return target.Position + (away * destinationDistance) + new Vector3(0f, destinationHeight, 0f);
+        }
+
+        float heading = HeadingOf(target);
+        float aroundDegrees = view == View.Scripted ? closeAngle : 0f;
+        float wantedYaw = heading + aroundDegrees;
+        float turn = snap ? 1f : 1f - MathF.Exp(-turnSharpness * dt);
+        yaw = snap ? wantedYaw : yaw + (MathUtil.DeltaAngle(yaw, wantedYaw) * turn);
+        (float distance, float height) = view switch
+        {
+            View.Flying => (flyDistance, flyHeight),
+            View.Scripted => (closeDistance, closeHeight),
+            View.Vehicle => (vehicleDistance, vehicleHeight),
+            _ => (walkDistance, walkHeight),
+        };
+        Vector3 behind = Vector3.Transform(-Vector3.UnitZ, MathUtil.Euler(0f, yaw, 0f));
+        return look + (behind * distance) + new Vector3(0f, height - lookHeight, 0f);
+    }
+
+    private static float HeadingOf(Transform target)
+    {
+        Vector3 f = target.Forward;
+        return MathF.Abs(f.X) + MathF.Abs(f.Z) < 1e-5f ? 0f : MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
+    }
+
+    // A building between the followed object and the wanted spot would hide the view: the camera comes in front of it.
+    // Only fixed scenery counts; people and cars (anything with a body) pass by without pulling the camera in.
+    private Vector3 KeepClearOfWalls(Vector3 look, Vector3 wanted, Transform followed)
+    {
+        Vector3 ray = wanted - look;
+        float length = ray.Length();
+        if (length < 1e-4f)
+        {
+            return wanted;
+        }
+
+        Vector3 direction = ray / length;
+        int count = Engine.GetSystem<PhysicsWorld>().RaycastAll(look, direction, length, wallHits, hitTriggers: false);
+        for (int i = 0; i < count; i++)
+        {
+            RaycastHit h = wallHits[i];
+            Transform? other = h.Transform;
+            if (other is null || other.IsChildOf(followed) || other.IsChildOf(Transform) || h.RigidBody is not null)
+            {
+                continue;
+            }
+
+            wallHits.Clear();
+            return look + (direction * MathF.Max(0.5f, h.Distance - wallMargin));
+        }
+
+        wallHits.Clear();
+        return wanted;
+    }
+}
