@@ -57,6 +57,16 @@ public class LevelSelectionPlaythrough
     }
 
     [Fact]
+    public void Play_on_the_menu_shows_the_selection_with_ten_levels_open_after_a_stored_eleven()
+    {
+        using Playthrough run = Playthrough.Start(0, "10 click GUI/Menu/Play\n", new Dictionary<string, int> { ["LevelOpen"] = 11 });
+        run.Run(30);
+        Assert.Equal(2, run.Engine.Scene.Index);
+        Assert.Equal(10, run.Dump().GetProperty("settings").GetProperty("LevelOpen").GetInt32());
+        Assert.Equal(Enumerable.Range(1, 15).Select(l => l > 10).ToArray(), Enumerable.Range(1, 15).Select(l => Locked(run, l)).ToArray());
+    }
+
+    [Fact]
     public void A_levels_key_picks_it_like_a_tap()
     {
         using Playthrough run = Playthrough.Start(2, "10 press Three 1\n", ThreeOpen);

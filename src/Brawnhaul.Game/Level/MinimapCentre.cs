@@ -19,9 +19,6 @@ public class MinimapCentre : Component
     protected override void Start()
     {
         controller ??= SceneObject.GetComponentInChildren<MinimapController>(includeInactive: true);
-
-        // Without a designed hero the map follows the object tagged "Player".
-        hero ??= Engine.Scene.FindWithTag(GameTags.Player)?.Transform;
     }
 
     protected override void Update()
@@ -29,6 +26,13 @@ public class MinimapCentre : Component
         if (controller is null)
         {
             return;
+        }
+
+        // Without a designed hero the map follows the object tagged "Player", looked for until it appears (starters
+        // keep the hero hidden until the mission begins).
+        if (hero is null && TimeController.Myvehicletaken == 0)
+        {
+            hero = Engine.Scene.FindWithTag(GameTags.Player)?.Transform;
         }
 
         Transform? target = TimeController.Myvehicletaken switch
