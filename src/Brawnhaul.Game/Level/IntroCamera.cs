@@ -15,12 +15,9 @@ internal static class IntroCamera
     }
 
     /// <summary>The hero takes over: the camera hears "f_herostart", the controls appear, the intro's actors leave.</summary>
-    public static void HeroTakesOver(SceneObject? mainCamera2, SceneObject? hero, SceneObject? joystick, SceneObject? punchbtn, SceneObject? kickbtn, SceneObject? Gangster1, SceneObject? InnocentMurga, SceneObject? innocentmurga2, SceneObject? fake5, SceneObject? fake6)
+    public static void HeroTakesOver(SceneObject? mainCamera2, SceneObject? joystick, SceneObject? punchbtn, SceneObject? kickbtn, SceneObject? Gangster1, SceneObject? InnocentMurga, SceneObject? innocentmurga2, SceneObject? fake5, SceneObject? fake6)
     {
         LevelSteps.SendUp(mainCamera2, "f_herostart");
-
-        // The hero's enemy radar comes with the flight kit; its display is switched on here once the kit provides one.
-        _ = hero;
         LevelSteps.Show(joystick, true);
         LevelSteps.Show(punchbtn, true);
         LevelSteps.Show(kickbtn, true);

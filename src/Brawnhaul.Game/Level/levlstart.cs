@@ -59,7 +59,7 @@ public class levlstart : Component
         Engine.Log.Write("camON");
         LevelSteps.Switch<rotationCam>(cameraCube, true);
         yield return Wait.Seconds(5f);
-        IntroCamera.HeroTakesOver(mainCamera2, hero, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
+        IntroCamera.HeroTakesOver(mainCamera2, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
         LevelSteps.Show(Enemy1, true);
     }
 }

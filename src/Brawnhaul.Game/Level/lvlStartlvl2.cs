@@ -54,7 +54,7 @@ public class lvlStartlvl2 : Component
         yield return Wait.Seconds(0f);
         Engine.Log.Write("camON");
         yield return Wait.Seconds(time);
-        IntroCamera.HeroTakesOver(mainCamera2, hero, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
+        IntroCamera.HeroTakesOver(mainCamera2, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
         if (BringsEnemyIn(SceneObject.Scene!.Index))
         {
             LevelSteps.Show(Enemy1, true);
