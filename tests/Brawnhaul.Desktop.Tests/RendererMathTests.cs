@@ -27,11 +27,11 @@ public class RendererMathTests
 
         Assert.True(Vector3.Distance(min, g.BoundsMin) < 0.02f, kind + " min " + g.BoundsMin);
         Assert.True(Vector3.Distance(max, g.BoundsMax) < 0.02f, kind + " max " + g.BoundsMax);
-        Assert.Equal(0, g.VertexCount % 3);
+        Assert.Equal(0, g.IndexCount % 3);
         Vector3 centre = (g.BoundsMin + g.BoundsMax) * 0.5f;
-        for (int t = 0; t < g.VertexCount; t += 3)
+        for (int t = 0; t < g.IndexCount; t += 3)
         {
-            Vector3 a = g.Positions[t], b = g.Positions[t + 1], c = g.Positions[t + 2];
+            Vector3 a = g.Positions[g.Indices[t]], b = g.Positions[g.Indices[t + 1]], c = g.Positions[g.Indices[t + 2]];
             Vector3 face = Vector3.Cross(b - a, c - a);
             // Flat shapes face their documented way; solid ones away from their middle (all of them are convex).
             Vector3 outwards = kind switch
@@ -41,6 +41,38 @@ public class RendererMathTests
                 _ => ((a + b + c) / 3f) - centre,
             };
             Assert.True(Vector3.Dot(face, outwards) > 0f, kind + " triangle " + (t / 3) + " is wound inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Cube, 8, 12)]
+    [InlineData(PrimitiveKind.Sphere, 42, 80)]
+    [InlineData(PrimitiveKind.Cylinder, 16, 28)]
+    [InlineData(PrimitiveKind.Capsule, 50, 96)]
+    [InlineData(PrimitiveKind.Cone, 9, 14)]
+    public void Solid_primitives_share_their_corners_and_close_without_holes(PrimitiveKind kind, int vertices, int triangles)
+    {
+        PrimitiveGeometry g = PrimitiveGeometry.Build(kind);
+
+        // Shared corners are what keeps a city's vertex count low on a software rasteriser.
+        Assert.Equal(vertices, g.VertexCount);
+        Assert.Equal(triangles, g.IndexCount / 3);
+        // A closed surface wound one way uses every edge once in each direction: a corner left unwelded or a
+        // triangle turned round shows up as an edge without its partner.
+        var edges = new HashSet<(int, int)>();
+        for (int t = 0; t < g.IndexCount; t += 3)
+        {
+            for (int e = 0; e < 3; e++)
+            {
+                int from = g.Indices[t + e], to = g.Indices[t + ((e + 1) % 3)];
+                Assert.NotEqual(from, to);
+                Assert.True(edges.Add((from, to)), kind + " uses edge " + from + "-" + to + " twice the same way");
+            }
+        }
+
+        foreach ((int from, int to) in edges)
+        {
+            Assert.True(edges.Contains((to, from)), kind + " has an open edge " + from + "-" + to);
         }
     }
 
@@ -76,14 +108,38 @@ public class RendererMathTests
 
         List<StaticMerge.Chunk> chunks = merge.Build(draws, transparent);
 
-        int cube = PrimitiveGeometry.Build(PrimitiveKind.Cube).VertexCount;
+        PrimitiveGeometry cube = PrimitiveGeometry.Build(PrimitiveKind.Cube);
         Assert.Single(transparent);
-        Assert.Equal(new[] { 2 * cube, cube }, chunks.Select(c => c.VertexCount).OrderDescending());
-        StaticMerge.Chunk near = chunks.Single(c => c.VertexCount == 2 * cube);
+        Assert.Equal(new[] { 2 * cube.VertexCount, cube.VertexCount }, chunks.Select(c => c.VertexCount).OrderDescending());
+        StaticMerge.Chunk near = chunks.Single(c => c.VertexCount == 2 * cube.VertexCount);
+        Assert.Equal(2 * cube.IndexCount, near.Indices.Length);
+        // The second box's triangles use its own corners, which come after the first box's.
+        Assert.All(near.Indices[cube.IndexCount..], i => Assert.InRange(i, cube.VertexCount, (2 * cube.VertexCount) - 1));
         // Colours travel per vertex: the first box's corners are red, the second's green.
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, near.Colors[..4]);
-        Assert.Equal(new byte[] { 0, 255, 0, 255 }, near.Colors[(cube * 4)..((cube * 4) + 4)]);
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, near.Colors[(cube.VertexCount * 4)..((cube.VertexCount * 4) + 4)]);
         Assert.True(Vector3.Distance(near.Centre, new Vector3(3, 0, 2)) < 0.01f);
+    }
+
+    [Fact]
+    public void A_crowded_cell_is_split_before_its_indices_overflow_sixteen_bits()
+    {
+        var merge = new StaticMerge(PrimitiveGeometry.Build);
+        var draws = new List<MeshDraw>();
+        for (int i = 0; i < 9000; i++)
+        {
+            draws.Add(Box(new Vector3(i % 40, i / 40 * 0.1f, 1), new Color(1, 1, 1)));
+        }
+
+        List<StaticMerge.Chunk> chunks = merge.Build(draws, new List<MeshDraw>());
+
+        Assert.Equal(2, chunks.Count);
+        Assert.Equal(9000 * 8, chunks.Sum(c => c.VertexCount));
+        Assert.All(chunks, c =>
+        {
+            Assert.InRange(c.VertexCount, 1, StaticMerge.MaxVerticesPerChunk);
+            Assert.All(c.Indices, i => Assert.InRange(i, 0, c.VertexCount - 1));
+        });
     }
 
     [Fact]
@@ -94,9 +150,9 @@ public class RendererMathTests
 
         StaticMerge.Chunk chunk = merge.Build(new[] { mirrored }, new List<MeshDraw>()).Single();
 
-        for (int t = 0; t < chunk.VertexCount; t += 3)
+        for (int t = 0; t < chunk.Indices.Length; t += 3)
         {
-            Vector3 a = chunk.Positions[t], b = chunk.Positions[t + 1], c = chunk.Positions[t + 2];
+            Vector3 a = chunk.Positions[chunk.Indices[t]], b = chunk.Positions[chunk.Indices[t + 1]], c = chunk.Positions[chunk.Indices[t + 2]];
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f) > 0f, "triangle " + (t / 3) + " turned inside out");
         }
     }
@@ -112,6 +168,39 @@ public class RendererMathTests
         var camera = new CameraView { Rotation = Quaternion.Identity, FieldOfView = 60f, NearClip = 0.3f, FarClip = 300f };
 
         Assert.Equal(visible, ViewVolume.From(camera, 16f / 9f).MayShow(new Vector3(x, y, z), radius));
+    }
+
+    public static TheoryData<bool, float, float, float, float> FogCases => new()
+    {
+        // Fog the colour of the sky hides what lies past its far distance ...
+        { true, 0.6f, 120f, 380f, 380f },
+        // ... but fog of another colour leaves silhouettes there, and no fog hides nothing.
+        { true, 0.3f, 120f, 380f, float.PositiveInfinity },
+        { false, 0.6f, 120f, 380f, float.PositiveInfinity },
+        // A far distance before the near one is not trusted.
+        { true, 0.6f, 120f, 100f, float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(FogCases))]
+    public void Fog_limits_the_view_only_where_it_hides_things_against_the_sky(bool enabled, float fogRed, float near, float far, float reach)
+    {
+        var sky = new Color(0.6f, 0.78f, 0.95f);
+        var fog = new FogSettings { Enabled = enabled, Color = sky with { R = fogRed }, Near = near, Far = far };
+
+        Assert.Equal(reach, ViewVolume.FogReach(fog, sky));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 150f, 5f, true)]
+    [InlineData(0f, 0f, 210f, 5f, false)]
+    [InlineData(0f, 0f, 210f, 20f, true)]
+    [InlineData(0f, 150f, 150f, 5f, false)]
+    public void The_view_volume_skips_what_lies_beyond_its_reach_from_the_eye(float x, float y, float z, float radius, bool visible)
+    {
+        var camera = new CameraView { Rotation = Quaternion.Identity, FieldOfView = 90f, NearClip = 0.3f, FarClip = 1000f };
+
+        Assert.Equal(visible, ViewVolume.From(camera, 1f, reach: 200f).MayShow(new Vector3(x, y, z), radius));
     }
 
     private static MeshDraw Box(Vector3 at, Color c) =>

@@ -1,21 +1,53 @@
 using System.Numerics;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 
 namespace Brawnhaul.Desktop.Native;
 
 /// <summary>
-/// The world's one shader, in a single-draw and an instanced form: flat-shaded colour (faces lit by their own facet),
-/// one directional light, a sky-tinted ambient and linear distance fog, all computed in world space.
+/// The world's one shader: flat-shaded colour (each facet lit by its own plane), one directional light, a sky-tinted
+/// ambient and linear distance fog, all computed in world space. Every world mesh is drawn instanced through it: the
+/// merged city as one instance with the identity transform, moving meshes as many.
 /// </summary>
+/// <remarks>
+/// A software rasteriser pays per vertex and per interpolated value, so the vertex carries only a position and a
+/// colour, the colour is flat (one per triangle, nothing to interpolate), and the facet normal comes from the screen
+/// derivatives of the position. Culling leaves only faces turned to the eye, so that normal is turned to the eye too.
+/// </remarks>
 public sealed unsafe class LitShader : IDisposable
 {
+    /// <summary>Attribute location of the vertex position (raylib's own slot for it).</summary>
+    public const uint PositionLocation = 0;
+
+    /// <summary>Attribute location of the vertex colour (raylib's own slot for it).</summary>
+    public const uint ColorLocation = 3;
+
+    /// <summary>First of the three attribute locations of an instance's transform rows; its colour follows them.</summary>
+    public const uint InstanceLocation = 10;
+
+    private const string Vertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 10) in vec4 instanceRow0;
+        layout(location = 11) in vec4 instanceRow1;
+        layout(location = 12) in vec4 instanceRow2;
+        layout(location = 13) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragPos;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            fragPos = vec3(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p));
+            fragColor = vertexColor * instanceColor;
+            gl_Position = viewProjection * vec4(fragPos, 1.0);
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
+        flat in vec4 fragColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -25,108 +57,118 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            // The facet's own normal gives the low-poly look on every mesh; the vertex normal only picks its side.
+            vec3 toEye = viewPos - fragPos;
             vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-            if (dot(n, fragNormal) < 0.0) n = -n;
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
+            if (dot(n, toEye) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.8 + 0.2 * n.y;
-            vec3 lit = base * (ambientColor * sky + lightColor * diffuse);
-            float d = distance(fragPos, viewPos);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a * colDiffuse.a);
+            vec3 lit = fragColor.rgb * (ambientColor * sky + lightColor * diffuse);
+            float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
         }
         """;
 
-    private const string SingleVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
 
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private readonly Shader _single;
-    private readonly Shader _instanced;
-    private readonly Locations _singleLocs;
-    private readonly Locations _instancedLocs;
+    private readonly Shader _shader;
+    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos;
 
     public LitShader()
     {
-        _single = Raylib.LoadShaderFromMemory(SingleVertex, Fragment);
-        _instanced = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
-        // raylib 5.5 feeds instance matrices through the model-matrix slot's attribute.
-        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
-        _singleLocs = new Locations(_single);
-        _instancedLocs = new Locations(_instanced);
-        Single = MakeMaterial(_single);
-        Instanced = MakeMaterial(_instanced);
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
+        _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
     }
 
-    /// <summary>True when both programs compiled (a GL without GLSL 330 falls back to raylib's default shader).</summary>
-    public bool Valid => _single.Id != Rlgl.GetShaderIdDefault() && _instanced.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>True when the program compiled (raylib falls back to its default shader, which cannot draw instances).</summary>
+    public bool Valid => _shader.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>The material for one mesh per draw; its albedo colour is the draw's colour.</summary>
-    public Material Single { get; }
-
-    /// <summary>The material for instanced draws.</summary>
-    public Material Instanced { get; }
-
-    /// <summary>Sets the frame's light, fog and eye position on both programs (once per frame).</summary>
-    public void SetFrame(in FrameLighting f)
+    /// <summary>
+    /// Binds the program and sets the frame's camera, light and fog; call once per frame before the world's draws,
+    /// after raylib's batch is flushed, and <see cref="End"/> after them.
+    /// </summary>
+    public void Begin(in FrameLighting f, Matrix4x4 viewProjection)
     {
-        _singleLocs.Set(_single, f);
-        _instancedLocs.Set(_instanced, f);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
+        SetVec3(_lightDir, f.LightDirection);
+        SetVec3(_lightColor, f.LightColor);
+        SetVec3(_ambient, f.Ambient);
+        SetVec3(_fogColor, f.FogColor);
+        Vector2 range = f.FogRange;
+        Rlgl.SetUniform(_fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+        SetVec3(_viewPos, f.Eye);
     }
 
-    /// <summary>Sets the colour of the next draw with <paramref name="material"/>.</summary>
-    public static void SetColor(Material material, Raylib_cs.Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-
-    public void Dispose()
+    /// <summary>
+    /// Draws <paramref name="count"/> instances of <paramref name="mesh"/> whose records start at record
+    /// <paramref name="first"/> of <paramref name="instances"/>; only between <see cref="Begin"/> and <see cref="End"/>.
+    /// </summary>
+    public static void Draw(in GpuMesh mesh, uint instances, int first, int count)
     {
-        // The materials share the shaders and own only their map arrays; the shaders are unloaded here.
-        Raylib.UnloadShader(_single);
-        Raylib.UnloadShader(_instanced);
+        if (count <= 0 || mesh.IndexCount == 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(mesh.Vao);
+        // The instance attributes are pointed at this run's records on every draw: one buffer holds the frame's records
+        // of every mesh, so no buffer is created per draw.
+        Rlgl.EnableVertexBuffer(instances);
+        int offset = first * InstanceData.Size;
+        for (uint row = 0; row < 3; row++)
+        {
+            Rlgl.SetVertexAttribute(InstanceLocation + row, 4, GlFloat, false, InstanceData.Size, offset + ((int)row * 16));
+        }
+
+        Rlgl.SetVertexAttribute(InstanceLocation + 3, 4, GlUnsignedByte, true, InstanceData.Size, offset + 48);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
     }
 
-    private static Material MakeMaterial(Shader shader)
+    /// <summary>Unbinds what <see cref="Begin"/> and <see cref="Draw"/> bound, so raylib's own batch draws as before.</summary>
+    public static void End()
     {
-        Material m = Raylib.LoadMaterialDefault();
-        m.Shader = shader;
-        return m;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
     }
+
+    /// <summary>
+    /// Points the instance attributes of the vertex array being built at <paramref name="instances"/> and marks them as
+    /// advancing once per instance (the array must be bound).
+    /// </summary>
+    public static void BindInstanceAttributes(uint instances)
+    {
+        Rlgl.EnableVertexBuffer(instances);
+        for (uint a = 0; a < 4; a++)
+        {
+            uint location = InstanceLocation + a;
+            Rlgl.SetVertexAttribute(location, 4, a < 3 ? GlFloat : GlUnsignedByte, a == 3, InstanceData.Size, (int)a * 16);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+    }
+
+    /// <summary>Points the vertex array being built at a position buffer and a colour buffer (the array must be bound).</summary>
+    public static void BindVertexAttributes(uint positions, uint colors)
+    {
+        Rlgl.EnableVertexBuffer(positions);
+        Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(PositionLocation);
+        Rlgl.EnableVertexBuffer(colors);
+        Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, 0, 0);
+        Rlgl.EnableVertexAttribute(ColorLocation);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(_shader);
+
+    private static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     /// <summary>Light and fog of one frame, in world space.</summary>
     public struct FrameLighting
@@ -137,30 +179,5 @@ public sealed unsafe class LitShader : IDisposable
         public Vector3 FogColor;
         public Vector2 FogRange;
         public Vector3 Eye;
-    }
-
-    private readonly struct Locations
-    {
-        private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos;
-
-        public Locations(Shader s)
-        {
-            _lightDir = Raylib.GetShaderLocation(s, "lightDir");
-            _lightColor = Raylib.GetShaderLocation(s, "lightColor");
-            _ambient = Raylib.GetShaderLocation(s, "ambientColor");
-            _fogColor = Raylib.GetShaderLocation(s, "fogColor");
-            _fogRange = Raylib.GetShaderLocation(s, "fogRange");
-            _viewPos = Raylib.GetShaderLocation(s, "viewPos");
-        }
-
-        public void Set(Shader s, in FrameLighting f)
-        {
-            Raylib.SetShaderValue(s, _lightDir, f.LightDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, _lightColor, f.LightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, _ambient, f.Ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, _fogColor, f.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, _fogRange, f.FogRange, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(s, _viewPos, f.Eye, ShaderUniformDataType.Vec3);
-        }
     }
 }

@@ -1,17 +1,16 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Brawnhaul.Desktop.Rendering;
 using Brawnhaul.Platform;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 using RlColor = Raylib_cs.Color;
 
 namespace Brawnhaul.Desktop.Native;
 
 /// <summary>
-/// Draws the frame's <see cref="RenderList"/> with raylib: the static city merged into a few meshes per scene, moving
-/// meshes instanced by shape and colour, see-through meshes back to front, then sprites, lines, particles and 3D text,
-/// then the UI and the adverts.
+/// Draws the frame's <see cref="RenderList"/> with raylib: the static city merged into a few indexed meshes per scene,
+/// moving meshes instanced by shape (one draw per shape, colours travel with the instances), see-through meshes back to
+/// front, then sprites, lines, particles and 3D text, then the UI and the adverts. What lies outside the view or beyond
+/// the fog is skipped.
 /// </summary>
 /// <remarks>
 /// The world is left-handed (+x right, +y up, +z forward) and GL is right-handed; the view matrix mirrors z, so +x
@@ -20,31 +19,27 @@ namespace Brawnhaul.Desktop.Native;
 /// </remarks>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    // Shapes repeated at least this often in one colour are drawn with one instanced call.
-    private const int InstanceThreshold = 3;
-
-    // Colours of moving meshes are kept as draw groups; a scene that keeps inventing colours clears them now and then.
-    private const int MaxGroups = 512;
-
     private const int CullFront = 0;
     private const int CullBack = 1;
 
     private readonly PlatformLog _log;
     private readonly LitShader _shader;
+    private readonly InstanceBuffer _instances;
     private readonly PrimitiveGeometry[] _geometry;
-    private readonly Mesh[] _meshes;
+    private readonly GpuMesh[] _meshes;
     private readonly float[] _meshRadius;
+    private readonly List<InstanceData>[] _byKind;
+    private readonly int[] _kindFirst;
     private readonly StaticMerge _merge;
-    private readonly List<(Mesh Mesh, Vector3 Centre, float Radius)> _chunks = new();
+    private readonly List<(GpuMesh Mesh, Vector3 Centre, float Radius)> _chunks = new();
     private readonly List<MeshDraw> _staticTransparent = new();
-    private readonly Dictionary<long, Group> _groups = new();
-    private readonly List<Group> _activeGroups = new();
     private readonly List<(float Distance, MeshDraw Draw)> _transparent = new();
     private readonly FontSet _fonts;
     private readonly SpriteAtlas _sprites;
     private readonly UiPainter _ui;
     private int _builtStaticVersion = -1;
     private int _builtStaticCount = -1;
+    private int _transparentFirst;
     private RenderSystem? _system;
 
     public RaylibRenderer(PlatformLog log)
@@ -53,19 +48,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shader = new LitShader();
         if (!_shader.Valid)
         {
-            log.Write("renderer: the lighting shader did not compile; drawing with raylib's default shader");
+            log.Write("renderer: the lighting shader did not compile; the world's meshes are not drawn");
         }
 
+        _instances = new InstanceBuffer();
         int kinds = Enum.GetValues<PrimitiveKind>().Length;
         _geometry = new PrimitiveGeometry[kinds];
-        _meshes = new Mesh[kinds];
+        _meshes = new GpuMesh[kinds];
         _meshRadius = new float[kinds];
+        _byKind = new List<InstanceData>[kinds];
+        _kindFirst = new int[kinds];
         for (int k = 0; k < kinds; k++)
         {
             PrimitiveGeometry g = PrimitiveGeometry.Build((PrimitiveKind)k);
             _geometry[k] = g;
-            _meshes[k] = MeshUpload.Upload(g.Positions, g.Normals, ReadOnlySpan<byte>.Empty);
+            _meshes[k] = GpuMesh.Upload(g.Positions, ReadOnlySpan<byte>.Empty, g.Indices, _instances.Id);
             _meshRadius[k] = Vector3.Max(Vector3.Abs(g.BoundsMin), Vector3.Abs(g.BoundsMax)).Length();
+            _byKind[k] = new List<InstanceData>(64);
         }
 
         _merge = new StaticMerge(k => _geometry[(int)k]);
@@ -103,11 +102,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         FreeChunks();
-        foreach (Mesh m in _meshes)
+        foreach (GpuMesh m in _meshes)
         {
-            Raylib.UnloadMesh(m);
+            m.Unload();
         }
 
+        _instances.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
@@ -150,8 +150,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             FogRange = fog.Enabled ? new Vector2(fog.Near, fog.Far) : new Vector2(far * 4f, far * 5f),
             Eye = camera.Position,
         };
-        _shader.SetFrame(lighting);
-        ViewVolume view = ViewVolume.From(camera, aspect);
+        // Beyond the fog's far distance a surface is the colour of the sky behind it, so it need not be drawn at all.
+        ViewVolume view = ViewVolume.From(camera, aspect, ViewVolume.FogReach(fog, camera.Background));
 
         if (frame.StaticVersion != _builtStaticVersion || frame.StaticMeshes.Count != _builtStaticCount)
         {
@@ -160,20 +160,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _builtStaticCount = frame.StaticMeshes.Count;
         }
 
-        Material single = _shader.Single;
-        LitShader.SetColor(single, new RlColor(255, 255, 255, 255));
-        for (int i = 0; i < _chunks.Count; i++)
+        if (_shader.Valid)
         {
-            (Mesh mesh, Vector3 centre, float radius) = _chunks[i];
-            if (view.MayShow(centre, radius))
-            {
-                Raylib.DrawMesh(mesh, single, Matrix4x4.Identity);
-                LastMeshCalls++;
-            }
+            GatherInstances(frame.Meshes, view, camera.Position);
+            _instances.Upload();
+            Matrix4x4 viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            _shader.Begin(lighting, viewProjection);
+            DrawMeshes(view);
+            LitShader.End();
         }
-
-        DrawMoving(frame.Meshes, view, camera.Position);
-        DrawTransparent();
 
         Rlgl.DisableBackfaceCulling();
         WorldExtras.Draw(frame, camera, _sprites, _fonts);
@@ -188,19 +183,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMoving(IReadOnlyList<MeshDraw> meshes, in ViewVolume view, Vector3 eye)
+    /// <summary>
+    /// Fills the instance buffer: record 0 is the merged city's identity, then the visible opaque moving meshes grouped
+    /// by shape (each group is one draw, whatever its colours), then the see-through ones farthest first.
+    /// </summary>
+    private void GatherInstances(IReadOnlyList<MeshDraw> meshes, in ViewVolume view, Vector3 eye)
     {
-        if (_groups.Count > MaxGroups)
-        {
-            _groups.Clear();
-        }
-
-        _activeGroups.Clear();
+        _instances.Clear();
+        _instances.Add(InstanceData.Identity);
         _transparent.Clear();
         for (int i = 0; i < _staticTransparent.Count; i++)
         {
             MeshDraw d = _staticTransparent[i];
-            _transparent.Add((Vector3.DistanceSquared(eye, d.World.Translation), d));
+            if (view.MayShow(d.World.Translation, _meshRadius[(int)d.Kind] * MaxScale(d.World)))
+            {
+                _transparent.Add((Vector3.DistanceSquared(eye, d.World.Translation), d));
+            }
         }
 
         for (int i = 0; i < meshes.Count; i++)
@@ -217,67 +215,56 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
 
-            RlColor c = d.Color.ToRaylib();
-            long key = ((long)d.Kind << 32) | (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
-            if (!_groups.TryGetValue(key, out Group? group))
-            {
-                _groups[key] = group = new Group(d.Kind, c);
-            }
-
-            if (group.Transforms.Count == 0)
-            {
-                _activeGroups.Add(group);
-            }
-
-            group.Transforms.Add(Matrix4x4.Transpose(d.World));
+            _byKind[(int)d.Kind].Add(InstanceData.From(d.World, d.Color));
         }
 
-        Material single = _shader.Single;
-        Material instanced = _shader.Instanced;
-        for (int g = 0; g < _activeGroups.Count; g++)
+        for (int k = 0; k < _byKind.Length; k++)
         {
-            Group group = _activeGroups[g];
-            Mesh mesh = _meshes[(int)group.Kind];
-            Span<Matrix4x4> transforms = CollectionsMarshal.AsSpan(group.Transforms);
-            if (transforms.Length >= InstanceThreshold && _shader.Valid)
+            _kindFirst[k] = _instances.Count;
+            List<InstanceData> list = _byKind[k];
+            for (int i = 0; i < list.Count; i++)
             {
-                LitShader.SetColor(instanced, group.Color);
-                fixed (Matrix4x4* p = transforms)
-                {
-                    Raylib.DrawMeshInstanced(mesh, instanced, p, transforms.Length);
-                }
-
-                LastMeshCalls++;
+                _instances.Add(list[i]);
             }
-            else
-            {
-                LitShader.SetColor(single, group.Color);
-                for (int i = 0; i < transforms.Length; i++)
-                {
-                    Raylib.DrawMesh(mesh, single, transforms[i]);
-                    LastMeshCalls++;
-                }
-            }
-
-            group.Transforms.Clear();
-        }
-    }
-
-    private void DrawTransparent()
-    {
-        if (_transparent.Count == 0)
-        {
-            return;
         }
 
         // Farthest first, so nearer glass blends over what is behind it.
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        Material single = _shader.Single;
+        _transparentFirst = _instances.Count;
         for (int i = 0; i < _transparent.Count; i++)
         {
             MeshDraw d = _transparent[i].Draw;
-            LitShader.SetColor(single, d.Color.ToRaylib());
-            Raylib.DrawMesh(_meshes[(int)d.Kind], single, Matrix4x4.Transpose(d.World));
+            _instances.Add(InstanceData.From(d.World, d.Color));
+        }
+    }
+
+    private void DrawMeshes(in ViewVolume view)
+    {
+        uint buffer = _instances.Id;
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            (GpuMesh mesh, Vector3 centre, float radius) = _chunks[i];
+            if (view.MayShow(centre, radius))
+            {
+                LitShader.Draw(mesh, buffer, 0, 1);
+                LastMeshCalls++;
+            }
+        }
+
+        for (int k = 0; k < _byKind.Length; k++)
+        {
+            int count = _byKind[k].Count;
+            if (count > 0)
+            {
+                LitShader.Draw(_meshes[k], buffer, _kindFirst[k], count);
+                LastMeshCalls++;
+                _byKind[k].Clear();
+            }
+        }
+
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            LitShader.Draw(_meshes[(int)_transparent[i].Draw.Kind], buffer, _transparentFirst + i, 1);
             LastMeshCalls++;
         }
     }
@@ -286,20 +273,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         FreeChunks();
         List<StaticMerge.Chunk> chunks = _merge.Build(statics, _staticTransparent);
+        int vertices = 0;
         foreach (StaticMerge.Chunk c in chunks)
         {
-            Mesh mesh = MeshUpload.Upload(c.Positions, c.Normals, c.Colors);
+            GpuMesh mesh = GpuMesh.Upload(c.Positions, c.Colors, c.Indices, _instances.Id);
             _chunks.Add((mesh, c.Centre, c.Radius));
+            vertices += c.VertexCount;
         }
 
-        _log.Write("renderer: merged " + statics.Count + " static meshes into " + _chunks.Count + " chunks");
+        _log.Write("renderer: merged " + statics.Count + " static meshes into " + _chunks.Count + " chunks of " + vertices + " vertices");
     }
 
     private void FreeChunks()
     {
-        foreach ((Mesh mesh, _, _) in _chunks)
+        foreach ((GpuMesh mesh, _, _) in _chunks)
         {
-            Raylib.UnloadMesh(mesh);
+            mesh.Unload();
         }
 
         _chunks.Clear();
@@ -311,20 +300,5 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
-
-    private sealed class Group
-    {
-        public Group(PrimitiveKind kind, RlColor color)
-        {
-            Kind = kind;
-            Color = color;
-        }
-
-        public PrimitiveKind Kind { get; }
-
-        public RlColor Color { get; }
-
-        public List<Matrix4x4> Transforms { get; } = new();
     }
 }

@@ -4,8 +4,9 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Desktop.Rendering;
 
 /// <summary>
-/// The unit meshes of <see cref="PrimitiveKind"/> as plain triangle lists (three vertices per triangle, no index buffer),
-/// so the same data is uploaded once for instanced drawing and copied, transformed, into the merged static meshes.
+/// The unit meshes of <see cref="PrimitiveKind"/> as indexed triangles whose corners are shared wherever they meet, so
+/// a software rasteriser shades each corner once (a cube is 8 vertices, not 36). The shader lights every facet from
+/// its own plane, so corners need no normals and may be shared between faces that meet at an edge.
 /// Every triangle is wound so that (b - a) x (c - a) points out of the shape.
 /// </summary>
 public sealed class PrimitiveGeometry
@@ -15,10 +16,10 @@ public sealed class PrimitiveGeometry
     private const int RoundSegments = 8;
     private const int SphereRings = 6;
 
-    private PrimitiveGeometry(List<Vector3> positions, List<Vector3> normals)
+    private PrimitiveGeometry(List<Vector3> positions, List<ushort> indices)
     {
         Positions = positions.ToArray();
-        Normals = normals.ToArray();
+        Indices = indices.ToArray();
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (Vector3 p in Positions)
         {
@@ -30,11 +31,11 @@ public sealed class PrimitiveGeometry
         BoundsMax = max;
     }
 
-    /// <summary>Vertex positions, three per triangle.</summary>
+    /// <summary>Vertex positions, each used by every triangle that touches it.</summary>
     public Vector3[] Positions { get; }
 
-    /// <summary>Vertex normals, one per position.</summary>
-    public Vector3[] Normals { get; }
+    /// <summary>Three indices into <see cref="Positions"/> per triangle.</summary>
+    public ushort[] Indices { get; }
 
     /// <summary>Smallest corner of the shape's box.</summary>
     public Vector3 BoundsMin { get; }
@@ -44,6 +45,9 @@ public sealed class PrimitiveGeometry
 
     /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Length;
+
+    /// <summary>Number of indices (three per triangle).</summary>
+    public int IndexCount => Indices.Length;
 
     /// <summary>Builds the mesh of <paramref name="kind"/>.</summary>
     public static PrimitiveGeometry Build(PrimitiveKind kind)
@@ -69,41 +73,47 @@ public sealed class PrimitiveGeometry
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "no mesh for this primitive");
         }
 
-        return new PrimitiveGeometry(b.Positions, b.Normals);
+        return new PrimitiveGeometry(b.Positions, b.Indices);
     }
 
     private sealed class Builder
     {
-        public readonly List<Vector3> Positions = new();
-        public readonly List<Vector3> Normals = new();
+        // Corners closer than this are one vertex (a sphere's pole is one point whatever its longitude).
+        private const float Weld = 1e-4f;
 
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+        public readonly List<Vector3> Positions = new();
+        public readonly List<ushort> Indices = new();
+        private readonly Dictionary<(int, int, int), ushort> _welded = new();
+
+        /// <summary>Adds a triangle wound so that its face points along <paramref name="outwards"/>.</summary>
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outwards)
         {
+            ushort ia = Vertex(a), ib = Vertex(b), ic = Vertex(c);
+            if (ia == ib || ib == ic || ia == ic)
+            {
+                return;
+            }
+
             Vector3 face = Vector3.Cross(b - a, c - a);
             if (face.LengthSquared() < 1e-12f)
             {
                 return;
             }
 
-            // Wind outwards: the intended normal decides which way round the triangle goes.
-            if (Vector3.Dot(face, na + nb + nc) < 0f)
+            if (Vector3.Dot(face, outwards) < 0f)
             {
-                (b, c) = (c, b);
-                (nb, nc) = (nc, nb);
+                (ib, ic) = (ic, ib);
             }
 
-            Positions.Add(a);
-            Positions.Add(b);
-            Positions.Add(c);
-            Normals.Add(na);
-            Normals.Add(nb);
-            Normals.Add(nc);
+            Indices.Add(ia);
+            Indices.Add(ib);
+            Indices.Add(ic);
         }
 
-        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outwards)
         {
-            Triangle(a, b, c, n, n, n);
-            Triangle(a, c, d, n, n, n);
+            Triangle(a, b, c, outwards);
+            Triangle(a, c, d, outwards);
         }
 
         public void Box(Vector3 h)
@@ -134,11 +144,12 @@ public sealed class PrimitiveGeometry
                 float lat1 = from + ((to - from) * (r + 1) / rings);
                 for (int s = 0; s < RoundSegments; s++)
                 {
-                    float lon0 = MathF.Tau * s / RoundSegments;
-                    float lon1 = MathF.Tau * (s + 1) / RoundSegments;
-                    Vector3 n00 = OnSphere(lat0, lon0), n01 = OnSphere(lat0, lon1), n10 = OnSphere(lat1, lon0), n11 = OnSphere(lat1, lon1);
-                    Triangle(c + (n00 * radius), c + (n10 * radius), c + (n11 * radius), n00, n10, n11);
-                    Triangle(c + (n00 * radius), c + (n11 * radius), c + (n01 * radius), n00, n11, n01);
+                    // Longitudes from whole segment numbers, so the seam closes on exactly the first corners.
+                    float lon0 = Longitude(s), lon1 = Longitude(s + 1);
+                    Vector3 p00 = c + (OnSphere(lat0, lon0) * radius), p01 = c + (OnSphere(lat0, lon1) * radius);
+                    Vector3 p10 = c + (OnSphere(lat1, lon0) * radius), p11 = c + (OnSphere(lat1, lon1) * radius);
+                    Triangle(p00, p10, p11, ((p00 + p10 + p11) / 3f) - c);
+                    Triangle(p00, p11, p01, ((p00 + p11 + p01) / 3f) - c);
                 }
             }
         }
@@ -146,30 +157,57 @@ public sealed class PrimitiveGeometry
         /// <summary>A cylinder or cone along y from <paramref name="y0"/> (radius r0) to <paramref name="y1"/> (radius r1).</summary>
         public void Tube(float r0, float r1, float y0, float y1, bool capBottom, bool capTop)
         {
-            float slope = (r0 - r1) / (y1 - y0);
             for (int s = 0; s < RoundSegments; s++)
             {
-                float a0 = MathF.Tau * s / RoundSegments;
-                float a1 = MathF.Tau * (s + 1) / RoundSegments;
+                float a0 = Longitude(s), a1 = Longitude(s + 1);
                 Vector3 d0 = new(MathF.Cos(a0), 0, MathF.Sin(a0));
                 Vector3 d1 = new(MathF.Cos(a1), 0, MathF.Sin(a1));
-                Vector3 n0 = Vector3.Normalize(d0 + new Vector3(0, slope, 0));
-                Vector3 n1 = Vector3.Normalize(d1 + new Vector3(0, slope, 0));
                 Vector3 b0 = (d0 * r0) + new Vector3(0, y0, 0), b1 = (d1 * r0) + new Vector3(0, y0, 0);
                 Vector3 t0 = (d0 * r1) + new Vector3(0, y1, 0), t1 = (d1 * r1) + new Vector3(0, y1, 0);
-                Triangle(b0, b1, t1, n0, n1, n1);
-                Triangle(b0, t1, t0, n0, n1, n0);
-                if (capBottom)
-                {
-                    Vector3 down = -Vector3.UnitY;
-                    Triangle(new Vector3(0, y0, 0), b1, b0, down, down, down);
-                }
-
-                if (capTop)
-                {
-                    Triangle(new Vector3(0, y1, 0), t0, t1, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
-                }
+                Triangle(b0, b1, t1, d0 + d1);
+                Triangle(b0, t1, t0, d0 + d1);
             }
+
+            // A flat cap is a fan from its first rim corner: two triangles fewer than a fan from a centre vertex.
+            if (capBottom)
+            {
+                Cap(r0, y0, -Vector3.UnitY);
+            }
+
+            if (capTop)
+            {
+                Cap(r1, y1, Vector3.UnitY);
+            }
+        }
+
+        private void Cap(float radius, float y, Vector3 outwards)
+        {
+            Vector3 first = Rim(0, radius, y);
+            for (int s = 1; s < RoundSegments - 1; s++)
+            {
+                Triangle(first, Rim(s, radius, y), Rim(s + 1, radius, y), outwards);
+            }
+        }
+
+        private ushort Vertex(Vector3 p)
+        {
+            var key = ((int)MathF.Round(p.X / Weld), (int)MathF.Round(p.Y / Weld), (int)MathF.Round(p.Z / Weld));
+            if (!_welded.TryGetValue(key, out ushort index))
+            {
+                index = checked((ushort)Positions.Count);
+                Positions.Add(p);
+                _welded[key] = index;
+            }
+
+            return index;
+        }
+
+        private static float Longitude(int segment) => MathF.Tau * (segment % RoundSegments) / RoundSegments;
+
+        private static Vector3 Rim(int segment, float radius, float y)
+        {
+            float a = Longitude(segment);
+            return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
         }
 
         private static Vector3 OnSphere(float lat, float lon) =>

@@ -4,8 +4,8 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Desktop.Rendering;
 
 /// <summary>
-/// Merges the never-moving opaque meshes of a scene into a few big vertex-coloured meshes, one per square cell of the
-/// ground, so the whole city costs a handful of draw calls and each cell can still be skipped when it is out of view.
+/// Merges the never-moving opaque meshes of a scene into a few big vertex-coloured indexed meshes, one per square cell
+/// of the ground (or more where a cell outgrows 16-bit indices), so the whole city costs a handful of draw calls and each cell can still be skipped when it is out of view.
 /// Runs when the scene's static set changes, never per frame.
 /// </summary>
 public sealed class StaticMerge
@@ -13,8 +13,8 @@ public sealed class StaticMerge
     /// <summary>Edge length of a cell in world units.</summary>
     public const float CellSize = 48f;
 
-    // Very large cells are split so one draw never holds more than this many vertices.
-    private const int MaxVerticesPerChunk = 196_608;
+    /// <summary>Most vertices in one merged mesh: its indices are 16 bits wide, as raylib draws them.</summary>
+    public const int MaxVerticesPerChunk = ushort.MaxValue + 1;
 
     private readonly Func<PrimitiveKind, PrimitiveGeometry> _geometry;
 
@@ -69,12 +69,12 @@ public sealed class StaticMerge
         return chunks;
     }
 
-    /// <summary>One merged mesh: world-space triangles with a colour per vertex, and the sphere that bounds them.</summary>
+    /// <summary>One merged mesh: world-space indexed triangles with a colour per vertex, and the sphere that bounds them.</summary>
     public sealed class Chunk
     {
         private readonly List<Vector3> _positions = new();
-        private readonly List<Vector3> _normals = new();
         private readonly List<byte> _colors = new();
+        private readonly List<ushort> _indices = new();
         private Vector3 _min = new(float.MaxValue);
         private Vector3 _max = new(float.MinValue);
 
@@ -85,10 +85,11 @@ public sealed class StaticMerge
 
         public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
 
-        public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
-
         /// <summary>RGBA bytes, four per vertex.</summary>
         public byte[] Colors { get; private set; } = Array.Empty<byte>();
+
+        /// <summary>Three indices into <see cref="Positions"/> per triangle.</summary>
+        public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
 
         public Vector3 Centre { get; private set; }
 
@@ -96,16 +97,12 @@ public sealed class StaticMerge
 
         internal void Append(PrimitiveGeometry g, Matrix4x4 world, Color color)
         {
-            Matrix4x4.Invert(world, out Matrix4x4 inverse);
-            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+            int first = _positions.Count;
             byte r = ToByte(color.R), gr = ToByte(color.G), b = ToByte(color.B);
             for (int v = 0; v < g.VertexCount; v++)
             {
                 Vector3 p = Vector3.Transform(g.Positions[v], world);
-                Vector3 n = Vector3.TransformNormal(g.Normals[v], normalMatrix);
-                float len = n.Length();
                 _positions.Add(p);
-                _normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
                 _colors.Add(r);
                 _colors.Add(gr);
                 _colors.Add(b);
@@ -115,27 +112,26 @@ public sealed class StaticMerge
             }
 
             // A mirroring transform turns triangles inside out; swap two corners to keep them wound outwards.
-            if (world.GetDeterminant() < 0f)
+            bool mirrored = world.GetDeterminant() < 0f;
+            ushort[] src = g.Indices;
+            for (int t = 0; t < src.Length; t += 3)
             {
-                int first = _positions.Count - g.VertexCount;
-                for (int t = first; t < _positions.Count; t += 3)
-                {
-                    (_positions[t + 1], _positions[t + 2]) = (_positions[t + 2], _positions[t + 1]);
-                    (_normals[t + 1], _normals[t + 2]) = (_normals[t + 2], _normals[t + 1]);
-                }
+                _indices.Add((ushort)(first + src[t]));
+                _indices.Add((ushort)(first + src[mirrored ? t + 2 : t + 1]));
+                _indices.Add((ushort)(first + src[mirrored ? t + 1 : t + 2]));
             }
         }
 
         internal Chunk Finish()
         {
             Positions = _positions.ToArray();
-            Normals = _normals.ToArray();
             Colors = _colors.ToArray();
+            Indices = _indices.ToArray();
             Centre = (_min + _max) * 0.5f;
             Radius = (_max - _min).Length() * 0.5f;
             _positions.Clear();
-            _normals.Clear();
             _colors.Clear();
+            _indices.Clear();
             return this;
         }
 

@@ -10,10 +10,13 @@ namespace Brawnhaul.Desktop.Rendering;
 public struct ViewVolume
 {
     private Vector3 _eye, _right, _up, _forward;
-    private float _tanX, _tanY, _secX, _secY, _near, _far;
+    private float _tanX, _tanY, _secX, _secY, _near, _far, _reach;
 
-    /// <summary>The volume of <paramref name="camera"/> drawing at <paramref name="aspect"/> (width / height).</summary>
-    public static ViewVolume From(in CameraView camera, float aspect)
+    /// <summary>
+    /// The volume of <paramref name="camera"/> drawing at <paramref name="aspect"/> (width / height), reaching no
+    /// farther from the eye than <paramref name="reach"/> (see <see cref="FogReach"/>).
+    /// </summary>
+    public static ViewVolume From(in CameraView camera, float aspect, float reach = float.PositiveInfinity)
     {
         float tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         float tanX = tanY * aspect;
@@ -29,13 +32,34 @@ public struct ViewVolume
             _secY = MathF.Sqrt(1f + (tanY * tanY)),
             _near = camera.NearClip,
             _far = camera.FarClip,
+            _reach = reach,
         };
+    }
+
+    /// <summary>
+    /// How far anything can be seen through <paramref name="fog"/>: beyond its far distance a surface takes the fog's
+    /// colour, which hides it only when the camera clears to that same colour. Otherwise, and without fog, unlimited.
+    /// </summary>
+    public static float FogReach(in FogSettings fog, Color background)
+    {
+        const float SameColour = 0.5f / 255f;
+        bool hidden = fog.Enabled && fog.Far > fog.Near && fog.Far > 0f
+            && MathF.Abs(fog.Color.R - background.R) <= SameColour
+            && MathF.Abs(fog.Color.G - background.G) <= SameColour
+            && MathF.Abs(fog.Color.B - background.B) <= SameColour;
+        return hidden ? fog.Far : float.PositiveInfinity;
     }
 
     /// <summary>False only when the sphere is certainly outside the view.</summary>
     public readonly bool MayShow(Vector3 centre, float radius)
     {
         Vector3 d = centre - _eye;
+        float reach = _reach + radius;
+        if (d.LengthSquared() > reach * reach)
+        {
+            return false;
+        }
+
         float z = Vector3.Dot(d, _forward);
         if (z < _near - radius || z > _far + radius)
         {
