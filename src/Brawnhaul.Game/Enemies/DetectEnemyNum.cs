@@ -21,7 +21,10 @@ public class DetectEnemyNum : Component
     // Reset on start, read by nothing.
     public static int enemyTag2;
 
-    /// <summary>Added to the hero's position to get the probe's start.</summary>
+    /// <summary>
+    /// Offset from the hero's position to the probe's start, in the hero's own frame, so a start ahead of the body
+    /// stays ahead as he turns.
+    /// </summary>
     public Vector3 frontoffSets;
 
     private RaycastHit hit;
@@ -36,7 +39,7 @@ public class DetectEnemyNum : Component
     protected override void Update()
     {
         Transform t = Transform;
-        if (!Physics.Raycast(Engine, t.Position + frontoffSets, t.Forward, ProbeDistance, out hit))
+        if (!Physics.Raycast(Engine, t.Position + t.TransformDirection(frontoffSets), t.Forward, ProbeDistance, out hit))
         {
             return;
         }

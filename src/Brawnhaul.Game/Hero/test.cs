@@ -12,7 +12,7 @@ public class test : Component
     /// <summary>Reach of the probe.</summary>
     public const float ProbeDistance = 10f;
 
-    /// <summary>Added to the object's position to get the start of the line and the probe.</summary>
+    /// <summary>Offset, in the object's own frame, from its position to the start of the line and the probe.</summary>
     public Vector3 frontoffSets;
 
     // Declared for the other three sides; the probe looks ahead only.
@@ -24,7 +24,7 @@ public class test : Component
 
     protected override void Update()
     {
-        Vector3 from = Transform.Position + frontoffSets;
+        Vector3 from = Transform.Position + Transform.TransformDirection(frontoffSets);
         Vector3 forward = Transform.Forward;
         PhysicsWorld world = Engine.GetSystem<PhysicsWorld>();
         world.Debug.AddLine(new DebugLine(from, from + (forward * LineLength), false));

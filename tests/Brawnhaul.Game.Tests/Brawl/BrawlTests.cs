@@ -294,6 +294,18 @@ public class BrawlTests : GameTest
     }
 
     [Fact]
+    public void The_probe_starts_ahead_of_the_hero_whichever_way_he_faces()
+    {
+        Street street = Street.Build(3, 6f, 9f);
+        street.Hero.GetComponent<DetectEnemyNum>()!.frontoffSets = new Vector3(0f, 1f, 0.5f);
+        street.Hero.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f);
+        street.Gang[1].Transform.Position = new Vector3(1.4f, 0f, 0f);
+        street.Run(2);
+
+        Assert.Equal(2, DetectEnemyNum.enemyTag);
+    }
+
+    [Fact]
     public void The_probe_meeting_something_else_stops_the_bar_draining()
     {
         Street street = Street.Build(3, 1.2f);
