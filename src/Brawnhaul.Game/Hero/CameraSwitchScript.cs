@@ -56,7 +56,8 @@ public class CameraSwitchScript : Component
 
     protected override void Update()
     {
-        if (!Engine.Input.GetPointerDown() || !Mybutton.HitChecker_2(SceneObject, UpperCamera!))
+        // A press that a HUD button took is not a tap on the sign behind it.
+        if (!Engine.Input.GetPointerDownUnconsumed() || !Mybutton.HitChecker_2(SceneObject, UpperCamera!))
         {
             return;
         }
