@@ -23,8 +23,10 @@ public partial class HelicopterController : Component
     /// <summary>How far the front probe's landing contact pulls the hero towards the helicopter each frame.</summary>
     public const float HeroPullPerFrame = 2f;
 
-    /// <summary>The glide of the completion sequence, units per second, and how far short of the destination it aims.</summary>
+    /// <summary>The glide of the completion sequence, units per second.</summary>
     public const float GlideSpeed = 5f;
+
+    /// <summary>The glide aims this far short of the destination along x.</summary>
     public const float ApproachOffsetX = 7f;
 
     /// <summary>The hero, with an animator.</summary>
