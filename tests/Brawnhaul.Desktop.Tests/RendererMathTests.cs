@@ -122,6 +122,21 @@ public class RendererMathTests
     }
 
     [Fact]
+    public void A_ground_plane_wider_than_a_cell_gets_a_chunk_of_its_own()
+    {
+        var merge = new StaticMerge(PrimitiveGeometry.Build);
+        // The plane sits in the same cell as the box, but it covers the city, so it must not make that cell unculled.
+        var ground = new MeshDraw { Kind = PrimitiveKind.Plane, World = Matrix4x4.CreateScale(60f, 1f, 60f), Color = new Color(0.4f, 0.4f, 0.4f), IsStatic = true };
+        var turned = new MeshDraw { Kind = PrimitiveKind.Cube, World = Matrix4x4.CreateScale(2f, 2f, 70f) * Matrix4x4.CreateRotationY(MathF.PI / 2), Color = new Color(1, 1, 1), IsStatic = true };
+
+        List<StaticMerge.Chunk> chunks = merge.Build(new[] { ground, Box(new Vector3(1, 0, 1), new Color(1, 0, 0)), turned }, new List<MeshDraw>());
+
+        Assert.Equal(2, chunks.Count);
+        StaticMerge.Chunk cell = chunks.Single(c => c.Radius < StaticMerge.CellSize);
+        Assert.Equal(PrimitiveGeometry.Build(PrimitiveKind.Cube).VertexCount, cell.VertexCount);
+    }
+
+    [Fact]
     public void A_crowded_cell_is_split_before_its_indices_overflow_sixteen_bits()
     {
         var merge = new StaticMerge(PrimitiveGeometry.Build);

@@ -40,6 +40,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _builtStaticVersion = -1;
     private int _builtStaticCount = -1;
     private int _transparentFirst;
+    private int[] _chunkOrder = Array.Empty<int>();
+    private float[] _chunkDepth = Array.Empty<float>();
     private RenderSystem? _system;
 
     public RaylibRenderer(PlatformLog log)
@@ -166,7 +168,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _instances.Upload();
             Matrix4x4 viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
             _shader.Begin(lighting, viewProjection);
-            DrawMeshes(view);
+            DrawMeshes(view, camera.Position);
             LitShader.End();
         }
 
@@ -238,17 +240,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawMeshes(in ViewVolume view)
+    private void DrawMeshes(in ViewVolume view, Vector3 eye)
     {
         uint buffer = _instances.Id;
+        // Opaque surfaces replace what is behind them, so blending would only cost a read of every pixel.
+        Rlgl.DisableColorBlend();
+        // Nearest cells first: a software rasteriser skips the shading of pixels that already hold something nearer,
+        // and the city's towers hide much of what lies behind them. Sorting by the far side of each cell's sphere puts
+        // the wide ground chunk last.
+        int visible = 0;
         for (int i = 0; i < _chunks.Count; i++)
         {
-            (GpuMesh mesh, Vector3 centre, float radius) = _chunks[i];
+            (_, Vector3 centre, float radius) = _chunks[i];
             if (view.MayShow(centre, radius))
             {
-                LitShader.Draw(mesh, buffer, 0, 1);
-                LastMeshCalls++;
+                _chunkOrder[visible] = i;
+                _chunkDepth[visible] = Vector3.Distance(eye, centre) + radius;
+                visible++;
             }
+        }
+
+        Array.Sort(_chunkDepth, _chunkOrder, 0, visible);
+        for (int i = 0; i < visible; i++)
+        {
+            LitShader.Draw(_chunks[_chunkOrder[i]].Mesh, buffer, 0, 1);
+            LastMeshCalls++;
         }
 
         for (int k = 0; k < _byKind.Length; k++)
@@ -262,6 +278,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
+        Rlgl.EnableColorBlend();
         for (int i = 0; i < _transparent.Count; i++)
         {
             LitShader.Draw(_meshes[(int)_transparent[i].Draw.Kind], buffer, _transparentFirst + i, 1);
@@ -280,6 +297,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _chunks.Add((mesh, c.Centre, c.Radius));
             vertices += c.VertexCount;
         }
+
+        _chunkOrder = new int[_chunks.Count];
+        _chunkDepth = new float[_chunks.Count];
 
         _log.Write("renderer: merged " + statics.Count + " static meshes into " + _chunks.Count + " chunks of " + vertices + " vertices");
     }

@@ -16,6 +16,8 @@ public sealed class StaticMerge
     /// <summary>Most vertices in one merged mesh: its indices are 16 bits wide, as raylib draws them.</summary>
     public const int MaxVerticesPerChunk = ushort.MaxValue + 1;
 
+    private static readonly (int X, int Z) WideKey = (int.MaxValue, int.MaxValue);
+
     private readonly Func<PrimitiveKind, PrimitiveGeometry> _geometry;
 
     public StaticMerge(Func<PrimitiveKind, PrimitiveGeometry> geometry) => _geometry = geometry;
@@ -34,7 +36,11 @@ public sealed class StaticMerge
                 continue;
             }
 
-            var key = ((int)MathF.Floor(d.World.M41 / CellSize), (int)MathF.Floor(d.World.M43 / CellSize));
+            // Ground planes and other meshes wider than a cell go together into a chunk of their own, so the cells
+            // stay small enough to cull, and the renderer can draw the wide ones, which lie behind everything, last.
+            var key = IsWide(_geometry(d.Kind), d.World)
+                ? WideKey
+                : ((int)MathF.Floor(d.World.M41 / CellSize), (int)MathF.Floor(d.World.M43 / CellSize));
             if (!cells.TryGetValue(key, out List<int>? list))
             {
                 cells[key] = list = new List<int>();
@@ -67,6 +73,24 @@ public sealed class StaticMerge
         }
 
         return chunks;
+    }
+
+    /// <summary>True when the mesh's box, moved into the world, spans more than a cell across the ground.</summary>
+    private static bool IsWide(PrimitiveGeometry g, in Matrix4x4 world)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3(
+                (corner & 1) == 0 ? g.BoundsMin.X : g.BoundsMax.X,
+                (corner & 2) == 0 ? g.BoundsMin.Y : g.BoundsMax.Y,
+                (corner & 4) == 0 ? g.BoundsMin.Z : g.BoundsMax.Z);
+            Vector3 p = Vector3.Transform(local, world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return max.X - min.X > CellSize || max.Z - min.Z > CellSize;
     }
 
     /// <summary>One merged mesh: world-space indexed triangles with a colour per vertex, and the sphere that bounds them.</summary>
