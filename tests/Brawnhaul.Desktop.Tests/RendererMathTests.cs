@@ -218,6 +218,26 @@ public class RendererMathTests
         Assert.Equal(visible, ViewVolume.From(camera, 1f, reach: 200f).MayShow(new Vector3(x, y, z), radius));
     }
 
+    [Theory]
+    [InlineData("ABC?", 'B', 1)]
+    [InlineData("ABC?", 'Z', 3)]
+    [InlineData("ABC?", '\u20ac', 3)]
+    [InlineData("ABC", 'Z', 0)]
+    [InlineData("ABA", 'A', 0)]
+    [InlineData(" \u00e9", '\u00e9', 1)]
+    public void Glyphs_are_found_as_raylibs_search_finds_them(string glyphs, char c, int index)
+    {
+        // A font's glyph list, by codepoint: the table must agree with raylib's walk through it, '?' standing in
+        // for what the font lacks.
+        int[] codepoints = new int[glyphs.Length];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            codepoints[i] = glyphs[i];
+        }
+
+        Assert.Equal(index, new GlyphTable(codepoints).IndexOf(c));
+    }
+
     private static MeshDraw Box(Vector3 at, Color c) =>
         new() { Kind = PrimitiveKind.Cube, World = Matrix4x4.CreateTranslation(at), Color = c, IsStatic = true };
 }

@@ -18,19 +18,17 @@ public sealed unsafe class FontSet : IDisposable
 
     public FontSet(PlatformLog log)
     {
-        (Regular, _ownsRegular) = Load(FindFont("sans-serif"), log);
-        (Bold, _ownsBold) = Load(FindFont("sans-serif:bold"), log);
-        if (!_ownsBold && _ownsRegular)
-        {
-            Bold = Regular;
-        }
+        (Font regular, _ownsRegular) = Load(FindFont("sans-serif"), log);
+        (Font bold, _ownsBold) = Load(FindFont("sans-serif:bold"), log);
+        Regular = new FontFace(regular);
+        Bold = !_ownsBold && _ownsRegular ? Regular : new FontFace(bold);
     }
 
-    public Font Regular { get; }
+    public FontFace Regular { get; }
 
-    public Font Bold { get; }
+    public FontFace Bold { get; }
 
-    public Font Pick(bool bold) => bold ? Bold : Regular;
+    public FontFace Pick(bool bold) => bold ? Bold : Regular;
 
     /// <summary>Asks fontconfig for the file of <paramref name="pattern"/>; null when fontconfig is missing or finds nothing.</summary>
     public static string? FindFont(string pattern)
@@ -63,14 +61,14 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id)
+        if (_ownsBold && Bold.Font.Texture.Id != Regular.Font.Texture.Id)
         {
-            Raylib.UnloadFont(Bold);
+            Raylib.UnloadFont(Bold.Font);
         }
 
         if (_ownsRegular)
         {
-            Raylib.UnloadFont(Regular);
+            Raylib.UnloadFont(Regular.Font);
         }
     }
 

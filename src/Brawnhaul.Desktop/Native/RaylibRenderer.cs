@@ -76,7 +76,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>The regular UI font (the F3 overlay uses it too).</summary>
-    public Font UiFont => _fonts.Regular;
+    public Font UiFont => _fonts.Regular.Font;
 
     /// <summary>Merged static meshes in use (the benchmark reports them).</summary>
     public int StaticChunkCount => _chunks.Count;

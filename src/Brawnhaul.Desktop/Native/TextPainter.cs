@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brawnhaul.Desktop.Rendering;
 using Brawnhaul.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -15,8 +16,9 @@ public static unsafe class TextPainter
     public const float LineSpacing = 1.2f;
 
     /// <summary>Width of the widest line and the block's height, in the font's own pixels.</summary>
-    public static Vector2 Measure(in Font font, string text)
+    public static Vector2 Measure(FontFace face, string text)
     {
+        Font font = face.Font;
         float widest = 0f;
         int lines = 1;
         int start = 0;
@@ -24,7 +26,7 @@ public static unsafe class TextPainter
         {
             if (i == text.Length || text[i] == '\n')
             {
-                widest = MathF.Max(widest, LineWidth(font, text, start, i));
+                widest = MathF.Max(widest, LineWidth(face, text, start, i));
                 start = i + 1;
                 if (i < text.Length)
                 {
@@ -41,15 +43,17 @@ public static unsafe class TextPainter
     /// anchor), whose top left corner is <paramref name="origin"/>; <paramref name="right"/> and <paramref name="down"/>
     /// are one font pixel along the text's lines and down its block.
     /// </summary>
-    public static void Draw(in Font font, string text, TextAnchor alignment, Vector2 box, Vector3 origin, Vector3 right, Vector3 down, RlColor color)
+    public static void Draw(FontFace face, string text, TextAnchor alignment, Vector2 box, Vector3 origin, Vector3 right, Vector3 down, RlColor color)
     {
         if (text.Length == 0)
         {
             return;
         }
 
+        Font font = face.Font;
+        GlyphTable glyphs = face.Glyphs;
         (float ax, float ay) = Factors(alignment);
-        Vector2 size = Measure(font, text);
+        Vector2 size = Measure(face, text);
         float lineHeight = font.BaseSize * LineSpacing;
         float y = (box.Y - size.Y) * ay;
         float texW = font.Texture.Width, texH = font.Texture.Height;
@@ -63,12 +67,12 @@ public static unsafe class TextPainter
                 continue;
             }
 
-            float x = (box.X - LineWidth(font, text, start, i)) * ax;
+            float x = (box.X - LineWidth(face, text, start, i)) * ax;
             // Centre the glyphs in the line's extra spacing.
             float top = y + (font.BaseSize * (LineSpacing - 1f) * 0.5f);
             for (int k = start; k < i; k++)
             {
-                int index = Raylib.GetGlyphIndex(font, text[k]);
+                int index = glyphs.IndexOf(text[k]);
                 Rectangle rec = font.Recs[index];
                 GlyphInfo glyph = font.Glyphs[index];
                 if (text[k] != ' ' && text[k] != '\t')
@@ -109,12 +113,13 @@ public static unsafe class TextPainter
         _ => (1f, 1f),
     };
 
-    private static float LineWidth(in Font font, string text, int start, int end)
+    private static float LineWidth(FontFace face, string text, int start, int end)
     {
+        Font font = face.Font;
         float w = 0f;
         for (int k = start; k < end; k++)
         {
-            int index = Raylib.GetGlyphIndex(font, text[k]);
+            int index = face.Glyphs.IndexOf(text[k]);
             w += Advance(font, font.Recs[index], font.Glyphs[index]);
         }
 

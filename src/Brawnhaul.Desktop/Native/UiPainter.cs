@@ -175,8 +175,8 @@ public sealed class UiPainter
             return;
         }
 
-        Font font = _fonts.Pick(d.Bold);
-        float fontScale = d.FontSize * scale / font.BaseSize;
+        FontFace font = _fonts.Pick(d.Bold);
+        float fontScale = d.FontSize * scale / font.Font.BaseSize;
         var frame = new ElementFrame(d, scale);
         var box = new Vector2(d.Width * scale / fontScale, d.Height * scale / fontScale);
         TextPainter.Draw(font, d.Text, d.Alignment, box, frame.At(0f, 0f), frame.Right * fontScale, frame.Down * fontScale, color);

@@ -101,8 +101,8 @@ public static class WorldExtras
                 continue;
             }
 
-            Raylib_cs.Font font = fonts.Regular;
-            float scale = t.Size / (font.BaseSize * TextPainter.LineSpacing);
+            FontFace font = fonts.Regular;
+            float scale = t.Size / (font.Font.BaseSize * TextPainter.LineSpacing);
             Vector3 right = (t.FaceCamera ? camRight : Vector3.Transform(Vector3.UnitX, t.Rotation)) * scale;
             Vector3 down = -(t.FaceCamera ? camUp : Vector3.Transform(Vector3.UnitY, t.Rotation)) * scale;
             // A zero box puts the alignment point on the label's position.
