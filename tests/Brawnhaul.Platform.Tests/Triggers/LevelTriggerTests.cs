@@ -118,6 +118,30 @@ public class LevelTriggerTests
     }
 
     [Fact]
+    public void A_tagged_object_entering_the_zone_activates_the_target()
+    {
+        (Engine e, LevelTrigger t, _) = Level(t =>
+        {
+            t.condition = TriggerCondition.TagInZone;
+            t.zoneTag = "Player";
+            t.action = TriggerAction.Activate;
+            t.SceneObject.AddComponent<BoxCollider>().IsTrigger = true;
+            t.Transform.LocalScale = new System.Numerics.Vector3(4f);
+            t.target!.SetActive(false);
+        });
+        SceneObject hero = e.Scene.CreateObject("Hero");
+        hero.Tag = "Player";
+        hero.Transform.LocalPosition = new System.Numerics.Vector3(20f, 0f, 0f);
+        hero.AddComponent<SphereCollider>().Radius = 0.5f;
+        Frames(e, 10);
+        Assert.False(t.target!.ActiveSelf);
+
+        hero.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        Frames(e, 10);
+        Assert.True(t.target.ActiveSelf);
+    }
+
+    [Fact]
     public void A_field_that_names_nothing_is_logged_once_and_the_trigger_stays_quiet()
     {
         (Engine e, LevelTrigger t, _) = Level(t =>
