@@ -17,6 +17,7 @@ public sealed class NavAgent : Component
     private double _plannedAt = double.NegativeInfinity;
     private int _corner;
     private bool _wantsPath;
+    private bool _partial;
     private NavigationSystem? _system;
 
     /// <summary>Top speed in m/s.</summary>
@@ -88,9 +89,15 @@ public sealed class NavAgent : Component
     /// <summary>The corner the agent walks to now (its position without a path).</summary>
     public Vector3 SteeringTarget => _corner < _path.Count ? _path[_corner] : Transform.Position;
 
+    /// <summary>True while the agent waits in the navigation system's queue for a path search; it walks its old path meanwhile.</summary>
+    public bool PathPending => IsQueued;
+
+    internal bool IsQueued { get; private set; }
+
     /// <summary>
-    /// Sets the point to walk to. The path is searched in this frame's movement step; a destination that moves on is
-    /// searched again once it has moved more than a grid cell and at most every <see cref="RepathInterval"/> seconds.
+    /// Sets the point to walk to. The path is searched in this frame's movement step when the frame's planning budget
+    /// allows, else in one of the next frames (see <see cref="NavigationSystem.PlanningBudget"/>); a destination that moves
+    /// on is searched again once it has moved more than a grid cell and at most every <see cref="RepathInterval"/> seconds.
     /// </summary>
     /// <returns>True (the search itself runs later).</returns>
     public bool SetDestination(Vector3 target)
@@ -112,6 +119,8 @@ public sealed class NavAgent : Component
         _path.Clear();
         _corner = 0;
         _wantsPath = false;
+        _partial = false;
+        IsQueued = false;
         PathComplete = false;
     }
 
@@ -124,21 +133,43 @@ public sealed class NavAgent : Component
         _wantsPath = _path.Count > 0 || _wantsPath;
     }
 
-    internal void Step(NavigationSystem system, float dt)
+    /// <summary>Joins the system's search queue when the destination calls for a new path.</summary>
+    internal void RequestPathIfNeeded(NavigationSystem system, double now)
     {
-        if (!IsActiveAndEnabled)
+        if (IsQueued || !IsActiveAndEnabled)
         {
             return;
         }
 
-        double now = Engine.Time.TimeAsDouble;
-        if (_wantsPath && NeedsSearch(system, now))
+        if ((_wantsPath && NeedsSearch(now)) || PartialPathRunsOut(now))
         {
-            PathComplete = system.FindPath(Transform.Position, _destination, _path);
-            _corner = 0;
-            _plannedFor = _destination;
-            _plannedAt = now;
-            _wantsPath = false;
+            IsQueued = true;
+            system.Enqueue(this);
+        }
+    }
+
+    /// <summary>Searches the path for the current destination from where the agent stands now.</summary>
+    /// <returns>The number of grid cells the search expanded (at least 1), for the frame's planning budget.</returns>
+    internal int Plan(NavigationSystem system, double now)
+    {
+        IsQueued = false;
+        Vector3 from = Transform.Position;
+        PathComplete = system.FindPath(from, _destination, _path);
+        _corner = 0;
+        _plannedFor = _destination;
+        _plannedAt = now;
+        _wantsPath = false;
+
+        // A search cut short by its limit is taken up again from near its end; one that got nowhere is not.
+        _partial = system.LastSearchTruncated && _path.Count > 0 && Flat(_path[^1] - from).Length() > 0.5f;
+        return Math.Max(1, system.LastSearchExpansions);
+    }
+
+    internal void Walk(NavigationSystem system, float dt)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
         }
 
         Vector3 pos = Transform.Position;
@@ -203,12 +234,19 @@ public sealed class NavAgent : Component
     protected internal override void OnDisable()
     {
         _system?.Unregister(this);
+        IsQueued = false;
         Velocity = Vector3.Zero;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private bool NeedsSearch(NavigationSystem system, double now)
+    private bool PartialPathRunsOut(double now)
+    {
+        // Searched on a little before the end, so the agent does not brake at the end of every piece.
+        return _partial && !IsStopped && now - _plannedAt >= RepathInterval && RemainingDistance <= MathF.Max(StoppingDistance, 0.05f) + 2f;
+    }
+
+    private bool NeedsSearch(double now)
     {
         if (_path.Count == 0)
         {

@@ -5,19 +5,26 @@ namespace Brawnhaul.Platform;
 /// <summary>
 /// A walkable grid over the scene's static scenery: each cell knows whether an agent can stand there and at what height.
 /// Paths are found with A* over the eight neighbours (no corner cutting, no steps higher than the step height) and
-/// smoothed by pulling the string wherever the straight line stays walkable. All search buffers are kept, so a search
-/// allocates nothing once the grid is baked.
+/// smoothed by pulling the string wherever the straight line stays walkable. All search buffers are kept and told apart
+/// by a generation stamp instead of being cleared, so a search allocates nothing once the grid is baked and costs only
+/// the cells it visits. A search stops after a given number of expanded cells and then ends on the visited cell nearest
+/// the goal, so a far or unreachable goal on a big grid costs a bounded time.
 /// </summary>
 internal sealed class NavGrid
 {
     private const float Sqrt2 = 1.41421356f;
+
+    // The eight neighbour steps; the first four are straight. Bit k of a cell's move mask allows step k.
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
+    private static readonly float[] StepCost = { 1f, 1f, 1f, 1f, Sqrt2, Sqrt2, Sqrt2, Sqrt2 };
+
     private readonly List<int> _cells = new();
-    private float[] _g = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private int[] _stamp = Array.Empty<int>();
-    private bool[] _closed = Array.Empty<bool>();
-    private int[] _heap = Array.Empty<int>();
-    private float[] _heapKey = Array.Empty<float>();
+    private readonly int[] _stepOffset = new int[8];
+    private byte[] _moves = Array.Empty<byte>();
+    private int[] _region = Array.Empty<int>();
+    private SearchNode[] _nodes = Array.Empty<SearchNode>();
+    private OpenEntry[] _heap = Array.Empty<OpenEntry>();
     private int _heapCount;
     private int _generation;
 
@@ -37,6 +44,21 @@ internal sealed class NavGrid
 
     public bool IsEmpty => Width == 0 || Depth == 0;
 
+    /// <summary>Cells expanded by the last search.</summary>
+    public int LastExpansions { get; private set; }
+
+    /// <summary>Whether the last search stopped at its expansion limit before it reached the goal or ran out of cells.</summary>
+    public bool LastTruncated { get; private set; }
+
+    /// <summary>
+    /// Factor on the distance estimate: above 1 the search heads for the goal more greedily and expands far fewer cells on
+    /// open ground, for paths at most that factor longer than the shortest (string pulling takes most of it back).
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1f;
+
+    /// <summary>Bumped by every bake, so anything kept from older searches can tell it is stale.</summary>
+    public int BakeCount { get; private set; }
+
     /// <summary>
     /// Bakes from the static solid colliders of <paramref name="world"/>: a ray down finds the ground of each cell (flat
     /// enough for <paramref name="maxSlope"/>), and an upright capsule of the agent's radius above the step height must
@@ -45,6 +67,7 @@ internal sealed class NavGrid
     public void Bake(PhysicsWorld world, float radius, float agentHeight, float stepHeight, float maxSlope, float cellSize)
     {
         StepHeight = stepHeight;
+        BakeCount++;
         bool any = false;
         Vector3 min = new(float.MaxValue);
         Vector3 max = new(float.MinValue);
@@ -78,13 +101,17 @@ internal sealed class NavGrid
         int n = Width * Depth;
         Walkable = new bool[n];
         Height = new float[n];
-        _g = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new bool[n];
-        _heap = new int[n + 1];
-        _heapKey = new float[n + 1];
+        _nodes = new SearchNode[n];
+        _moves = new byte[n];
+        _region = new int[n];
+
+        // The heap grows on demand: a bounded search never needs one slot per cell.
+        _heap = new OpenEntry[1025];
         _generation = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            _stepOffset[k] = (StepZ[k] * Width) + StepX[k];
+        }
 
         float cosSlope = MathF.Cos(maxSlope * MathUtil.Deg2Rad);
         float top = max.Y + 1f;
@@ -106,6 +133,26 @@ internal sealed class NavGrid
                 Walkable[i] = !world.CapsuleOverlaps(new Vector3(c.X, hit.Point.Y + up, c.Y), radius, half, QueryFilter.StaticSolid);
             }
         }
+
+        // Which of its eight neighbours each cell may step to, worked out once so the search reads one byte per cell.
+        for (int z = 0; z < Depth; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int mask = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    if (CanStep(x, z, StepX[k], StepZ[k]))
+                    {
+                        mask |= 1 << k;
+                    }
+                }
+
+                _moves[(z * Width) + x] = (byte)mask;
+            }
+        }
+
+        LabelRegions();
     }
 
     public Vector2 CellCenter(int x, int z) => new(Origin.X + ((x + 0.5f) * CellSize), Origin.Y + ((z + 0.5f) * CellSize));
@@ -133,21 +180,32 @@ internal sealed class NavGrid
 
     /// <summary>
     /// Finds a path from <paramref name="from"/> to <paramref name="to"/> into <paramref name="path"/> (cleared first; the
-    /// start is not in it). When the destination cannot be reached, the path ends at the reachable cell nearest to it.
+    /// start is not in it). When the destination cannot be reached, or the search expands <paramref name="maxExpansions"/>
+    /// cells first, the path ends at the visited cell nearest to it (see <see cref="LastTruncated"/>).
     /// </summary>
     /// <returns>True when the path reaches the destination itself.</returns>
-    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path, int maxExpansions = int.MaxValue)
     {
         path.Clear();
+        LastExpansions = 0;
+        LastTruncated = false;
         if (IsEmpty || !NearestWalkable(from, 8, out int start) || !NearestWalkable(to, 64, out int goal))
         {
             return false;
         }
 
         bool goalCellExact = TryCell(to, out int gx, out int gz) && (gz * Width) + gx == goal;
-        int reached = Search(start, goal);
+        int target = goal;
+        if (_region[goal] != _region[start])
+        {
+            // No path can reach the goal; head for the nearest ground this agent can reach instead of searching the
+            // whole region for it.
+            target = NearestInRegion(goal, _region[start]);
+        }
+
+        int reached = Search(start, target, Math.Max(1, maxExpansions));
         _cells.Clear();
-        for (int c = reached; c >= 0; c = _parent[c])
+        for (int c = reached; c >= 0; c = _nodes[c].Parent)
         {
             _cells.Add(c);
             if (c == start)
@@ -168,6 +226,85 @@ internal sealed class NavGrid
         return complete && goalCellExact;
     }
 
+    /// <summary>
+    /// Numbers the groups of cells that can reach each other (steps are the same both ways, so these are plain connected
+    /// regions); unwalkable cells get 0. Lets a search see at once that its goal is out of reach.
+    /// </summary>
+    private void LabelRegions()
+    {
+        int n = _region.Length;
+        // Every cell is pushed at most once.
+        int[] stack = new int[n];
+        int label = 0;
+        for (int seed = 0; seed < n; seed++)
+        {
+            if (!Walkable[seed] || _region[seed] != 0)
+            {
+                continue;
+            }
+
+            label++;
+            int top = 0;
+            stack[top++] = seed;
+            _region[seed] = label;
+            while (top > 0)
+            {
+                int cur = stack[--top];
+                int moves = _moves[cur];
+                for (int k = 0; moves != 0; k++, moves >>= 1)
+                {
+                    int next = cur + _stepOffset[k];
+                    if ((moves & 1) != 0 && _region[next] == 0)
+                    {
+                        _region[next] = label;
+                        stack[top++] = next;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The cell of <paramref name="region"/> nearest to <paramref name="cell"/>, searched ring by ring around it.</summary>
+    private int NearestInRegion(int cell, int region)
+    {
+        int x = cell % Width;
+        int z = cell / Width;
+        int best = -1;
+        int bestD = int.MaxValue;
+        int maxRing = Math.Max(Width, Depth);
+        for (int ring = 0; ring <= maxRing && ring * ring < bestD; ring++)
+        {
+            for (int dz = -ring; dz <= ring; dz++)
+            {
+                int nz = z + dz;
+                if (nz < 0 || nz >= Depth)
+                {
+                    continue;
+                }
+
+                // Whole rows at the ring's top and bottom, only the two ends in between.
+                int stepX = (dz == -ring || dz == ring) ? 1 : Math.Max(1, 2 * ring);
+                for (int dx = -ring; dx <= ring; dx += stepX)
+                {
+                    int nx = x + dx;
+                    if (nx < 0 || nx >= Width || _region[(nz * Width) + nx] != region)
+                    {
+                        continue;
+                    }
+
+                    int d = (dx * dx) + (dz * dz);
+                    if (d < bestD)
+                    {
+                        bestD = d;
+                        best = (nz * Width) + nx;
+                    }
+                }
+            }
+        }
+
+        return best >= 0 ? best : cell;
+    }
+
     private static float Octile(int ax, int az, int bx, int bz)
     {
         int dx = Math.Abs(ax - bx);
@@ -175,32 +312,55 @@ internal sealed class NavGrid
         return dx > dz ? dx + ((Sqrt2 - 1f) * dz) : dz + ((Sqrt2 - 1f) * dx);
     }
 
-    private int Search(int start, int goal)
+    private int Search(int start, int goal, int maxExpansions)
     {
+        SearchNode[] nodes = _nodes;
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            Array.Clear(nodes);
             _generation = 1;
         }
 
-        int gx = goal % Width;
-        int gz = goal / Width;
+        int gen = _generation;
+        int width = Width;
+        int gx = goal % width;
+        int gz = goal / width;
+        float w = MathF.Max(1f, HeuristicWeight);
         _heapCount = 0;
-        Touch(start, 0f, -1);
-        Push(start, Octile(start % Width, start / Width, gx, gz));
+        nodes[start] = new SearchNode { Stamp = gen, G = 0f, Parent = -1 };
+        float h0 = w * Octile(start % width, start / width, gx, gz);
+        Push(start, h0, h0);
         int best = start;
         float bestH = float.MaxValue;
+        int expansions = 0;
         while (_heapCount > 0)
         {
             int cur = Pop();
-            if (_closed[cur])
+            ref SearchNode node = ref nodes[cur];
+            if (node.Closed == gen)
             {
                 continue;
             }
 
-            _closed[cur] = true;
-            int cx = cur % Width;
-            int cz = cur / Width;
+            if (cur == goal)
+            {
+                node.Closed = gen;
+                expansions++;
+                best = goal;
+                break;
+            }
+
+            if (expansions == maxExpansions)
+            {
+                // Out of budget with cells still open: the nearest cell seen so far has to do.
+                LastTruncated = true;
+                break;
+            }
+
+            node.Closed = gen;
+            expansions++;
+            int cx = cur % width;
+            int cz = cur / width;
             float h = Octile(cx, cz, gx, gz);
             if (h < bestH)
             {
@@ -208,33 +368,32 @@ internal sealed class NavGrid
                 best = cur;
             }
 
-            if (cur == goal)
+            int moves = _moves[cur];
+            float gCur = node.G;
+            for (int k = 0; moves != 0; k++, moves >>= 1)
             {
-                return goal;
-            }
-
-            for (int dz = -1; dz <= 1; dz++)
-            {
-                for (int dx = -1; dx <= 1; dx++)
+                if ((moves & 1) == 0)
                 {
-                    if ((dx | dz) == 0 || !CanStep(cx, cz, dx, dz))
-                    {
-                        continue;
-                    }
-
-                    int next = ((cz + dz) * Width) + cx + dx;
-                    float g = _g[cur] + ((dx != 0 && dz != 0) ? Sqrt2 : 1f);
-                    if (_stamp[next] == _generation && (_closed[next] || g >= _g[next]))
-                    {
-                        continue;
-                    }
-
-                    Touch(next, g, cur);
-                    Push(next, g + Octile(cx + dx, cz + dz, gx, gz));
+                    continue;
                 }
+
+                int next = cur + _stepOffset[k];
+                float g = gCur + StepCost[k];
+                ref SearchNode n = ref nodes[next];
+                if (n.Stamp == gen && (n.Closed == gen || g >= n.G))
+                {
+                    continue;
+                }
+
+                n.Stamp = gen;
+                n.G = g;
+                n.Parent = cur;
+                float hn = w * Octile(cx + StepX[k], cz + StepZ[k], gx, gz);
+                Push(next, g + hn, hn);
             }
         }
 
+        LastExpansions = expansions;
         return best;
     }
 
@@ -258,70 +417,57 @@ internal sealed class NavGrid
         return dx == 0 || dz == 0 || (Walkable[(z * Width) + nx] && Walkable[(nz * Width) + x]);
     }
 
-    private void Touch(int cell, float g, int parent)
+    /// <summary>Heap order: lower f first, and among equal f the one nearer the goal, which keeps open ground from being flooded.</summary>
+    private static bool Before(float keyA, float hA, float keyB, float hB) => keyA < keyB || (keyA == keyB && hA < hB);
+
+    private void Push(int cell, float key, float h)
     {
-        if (_stamp[cell] != _generation)
+        if (_heapCount + 1 >= _heap.Length)
         {
-            _stamp[cell] = _generation;
-            _closed[cell] = false;
+            Array.Resize(ref _heap, _heap.Length * 2);
         }
 
-        _g[cell] = g;
-        _parent[cell] = parent;
-    }
-
-    private void Push(int cell, float key)
-    {
+        OpenEntry[] heap = _heap;
         int i = ++_heapCount;
-        while (i > 1 && _heapKey[i >> 1] > key)
+        while (i > 1 && Before(key, h, heap[i >> 1].Key, heap[i >> 1].H))
         {
-            _heap[i] = _heap[i >> 1];
-            _heapKey[i] = _heapKey[i >> 1];
+            heap[i] = heap[i >> 1];
             i >>= 1;
         }
 
-        if (i >= _heap.Length)
-        {
-            Array.Resize(ref _heap, _heap.Length * 2);
-            Array.Resize(ref _heapKey, _heapKey.Length * 2);
-        }
-
-        _heap[i] = cell;
-        _heapKey[i] = key;
+        heap[i] = new OpenEntry { Key = key, H = h, Cell = cell };
     }
 
     private int Pop()
     {
-        int top = _heap[1];
-        int lastCell = _heap[_heapCount];
-        float lastKey = _heapKey[_heapCount];
-        _heapCount--;
+        OpenEntry[] heap = _heap;
+        int top = heap[1].Cell;
+        OpenEntry last = heap[_heapCount];
+        int count = --_heapCount;
         int i = 1;
         while (true)
         {
             int child = i << 1;
-            if (child > _heapCount)
+            if (child > count)
             {
                 break;
             }
 
-            if (child < _heapCount && _heapKey[child + 1] < _heapKey[child])
+            if (child < count && Before(heap[child + 1].Key, heap[child + 1].H, heap[child].Key, heap[child].H))
             {
                 child++;
             }
 
-            if (_heapKey[child] >= lastKey)
+            if (!Before(heap[child].Key, heap[child].H, last.Key, last.H))
             {
                 break;
             }
 
-            _heap[i] = _heap[child];
-            _heapKey[i] = _heapKey[child];
+            heap[i] = heap[child];
             i = child;
         }
 
-        _heap[i] = lastCell;
-        _heapKey[i] = lastKey;
+        heap[i] = last;
         return top;
     }
 
@@ -384,6 +530,10 @@ internal sealed class NavGrid
             return;
         }
 
+        // Only the cells where the grid path turns can be corners: inside a straight run the line to the next turn is
+        // walkable whenever the line to any cell of the run is. Testing turns alone keeps the work to a few lines per
+        // path instead of one line per cell.
+        CompressToTurns();
         int anchor = 0;
         for (int i = 1; i < _cells.Count; i++)
         {
@@ -393,6 +543,23 @@ internal sealed class NavGrid
                 anchor = i;
             }
         }
+    }
+
+    private void CompressToTurns()
+    {
+        int kept = 1;
+        for (int i = 1; i < _cells.Count - 1; i++)
+        {
+            int stepIn = _cells[i] - _cells[i - 1];
+            int stepOut = _cells[i + 1] - _cells[i];
+            if (stepIn != stepOut)
+            {
+                _cells[kept++] = _cells[i];
+            }
+        }
+
+        _cells[kept++] = _cells[^1];
+        _cells.RemoveRange(kept, _cells.Count - kept);
     }
 
     private Vector3 PointOf(int cell)
@@ -428,5 +595,21 @@ internal sealed class NavGrid
         }
 
         return true;
+    }
+
+    /// <summary>What one search knows of a cell; stale unless <see cref="Stamp"/> is the search's generation.</summary>
+    private struct SearchNode
+    {
+        public int Stamp;
+        public int Closed;
+        public float G;
+        public int Parent;
+    }
+
+    private struct OpenEntry
+    {
+        public float Key;
+        public float H;
+        public int Cell;
     }
 }

@@ -4,12 +4,16 @@ namespace Brawnhaul.Platform;
 
 /// <summary>
 /// Navigation for the running scene: the walkable grid baked from the static colliders when the scene starts, the path
-/// searches, and the movement of every navigation agent, once a frame after updates and sequences (so a destination set
-/// in an update is followed in that same frame). Made by the first agent that enables.
+/// searches, and the movement of every navigation agent, once a frame after updates and sequences. Agents that need a
+/// path queue for it; each frame serves the queue in order until <see cref="PlanningBudget"/> cells were expanded (the
+/// first request of a frame is always served), so a destination set in an update is usually followed in that same frame
+/// and a burst of requests is spread over the next frames, while the waiting agents walk on along their old paths.
+/// Made by the first agent that enables.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
     private readonly List<NavAgent> _agents = new();
+    private readonly Queue<NavAgent> _planQueue = new();
     private readonly NavGrid _grid = new();
     private bool _baked;
 
@@ -30,6 +34,34 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>Number of path searches run so far (for tests and measurements).</summary>
     public long PathSearches { get; private set; }
+
+    /// <summary>
+    /// Most grid cells one path search expands. A search that runs out ends on the visited cell nearest the goal; an agent
+    /// walks there and searches on from it. Bounds the cost of a far or unreachable goal on a big grid.
+    /// </summary>
+    public int MaxSearchExpansions { get; set; } = 16384;
+
+    /// <summary>
+    /// Grid cells the agents' searches may expand together in one frame; requests beyond it wait for the next frames, in
+    /// the order they were made. The first request of every frame is served whatever its cost.
+    /// </summary>
+    public int PlanningBudget { get; set; } = 24576;
+
+    /// <summary>
+    /// Factor on the search's distance estimate (at least 1). Above 1 a search heads for its goal more greedily and expands
+    /// far fewer cells across a city of streets, for paths at most that factor longer than the shortest; the string
+    /// pulling of the result takes most of the difference back. Takes effect at the next search.
+    /// </summary>
+    public float SearchHeuristicWeight { get; set; } = 1.5f;
+
+    /// <summary>Agents waiting for a path search (read after the frame's movement step).</summary>
+    public int PendingSearches => _planQueue.Count;
+
+    /// <summary>Cells expanded by the last path search.</summary>
+    public int LastSearchExpansions => _grid.LastExpansions;
+
+    /// <summary>Whether the last path search stopped at <see cref="MaxSearchExpansions"/> before reaching its goal.</summary>
+    public bool LastSearchTruncated => _grid.LastTruncated;
 
     /// <summary>Runs after physics, before other systems.</summary>
     public override int Order => -50;
@@ -61,20 +93,24 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Finds a smoothed path into <paramref name="corners"/> (cleared first; the start itself is left out). When the
-    /// destination cannot be reached the path ends as near to it as the agent can get.
+    /// Finds a smoothed path into <paramref name="corners"/> (cleared first; the start itself is left out) at once. When
+    /// the destination cannot be reached the path ends as near to it as the agent can get; a search that expands
+    /// <see cref="MaxSearchExpansions"/> cells first ends on the nearest cell it saw (<see cref="LastSearchTruncated"/>).
     /// </summary>
     /// <returns>True when the path reaches the destination.</returns>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         EnsureBaked();
         PathSearches++;
-        return _grid.FindPath(from, to, corners);
+        _grid.HeuristicWeight = SearchHeuristicWeight;
+        return _grid.FindPath(from, to, corners, MaxSearchExpansions);
     }
 
     internal void Register(NavAgent agent) => _agents.Add(agent);
 
     internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+
+    internal void Enqueue(NavAgent agent) => _planQueue.Enqueue(agent);
 
     /// <inheritdoc />
     protected internal override void SceneStarted(Scene scene) => Bake();
@@ -91,15 +127,41 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
+        double now = Engine.Time.TimeAsDouble;
         for (int i = 0; i < _agents.Count; i++)
         {
-            _agents[i].Step(this, dt);
+            _agents[i].RequestPathIfNeeded(this, now);
+        }
+
+        ServePlanQueue(now);
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            _agents[i].Walk(this, dt);
         }
     }
 
     internal bool IsWalkableNoBake(Vector3 position, out float groundHeight) => _grid.IsWalkable(position, out groundHeight);
 
     internal bool HasGrid => _baked && !_grid.IsEmpty;
+
+    private void ServePlanQueue(double now)
+    {
+        int spent = 0;
+        bool servedOne = false;
+        while (_planQueue.Count > 0 && (!servedOne || spent < PlanningBudget))
+        {
+            NavAgent agent = _planQueue.Dequeue();
+
+            // Entries of agents that were disabled or dropped their request meanwhile are stale.
+            if (!agent.IsQueued)
+            {
+                continue;
+            }
+
+            spent += agent.Plan(this, now);
+            servedOne = true;
+        }
+    }
 
     private void EnsureBaked()
     {
