@@ -192,6 +192,11 @@ public sealed partial class PhysicsWorld
         JQuaternion ob = b.Link!.Body.Orientation;
         JVector pa = a.Link.Body.Position;
         JVector pb = b.Link.Body.Position;
+        if (ContactTest.TryTouching(sa, pa, oa, sb, pb, ob, ContactOffset, out bool touching, out point, out normalTowardsA))
+        {
+            return touching;
+        }
+
         bool ok = NarrowPhase.Collision(in sa, in sb, in oa, in ob, in pa, in pb, out JVector pointA, out JVector pointB, out JVector normal, out float penetration);
         point = ((Vector3)pointA + pointB) * 0.5f;
 
