@@ -46,9 +46,9 @@ public class RendererMathTests
 
     [Theory]
     [InlineData(PrimitiveKind.Cube, 8, 12)]
-    [InlineData(PrimitiveKind.Sphere, 42, 80)]
+    [InlineData(PrimitiveKind.Sphere, 26, 48)]
     [InlineData(PrimitiveKind.Cylinder, 16, 28)]
-    [InlineData(PrimitiveKind.Capsule, 50, 96)]
+    [InlineData(PrimitiveKind.Capsule, 34, 64)]
     [InlineData(PrimitiveKind.Cone, 9, 14)]
     public void Solid_primitives_share_their_corners_and_close_without_holes(PrimitiveKind kind, int vertices, int triangles)
     {

@@ -79,12 +79,14 @@ public sealed unsafe class FontSet : IDisposable
     {
         if (file is not null)
         {
-            // Latin-1 covers the game's texts (and the odd accented name).
-            int[] codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++)
+            // Latin-1 covers the game's texts (and the odd accented name); the bullet separates the banner's parts.
+            int[] codepoints = new int[225];
+            for (int i = 0; i < 224; i++)
             {
                 codepoints[i] = 32 + i;
             }
+
+            codepoints[224] = '\u2022';
 
             Font font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0)

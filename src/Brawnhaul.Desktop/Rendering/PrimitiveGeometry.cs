@@ -11,10 +11,11 @@ namespace Brawnhaul.Desktop.Rendering;
 /// </summary>
 public sealed class PrimitiveGeometry
 {
-    // Low-poly on purpose: the look is faceted, and a software rasteriser pays for every vertex of a city.
+    // Low-poly on purpose: the look is faceted, and a software rasteriser pays for every triangle of a city (four rings
+    // make a sphere of 48 facets, a tree crown that still reads as round).
     // Segments come in fours so round shapes reach their full width along both x and z.
     private const int RoundSegments = 8;
-    private const int SphereRings = 6;
+    private const int SphereRings = 4;
 
     private PrimitiveGeometry(List<Vector3> positions, List<ushort> indices)
     {
