@@ -2,7 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brawnhaul.Platform;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -12,7 +14,10 @@ namespace Brawnhaul.Bench.Physics;
 /// One physics step of a city block: 500 static buildings, 100 dynamic crates, 50 walking character movers and 100
 /// navigation agents that pick a new destination once a second. "Layer" is a whole engine frame of exactly one fixed
 /// step (sync, Jitter2 step, write-back, overlap pass, callbacks, the movers' moves and the agents' walk and searches);
-/// "BareJitter" steps the same bodies in a plain Jitter2 world, the kinematic ones carried by velocities.
+/// "BareJitter" steps the same bodies in a plain Jitter2 world, the kinematic ones carried by velocities, and then tests
+/// every kinematic walker against what its box meets in the dynamic tree with Jitter2's narrow phase: Jitter2 drops pairs
+/// without a dynamic body, so a game on bare Jitter2 that wants to know when walkers touch buildings, the ground or each
+/// other has to run that test itself, as the layer's overlap pass does.
 /// </summary>
 [MemoryDiagnoser]
 public class CityBlockStep
@@ -26,7 +31,11 @@ public class CityBlockStep
     private Engine _engine = null!;
     private World _bare = null!;
     private readonly List<Jitter2.Dynamics.RigidBody> _bareWalkers = new();
+    private readonly List<IDynamicTreeProxy> _bareCandidates = new();
     private int _bareFrame;
+
+    /// <summary>Walker contacts the bare world's overlap test found in the last step (kept so the test is not optimised away).</summary>
+    public int BareTouches { get; private set; }
 
     [GlobalSetup]
     public void Setup()
@@ -95,10 +104,46 @@ public class CityBlockStep
         }
 
         _bare.Step(GameClock.FixedStep, multiThread: false);
+        BareTouches = BareOverlapPass();
     }
 
     [Benchmark]
     public void Layer() => _engine.RunFrame(GameClock.FixedStep);
+
+    private int BareOverlapPass()
+    {
+        int touches = 0;
+        var sink = new CollectionSink<IDynamicTreeProxy>(_bareCandidates);
+        for (int i = 0; i < _bareWalkers.Count; i++)
+        {
+            Jitter2.Dynamics.RigidBody walker = _bareWalkers[i];
+            RigidBodyShape shapeA = walker.Shapes[0];
+            JBoundingBox box = shapeA.WorldBoundingBox;
+            box.Min -= new JVector(0.03f);
+            box.Max += new JVector(0.03f);
+            _bareCandidates.Clear();
+            _bare.DynamicTree.Query(ref sink, in box);
+            for (int k = 0; k < _bareCandidates.Count; k++)
+            {
+                if (_bareCandidates[k] is not RigidBodyShape shapeB || shapeB.RigidBody == walker || shapeB.RigidBody.MotionType == MotionType.Dynamic)
+                {
+                    continue;
+                }
+
+                Jitter2.Dynamics.RigidBody other = shapeB.RigidBody;
+                JQuaternion oa = walker.Orientation;
+                JQuaternion ob = other.Orientation;
+                JVector pa = walker.Position;
+                JVector pb = other.Position;
+                if (NarrowPhase.Collision(in shapeA, in shapeB, in oa, in ob, in pa, in pb, out _, out _, out _, out float penetration) && penetration > -0.03f)
+                {
+                    touches++;
+                }
+            }
+        }
+
+        return touches;
+    }
 
     internal static Vector3 StreetPoint(Random rng)
     {

@@ -18,6 +18,7 @@ public sealed class NavAgent : Component
     private int _corner;
     private bool _wantsPath;
     private bool _partial;
+    private int _searchScale = 1;
     private NavigationSystem? _system;
 
     /// <summary>Top speed in m/s.</summary>
@@ -154,14 +155,18 @@ public sealed class NavAgent : Component
     {
         IsQueued = false;
         Vector3 from = Transform.Position;
-        PathComplete = system.FindPath(from, _destination, _path);
+        int cap = (int)Math.Min(int.MaxValue, (long)system.MaxSearchExpansions * _searchScale);
+        PathComplete = system.FindPath(from, _destination, _path, cap);
         _corner = 0;
         _plannedFor = _destination;
         _plannedAt = now;
         _wantsPath = false;
 
-        // A search cut short by its limit is taken up again from near its end; one that got nowhere is not.
-        _partial = system.LastSearchTruncated && _path.Count > 0 && Flat(_path[^1] - from).Length() > 0.5f;
+        // A search cut short by its limit is taken up again from near its end. One that got nowhere (a dead end facing
+        // the goal) is taken up again with a larger limit, so the agent is not left standing in front of a long wall.
+        _partial = system.LastSearchTruncated;
+        bool progressed = _path.Count > 0 && Flat(_path[^1] - from).Length() > 0.5f;
+        _searchScale = !_partial ? 1 : progressed ? _searchScale : Math.Min(_searchScale * 4, 1024);
         return Math.Max(1, system.LastSearchExpansions);
     }
 

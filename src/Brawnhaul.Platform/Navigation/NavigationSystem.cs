@@ -98,12 +98,14 @@ public sealed class NavigationSystem : EngineSystem
     /// <see cref="MaxSearchExpansions"/> cells first ends on the nearest cell it saw (<see cref="LastSearchTruncated"/>).
     /// </summary>
     /// <returns>True when the path reaches the destination.</returns>
-    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => FindPath(from, to, corners, MaxSearchExpansions);
+
+    internal bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int maxExpansions)
     {
         EnsureBaked();
         PathSearches++;
         _grid.HeuristicWeight = SearchHeuristicWeight;
-        return _grid.FindPath(from, to, corners, MaxSearchExpansions);
+        return _grid.FindPath(from, to, corners, maxExpansions);
     }
 
     internal void Register(NavAgent agent) => _agents.Add(agent);
