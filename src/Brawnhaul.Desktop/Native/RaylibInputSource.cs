@@ -43,7 +43,9 @@ public sealed class RaylibInputSource : IInputSource
     private readonly Key[] _keys;
     private readonly RlKey[] _rlKeys;
     private Vector2 _tiltAngles;
-    private bool _hadFocus = true;
+    // Only a window that had the focus can lose it: without a window manager (a bare X server) a window never gets
+    // the focus, and starting a level paused there would be wrong.
+    private bool _hadFocus;
 
     public RaylibInputSource()
     {

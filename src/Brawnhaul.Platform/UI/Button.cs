@@ -15,6 +15,9 @@ public class Button : Component
     /// <summary>A key that clicks the button; <see cref="Platform.Key.None"/> for none.</summary>
     public Key Key = Key.None;
 
+    /// <summary>A gamepad button that clicks the button as its key does; null for none.</summary>
+    public GamepadButton? Pad;
+
     /// <summary>False to keep the button drawn but unresponsive.</summary>
     public bool Interactable = true;
 

@@ -84,9 +84,15 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < _buttons.Count; i++)
         {
             Button b = _buttons[i];
-            if (b.Key != Key.None && input.GetKeyDown(b.Key) && b.IsResponsive)
+            bool byKey = b.Key != Key.None && input.GetKeyDown(b.Key);
+            bool byPad = b.Pad is { } pad && input.GetButtonDown(pad);
+            if ((byKey || byPad) && b.IsResponsive)
             {
-                input.ConsumeKey(b.Key);
+                if (byKey)
+                {
+                    input.ConsumeKey(b.Key);
+                }
+
                 b.Click();
 
                 // A click may disable or add buttons; the rest wait for their next key press.

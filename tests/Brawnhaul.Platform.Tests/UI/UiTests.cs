@@ -105,6 +105,23 @@ public sealed class UiTests
         Assert.Equal(new[] { "button 7" }, hud.Menu.Calls);
     }
 
+    [Fact]
+    public void A_gamepad_button_clicks_the_button_like_its_key_and_not_while_hidden()
+    {
+        Hud hud = NewHud();
+        hud.Button.Pad = GamepadButton.A;
+        hud.Engine.Input.Raw.SetButton(GamepadButton.A, true);
+        hud.Engine.Frames(3);
+        hud.Engine.Input.Raw.SetButton(GamepadButton.A, false);
+        hud.Engine.Frames(1);
+        Assert.Equal(new[] { "button 7" }, hud.Menu.Calls);
+
+        hud.Button.SceneObject.SetActive(false);
+        hud.Engine.Input.Raw.SetButton(GamepadButton.A, true);
+        hud.Engine.Frames(1);
+        Assert.Single(hud.Menu.Calls);
+    }
+
     public static TheoryData<string> Silencers => new() { "inactive object", "disabled image", "disabled button", "not interactable", "disabled canvas" };
 
     [Theory]
