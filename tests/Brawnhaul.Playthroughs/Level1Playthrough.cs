@@ -102,7 +102,7 @@ public class Level1Playthrough
         Assert.True(run.IsActive("GUI/Goal/Board"));
         Assert.False(run.IsActive("GUI/Goal/Brawl"));
         Assert.True(run.IsActive("Hero"));
-        Assert.InRange(run.Engine.Scene.Find("GUI/Heart/Bar")!.Transform.LocalScale.X, 0.3f, bar2.FullWidth - 0.1f);
+        Assert.InRange(run.Engine.Scene.Find("GUI/Heart/Life/Bar")!.Transform.LocalScale.X, 0.3f, bar2.FullWidth - 0.1f);
 
         // Walking into the door boards: the hero is aboard, the sticks and the probes are live.
         run.Run(2160 - 1845);
@@ -200,7 +200,7 @@ public class Level1Playthrough
             """;
         using Playthrough run = Playthrough.Start(Scene, StandThere, FirstLevelOpen);
         run.Run(400);
-        Transform bar = run.Engine.Scene.Find("GUI/Heart/Bar")!.Transform;
+        Transform bar = run.Engine.Scene.Find("GUI/Heart/Life/Bar")!.Transform;
         Assert.InRange(bar.LocalScale.X, 0.6f, bar2.FullWidth);
         Assert.Equal(0, enemyDetector.enemyCounter);
 
