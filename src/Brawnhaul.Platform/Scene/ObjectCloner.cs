@@ -72,11 +72,11 @@ internal static class ObjectCloner
         for (int i = 0; i < members.Count; i++)
         {
             DesignerMember m = members[i];
-            m.Set(to, Remap(m.Get(from), m.Type, map));
+            m.Set(to, Remap(m.Get(from), map));
         }
     }
 
-    private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
+    private static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -92,7 +92,7 @@ internal static class ObjectCloner
                 var copy = Array.CreateInstance(element, array.Length);
                 for (int i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(Remap(array.GetValue(i), element, map), i);
+                    copy.SetValue(Remap(array.GetValue(i), map), i);
                 }
 
                 return copy;
@@ -100,18 +100,16 @@ internal static class ObjectCloner
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                Type element = value.GetType().GetGenericArguments()[0];
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (object? item in list)
                 {
-                    copy.Add(Remap(item, element, map));
+                    copy.Add(Remap(item, map));
                 }
 
                 return copy;
             }
 
             default:
-                _ = declared;
                 return value;
         }
     }
