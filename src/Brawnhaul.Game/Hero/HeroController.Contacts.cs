@@ -62,7 +62,7 @@ public partial class HeroController
         {
             isBomb = true;
         }
-        else if (other.CompareTag(GameTags.ground) && isFlying)
+        else if ((other.CompareTag(GameTags.ground) || other.CompareTag(GameTags.Ground)) && isFlying)
         {
             Land();
         }

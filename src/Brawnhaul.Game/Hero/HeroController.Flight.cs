@@ -3,13 +3,19 @@ using Brawnhaul.Platform;
 
 namespace Brawnhaul.Game;
 
-// Take-off, landing and the camera-view button of the walking hero.
+// Take-off, landing and the camera-view button of the walking hero. In the air the movement stick flies him: it holds
+// him up, turns him, and its forward and back push climbs and dives; flying down onto the ground lands him.
 public partial class HeroController
 {
     /// <summary>How far take-off lifts the hero.</summary>
     public const float TakeOffHeight = 10f;
 
-    /// <summary>Take-off: the flying state, the flying camera, the hero lifted, and the flight buttons shown.</summary>
+    private readonly List<VirtualJoystick> sticks = new();
+
+    /// <summary>
+    /// Take-off: the flying state, the flying camera, the hero lifted and handed to the stick's flying mode, and the
+    /// flight buttons shown.
+    /// </summary>
     public void Fly_Girl()
     {
         aniControl = true;
@@ -17,6 +23,7 @@ public partial class HeroController
         Anim.Play("Flying Mode");
         SecondCamera()!.SendMessageUpwards("f_herofly");
         Transform.Position += new Vector3(0f, TakeOffHeight, 0f);
+        SetStickFlying(true);
         ShowFlightButtons(true);
         cashbar!.SetActive(true);
     }
@@ -36,10 +43,11 @@ public partial class HeroController
         }
     }
 
-    /// <summary>The flying hero touched the ground: back on foot with the on-foot buttons.</summary>
+    /// <summary>The flying hero touched the ground: back on foot, walking under gravity, with the on-foot buttons.</summary>
     private void Land()
     {
         isFlying = false;
+        SetStickFlying(false);
         ShowFlightButtons(false);
         cashbar!.SetActive(false);
         Anim.Play("idle");
@@ -57,6 +65,28 @@ public partial class HeroController
 
         group.GetChild(6)!.SceneObject.SetActive(flying);
         group.GetChild(7)!.SceneObject.SetActive(!flying);
+    }
+
+    /// <summary>
+    /// Switches the hero's movement stick in the joystick group between walking (with gravity) and flying. A level
+    /// without the group keeps a stick that walks, so a take-off there is only a jump.
+    /// </summary>
+    private void SetStickFlying(bool flying)
+    {
+        if (!joysticks.Exists())
+        {
+            return;
+        }
+
+        sticks.Clear();
+        joysticks!.GetComponentsInChildren(sticks, includeInactive: true);
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            if (JoystickEvent.IsHeroJoystick(sticks[i].JoystickName))
+            {
+                sticks[i].Flying = flying;
+            }
+        }
     }
 
     private SceneObject? SecondCamera() => Engine.Scene.FindWithTag(GameTags.maincamera2);

@@ -63,7 +63,11 @@ public class VirtualJoystick : Component, IUiDrawable
     /// <summary>Downward acceleration of a character mover target, units per second squared.</summary>
     public float Gravity = 20f;
 
-    /// <summary>A flying target: no gravity, and the stick's y also climbs (forward) or dives (back) at <see cref="ClimbSpeed"/>.</summary>
+    /// <summary>
+    /// A flying target: no gravity (released, it hovers), the stick's y also climbs (forward) or dives (back) at
+    /// <see cref="ClimbSpeed"/>, and the walk, run and idle animations are left alone, since the flying pose is its
+    /// listeners' business. May be switched at any time (take-off, landing); the next update drives the new way.
+    /// </summary>
     public bool Flying;
 
     /// <summary>Climb rate at full forward deflection when flying, units per second.</summary>
@@ -259,6 +263,8 @@ public class VirtualJoystick : Component, IUiDrawable
             return;
         }
 
+        // Read once: a landing reported by this frame's move switches the mode for the next update, not halfway.
+        bool flying = Flying;
         float dt = Engine.Time.DeltaTime;
         Transform t = Target!.Transform;
         float forward = axis.Y;
@@ -272,7 +278,7 @@ public class VirtualJoystick : Component, IUiDrawable
         flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
         Vector3 right = Vector3.Cross(Vector3.UnitY, flatForward);
         Vector3 velocity = ((flatForward * forward) + (right * strafe)) * MoveSpeed;
-        if (Flying)
+        if (flying)
         {
             velocity.Y = forward * ClimbSpeed;
         }
@@ -289,7 +295,7 @@ public class VirtualJoystick : Component, IUiDrawable
                     break;
                 }
 
-                if (!Flying)
+                if (!flying)
                 {
                     // A small push down while grounded keeps the mover in contact on slopes and steps.
                     _fallSpeed = mover.IsGrounded ? -1f : _fallSpeed - (Gravity * dt);
@@ -302,10 +308,17 @@ public class VirtualJoystick : Component, IUiDrawable
                 RigidBody? body = Target.GetComponent<RigidBody>();
                 if (body is not null)
                 {
-                    body.Velocity = new Vector3(velocity.X, Flying ? velocity.Y : body.Velocity.Y, velocity.Z);
+                    body.Velocity = new Vector3(velocity.X, flying ? velocity.Y : body.Velocity.Y, velocity.Z);
                 }
 
                 break;
+        }
+
+        if (flying)
+        {
+            // Forget the last walking animation, so the first push after landing sets its animation again.
+            _lastAnimation = string.Empty;
+            return;
         }
 
         Animate(axis.Length());

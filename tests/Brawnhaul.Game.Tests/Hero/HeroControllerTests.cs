@@ -193,7 +193,7 @@ public class HeroControllerTests : GameTest
     }
 
     [Fact]
-    public void Take_off_lifts_the_hero_and_swaps_the_buttons_and_touching_ground_lands_him()
+    public void Take_off_lifts_the_hero_and_swaps_the_buttons_and_flying_down_onto_the_ground_lands_him()
     {
         HeroLevel level = HeroLevel.Start();
         CameraMessages camera = level.Scene.FindWithTag(GameTags.maincamera2)!.GetComponent<CameraMessages>()!;
@@ -214,8 +214,18 @@ public class HeroControllerTests : GameTest
 
         Assert.True(level.Find("GUI/CashBar").ActiveSelf);
 
-        // Nothing holds him up: he falls back and lands where the mover meets the ground.
+        // The stick holds him up until it is pulled back; the dive ends where the mover meets the ground.
         level.Seconds(2f);
+        Assert.True(HeroController.isFlying);
+        Assert.Equal(ground + 10f, level.Hero.Transform.Position.Y, 2);
+        level.Engine.Input.Raw.SetKey(Key.S, true);
+        for (int frame = 0; frame < 240 && HeroController.isFlying; frame++)
+        {
+            level.Frames(1);
+        }
+
+        level.Engine.Input.Raw.SetKey(Key.S, false);
+        level.Frames(1);
         Assert.False(HeroController.isFlying);
         Assert.True(level.HeroAnim.IsInState("idle"));
         Assert.Equal(new[] { "f_herofly", "SetTar2" }, camera.Received);

@@ -194,4 +194,67 @@ public sealed class VirtualJoystickTests
         e.Frames(1);
         Assert.True(hero.GetComponent<ClipPlayer>()!.IsPlaying("idle"));
     }
+
+    [Fact]
+    public void A_flying_mover_hovers_climbs_forward_dives_back_and_walks_under_gravity_again_once_switched_back()
+    {
+        SceneObject hero = null!;
+        (Engine e, VirtualJoystick stick, Listener _) = NewStick(
+            j =>
+            {
+                j.TargetKind = JoystickTarget.CharacterMover;
+                j.MoveSpeed = 4f;
+                j.ClimbSpeed = 3f;
+                j.RunAnimation = "run";
+                j.WalkAnimation = "walk";
+                j.IdleAnimation = "idle";
+            },
+            s =>
+            {
+                s.With<BoxCollider>("Ground", b => b.Size = new Vector3(100, 1, 100));
+                hero = s.CreateObject("Hero");
+                hero.Transform.Position = new Vector3(0, 1.6f, 0);
+                hero.AddComponent<CharacterMover>();
+                hero.AddComponent<ClipPlayer>();
+            });
+        e.Scene.Find("Ground")!.Transform.Position = new Vector3(0, -0.5f, 0);
+        stick.Target = hero;
+        ClipPlayer clips = hero.GetComponent<ClipPlayer>()!;
+
+        // Running when he takes off: the run animation is the stick's last one.
+        e.Input.Raw.SetKey(Key.W, true);
+        e.Frames(30);
+        Assert.True(clips.IsPlaying("run"));
+        e.Input.Raw.SetKey(Key.W, false);
+        stick.Flying = true;
+        hero.Transform.Position += new Vector3(0, 10f, 0);
+        clips.Play("flying");
+        Vector3 start = hero.Transform.Position;
+
+        e.Frames(120); // released: no gravity, he stays where he is
+        Assert.Equal(start.Y, hero.Transform.Position.Y, 2);
+
+        e.Input.Raw.SetKey(Key.W, true);
+        e.Frames(60);
+        Assert.Equal(start.Y + 3f, hero.Transform.Position.Y, 1);
+        Assert.Equal(start.Z + 4f, hero.Transform.Position.Z, 1);
+        e.Input.Raw.SetKey(Key.W, false);
+        e.Input.Raw.SetKey(Key.S, true);
+        e.Frames(30);
+        Assert.Equal(start.Y + 1.5f, hero.Transform.Position.Y, 1);
+        Assert.Equal(start.Z + 2f, hero.Transform.Position.Z, 1);
+        e.Input.Raw.SetKey(Key.S, false);
+        e.Frames(1);
+        Assert.True(clips.IsPlaying("flying")); // the walking animations stay off in the air
+
+        stick.Flying = false;
+        e.Frames(90); // gravity takes him down onto the ground
+        Assert.True(hero.GetComponent<CharacterMover>()!.IsGrounded);
+        Assert.InRange(hero.Transform.Position.Y, -0.1f, 0.1f);
+
+        // The same run as before take-off starts its animation again.
+        e.Input.Raw.SetKey(Key.W, true);
+        e.Frames(2);
+        Assert.True(clips.IsPlaying("run"));
+    }
 }
