@@ -160,8 +160,8 @@ public sealed class VirtualJoystickTests
         Assert.Equal(90f, boat.Transform.EulerAngles.Y, 0);
     }
 
-    [Fact]
-    public void The_stick_moves_a_character_mover_on_the_ground_and_sets_its_run_animation()
+    // A hero with a character mover and a clip player standing on a wide floor, driven by the stick.
+    private static (Engine Engine, VirtualJoystick Stick, SceneObject Hero) MoverOnGround(float climbSpeed)
     {
         SceneObject hero = null!;
         (Engine e, VirtualJoystick stick, Listener _) = NewStick(
@@ -169,6 +169,11 @@ public sealed class VirtualJoystickTests
             {
                 j.TargetKind = JoystickTarget.CharacterMover;
                 j.MoveSpeed = 4f;
+                if (climbSpeed > 0f)
+                {
+                    j.ClimbSpeed = climbSpeed;
+                }
+
                 j.RunAnimation = "run";
                 j.WalkAnimation = "walk";
                 j.IdleAnimation = "idle";
@@ -183,6 +188,13 @@ public sealed class VirtualJoystickTests
             });
         e.Scene.Find("Ground")!.Transform.Position = new Vector3(0, -0.5f, 0);
         stick.Target = hero;
+        return (e, stick, hero);
+    }
+
+    [Fact]
+    public void The_stick_moves_a_character_mover_on_the_ground_and_sets_its_run_animation()
+    {
+        (Engine e, VirtualJoystick stick, SceneObject hero) = MoverOnGround(climbSpeed: 0f);
         e.Frames(30); // settle onto the ground
         float startY = hero.Transform.Position.Y;
         e.Input.Raw.SetKey(Key.W, true);
@@ -198,27 +210,7 @@ public sealed class VirtualJoystickTests
     [Fact]
     public void A_flying_mover_hovers_climbs_forward_dives_back_and_walks_under_gravity_again_once_switched_back()
     {
-        SceneObject hero = null!;
-        (Engine e, VirtualJoystick stick, Listener _) = NewStick(
-            j =>
-            {
-                j.TargetKind = JoystickTarget.CharacterMover;
-                j.MoveSpeed = 4f;
-                j.ClimbSpeed = 3f;
-                j.RunAnimation = "run";
-                j.WalkAnimation = "walk";
-                j.IdleAnimation = "idle";
-            },
-            s =>
-            {
-                s.With<BoxCollider>("Ground", b => b.Size = new Vector3(100, 1, 100));
-                hero = s.CreateObject("Hero");
-                hero.Transform.Position = new Vector3(0, 1.6f, 0);
-                hero.AddComponent<CharacterMover>();
-                hero.AddComponent<ClipPlayer>();
-            });
-        e.Scene.Find("Ground")!.Transform.Position = new Vector3(0, -0.5f, 0);
-        stick.Target = hero;
+        (Engine e, VirtualJoystick stick, SceneObject hero) = MoverOnGround(climbSpeed: 3f);
         ClipPlayer clips = hero.GetComponent<ClipPlayer>()!;
 
         // Running when he takes off: the run animation is the stick's last one.
