@@ -61,6 +61,9 @@ public sealed partial class Engine
     /// <summary>True once something asked the game to quit; the host ends the loop after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Why the latest load by index failed to build its scene, or null when none did.</summary>
+    public string? LastLoadFailure { get; private set; }
+
     /// <summary>The scene load in the background, if one runs.</summary>
     public SceneLoadOperation? PendingAsyncLoad => _asyncLoad;
 
@@ -365,7 +368,8 @@ public sealed partial class Engine
         }
         catch (Exception e)
         {
-            Log.Write("scene load failed: " + index + ": " + e.Message);
+            LastLoadFailure = "scene load failed: " + index + ": " + e.Message;
+            Log.Write(LastLoadFailure);
             return false;
         }
     }

@@ -79,6 +79,13 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(engine, content, dataDir, script);
         options.Configure?.Invoke(session);
         engine.LoadScene(options.StartScene);
+        if (engine.Scene.Index != options.StartScene)
+        {
+            // A game that cannot build its first scene has nothing to show: say why instead of running an empty world.
+            session.Dispose();
+            throw new ContentException(new[] { engine.LastLoadFailure ?? "scene load failed: there is no scene " + options.StartScene });
+        }
+
         return session;
     }
 

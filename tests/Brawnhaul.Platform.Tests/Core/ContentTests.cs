@@ -212,6 +212,17 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void A_run_whose_first_scene_cannot_be_built_stops_with_the_fault()
+    {
+        Table("broken");
+        Write("scenes/broken.json", "{ \"scene\": 0, \"name\": \"broken\", \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Nope\" } ] } ] }");
+        var options = new GameSessionOptions { ContentDirectory = _dir, DataDirectory = Path.Combine(_dir, "data") };
+        ContentException e = Assert.Throws<ContentException>(() => GameSession.Create(options));
+        Assert.Contains("unknown component type \"Nope\"", e.Message);
+        Assert.Equal(2, HeadlessRunner.Run(options, frames: 5));
+    }
+
+    [Fact]
     public void The_state_dump_lists_scene_clock_settings_and_active_paths()
     {
         Table("menu");
