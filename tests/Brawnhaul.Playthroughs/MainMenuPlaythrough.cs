@@ -55,4 +55,17 @@ public class MainMenuPlaythrough
         run.Run(20);
         Assert.Equal(0, run.Engine.Scene.Index);
     }
+
+    [Theory]
+    [InlineData("Level1", 3, "level1")]
+    [InlineData("Level2", 4, "level2")]
+    public void From_the_menu_through_the_level_selection_into_a_level(string button, int scene, string name)
+    {
+        using Playthrough run = Playthrough.Start(0, "10 click GUI/Menu/Play\n40 click GUI/Levels/" + button + "\n", new Dictionary<string, int> { ["LevelOpen"] = 2 });
+        run.Run(120);
+        Assert.Equal(scene, run.Engine.Scene.Index);
+        Assert.Equal(name, run.Engine.Scene.Name);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.NotNull(run.Engine.Scene.FindWithTag("MainCamera"));
+    }
 }
