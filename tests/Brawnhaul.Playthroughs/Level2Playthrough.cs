@@ -161,6 +161,9 @@ public class Level2Playthrough
         }
 
         Assert.True(health.lifecount < 0f, "the gang never wore the hero down");
+
+        // The health notices its end in its own update, which may come before the drain of the frame that emptied it.
+        run.Run(5);
         Assert.True(herohealth.lifeEnd);
         Assert.False(run.IsActive("GUI/Buttons") || run.IsActive("GUI/Joysticks"));
         Assert.False(run.IsActive("GUI/Failed"));
