@@ -27,6 +27,7 @@ public static class GameSetup
     public static void Configure(GameSession session)
     {
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
+        session.Engine.GetSystem<LevelStateReset>();
         session.AddToStateDump(w =>
         {
             w.WriteBoolean("isGamePaused", TimeController.isGamePaused);
