@@ -71,6 +71,7 @@ public sealed class AdvertisingSdk : EngineSystem
         {
             bool close = Engine.Input.GetPointerDown() || Engine.Input.GetKeyUp(Key.Escape);
             Engine.Input.Capture();
+            Engine.Input.ConsumeKey(Key.Escape);
             if (close)
             {
                 CloseInterstitial();

@@ -52,10 +52,10 @@ public sealed class InputState
     public bool GetKey(Key key) => _keys[(int)key];
 
     /// <summary>True in the frame the key went down (unless a UI element consumed it).</summary>
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] && !_captured && !_consumedKeys.Contains(key);
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] && !IsCaptured(key) && !_consumedKeys.Contains(key);
 
     /// <summary>True in the frame the key went up (unless a UI element or an advert consumed it).</summary>
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key] && !_captured && !_consumedKeys.Contains(key);
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key] && !IsCaptured(key) && !_consumedKeys.Contains(key);
 
     /// <summary>True while the primary pointer button is held.</summary>
     public bool GetPointer() => _pointerHeld;
@@ -95,7 +95,9 @@ public sealed class InputState
 
     /// <summary>
     /// Takes every press of this frame (pointer, keys and gamepad buttons going down or up) for a modal panel or an
-    /// advert: later listeners see none of them. Held keys and sticks still read as held.
+    /// advert: later listeners see none of them. Held keys and sticks still read as held. The back key (Escape) is the
+    /// system's, not the panel's: its listeners (a dialog that closes, a notice that leads back) still hear it, unless
+    /// a button or an advert consumed it.
     /// </summary>
     public void Capture()
     {
@@ -105,6 +107,8 @@ public sealed class InputState
 
     /// <summary>True when a modal panel or an advert took this frame's presses.</summary>
     public bool Captured => _captured;
+
+    private bool IsCaptured(Key key) => _captured && key != Key.Escape;
 
     /// <summary>Marks this frame's key press as taken (a button's key), so other listeners of the key ignore it.</summary>
     public void ConsumeKey(Key key) => _consumedKeys.Add(key);
