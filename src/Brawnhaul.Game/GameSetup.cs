@@ -28,6 +28,7 @@ public static class GameSetup
     {
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
         session.Engine.GetSystem<LevelStateReset>();
+        GameSounds.Register(session.Engine);
         session.AddToStateDump(w =>
         {
             w.WriteBoolean("isGamePaused", TimeController.isGamePaused);
