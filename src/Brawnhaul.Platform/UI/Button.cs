@@ -15,6 +15,9 @@ public class Button : Component, INameChecked
     /// <summary>A key that clicks the button; <see cref="Platform.Key.None"/> for none.</summary>
     public Key Key = Key.None;
 
+    /// <summary>A second key that clicks the button, for example the back key (Escape) on a pause button and on Resume.</summary>
+    public Key AltKey = Key.None;
+
     /// <summary>A gamepad button that clicks the button as its key does; null for none.</summary>
     public GamepadButton? Pad;
 

@@ -110,13 +110,16 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < _buttons.Count; i++)
         {
             Button b = _buttons[i];
-            bool byKey = b.Key != Key.None && input.GetKeyDown(b.Key);
+            Key key = b.Key != Key.None && input.GetKeyDown(b.Key) ? b.Key
+                : b.AltKey != Key.None && input.GetKeyDown(b.AltKey) ? b.AltKey
+                : Key.None;
+            bool byKey = key != Key.None;
             bool byPad = b.Pad is { } pad && input.GetButtonDown(pad);
             if ((byKey || byPad) && b.IsResponsive && IsAboveModal(b))
             {
                 if (byKey)
                 {
-                    input.ConsumeKey(b.Key);
+                    input.ConsumeKey(key);
                 }
 
                 b.Click();

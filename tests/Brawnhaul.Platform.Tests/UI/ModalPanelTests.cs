@@ -104,6 +104,20 @@ public sealed class ModalPanelTests
     }
 
     [Fact]
+    public void The_back_key_opens_the_pause_panel_from_the_hud_and_closes_it_again_from_resume()
+    {
+        Screen screen = NewScreen(panelShown: false);
+        Engine e = screen.Engine;
+        e.Scene.Find("Canvas/Hud/TakeOff")!.GetComponent<Button>()!.AltKey = Key.Escape;
+        screen.Panel.Transform.Find("Resume")!.SceneObject.GetComponent<Button>()!.AltKey = Key.Escape;
+        Press(e, "key Escape");
+        screen.Panel.SetActive(true); // what the pause handler does
+        e.Frames(1);
+        Press(e, "key Escape");
+        Assert.Equal(new[] { "button 2", "button 4" }, screen.Menu.Calls);
+    }
+
+    [Fact]
     public void While_a_panel_is_shown_listeners_after_the_ui_see_no_press()
     {
         Screen screen = NewScreen(panelShown: true);
