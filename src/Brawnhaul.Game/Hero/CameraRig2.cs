@@ -78,6 +78,17 @@ public class CameraRig2 : Component
     /// <summary>Kept between the camera and a wall that stands in the way.</summary>
     public float wallMargin = 0.3f;
 
+    /// <summary>
+    /// In a street brawl, frame the hero and his current opponent from the side while they are this close (0: never),
+    /// so the opponent is not hidden behind the hero.
+    /// </summary>
+    public float fightRange;
+
+    /// <summary>How far to the side of a fight the camera stands, and how high.</summary>
+    public float fightDistance = 5.5f;
+
+    public float fightHeight = 2.6f;
+
     private const string DestinationSequence = "holdDestination";
 
     private readonly List<RaycastHit> wallHits = new();
@@ -229,7 +240,9 @@ public class CameraRig2 : Component
         else
         {
             Vector3 look = target.Position + new Vector3(0f, lookHeight, 0f);
-            wantedPosition = WantedPosition(target, look, snap, dt);
+            wantedPosition = view == View.Walking && FightOpponent(target) is { } opponent
+                ? FightPosition(target, opponent, ref look)
+                : WantedPosition(target, look, snap, dt);
             wantedPosition = ClearView(look, wantedPosition, target);
             Vector3 toLook = look - wantedPosition;
             wantedRotation = toLook.LengthSquared() > 1e-6f ? MathUtil.LookRotation(toLook, Vector3.UnitY) : own.Rotation;
@@ -278,6 +291,42 @@ public class CameraRig2 : Component
         };
         Vector3 behind = Vector3.Transform(-Vector3.UnitZ, MathUtil.Euler(0f, yaw, 0f));
         return look + (behind * distance) + new Vector3(0f, height - lookHeight, 0f);
+    }
+
+    // The brawl's current opponent while it stands within the fight range of the hero.
+    private Transform? FightOpponent(Transform hero)
+    {
+        if (fightRange <= 0f || hero.SceneObject.GetComponent<enemyDetector>() is not { } director)
+        {
+            return null;
+        }
+
+        int i = DetectEnemyNum.enemyTag - 1;
+        if (i < 0 || i >= director.Enemies.Count || !director.Enemies[i].Exists() || !director.Enemies[i].CompareTag(GameTags.Enemy))
+        {
+            return null;
+        }
+
+        Transform o = director.Enemies[i].Transform;
+        return Vector3.Distance(o.Position, hero.Position) <= fightRange ? o : null;
+    }
+
+    // Side on to the line between the two fighters, on the side the camera already is, looking at the middle of them.
+    private Vector3 FightPosition(Transform hero, Transform opponent, ref Vector3 look)
+    {
+        Vector3 between = opponent.Position - hero.Position;
+        between.Y = 0f;
+        look = ((hero.Position + opponent.Position) / 2f) + new Vector3(0f, lookHeight, 0f);
+        Vector3 side = between.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(between, Vector3.UnitY)) : Vector3.UnitX;
+        if (Vector3.Dot(Transform.Position - look, side) < 0f)
+        {
+            side = -side;
+        }
+
+        // A little behind the hero as well, so he stays nearer the camera than his opponent.
+        Vector3 behindHero = between.LengthSquared() > 1e-6f ? -Vector3.Normalize(between) : Vector3.Zero;
+        Vector3 away = Vector3.Normalize((side * 1f) + (behindHero * 0.45f));
+        return look + (away * fightDistance) + new Vector3(0f, fightHeight - lookHeight, 0f);
     }
 
     private static float HeadingOf(Transform target)

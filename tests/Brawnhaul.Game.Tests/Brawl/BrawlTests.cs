@@ -327,6 +327,58 @@ public class BrawlTests : GameTest
     }
 
     [Fact]
+    public void The_cues_say_why_a_press_did_not_count_count_the_gang_and_mark_the_opponent()
+    {
+        Street street = Street.Build(3, 3f);
+        SceneObject gui = street.Engine.Scene.CreateObject("GUI");
+        gui.AddComponent<Canvas>();
+        SceneObject punch = street.Engine.Scene.CreateObject("Punch", gui);
+        punch.AddComponent<RectLayout>();
+        Button button = punch.AddComponent<Button>();
+        button.OnClick.Add(new ButtonCall { Target = street.Hero, Component = "enemyDetector", Method = "btn_Punch" });
+        SceneObject cue = street.Engine.Scene.CreateObject("Cue", gui);
+        cue.AddComponent<RectLayout>();
+        SceneObject progress = street.Engine.Scene.CreateObject("Progress", gui);
+        progress.AddComponent<RectLayout>();
+        SceneObject marker = street.Engine.Scene.CreateObject("Marker");
+        BrawlCues cues = street.Engine.Scene.CreateObject("Cues").AddComponent<BrawlCues>();
+        cues.director = street.Director;
+        cues.punchButton = button;
+        cues.cueLabel = cue.AddComponent<TextLabel>();
+        cues.progressLabel = progress.AddComponent<TextLabel>();
+        cues.marker = marker;
+        street.Run(3);
+        Assert.Equal("0 / 1", cues.progressLabel.Text);
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(street.Gang[0].Transform.Position.Z, marker.Transform.Position.Z, 2);
+
+        button.Click();
+        street.Run(1);
+        Assert.Equal("TOO FAR", cues.Cue);
+
+        street.HeroAt(1.8f); // 1.2 from the opponent
+        street.Seconds(2.5f);
+        Assert.Equal(string.Empty, cues.Cue); // cues fade
+        button.Click();
+        street.Run(1);
+        Assert.Equal("HIT 1 / 3", cues.Cue);
+        street.Seconds(0.5f);
+        button.Click();
+        street.Run(1);
+        Assert.Equal("WAIT", cues.Cue);
+
+        for (int i = 0; i < 2; i++)
+        {
+            street.Seconds(2.3f);
+            button.Click();
+        }
+
+        street.Seconds(0.5f);
+        Assert.Equal("1 / 1", cues.progressLabel.Text);
+        Assert.False(marker.ActiveSelf); // a knocked-out member is nobody's opponent
+    }
+
+    [Fact]
     public void The_probe_starts_ahead_of_the_hero_whichever_way_he_faces()
     {
         Street street = Street.Build(3, 6f, 9f);

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// Makes the street brawl's rules readable without changing them: a marker over the current opponent, the gang's
+/// progress as "n / gang", a flash where each scoring punch lands, and a short cue when a press of the punch button
+/// does not count ("TOO FAR" out of reach, "WAIT" before the punch has re-armed).
+/// </summary>
+public class BrawlCues : Component
+{
+    /// <summary>Seconds a cue stays on screen.</summary>
+    public const float CueSeconds = 0.9f;
+
+    /// <summary>The brawl's director on the hero.</summary>
+    public enemyDetector? director;
+
+    /// <summary>The punch button whose presses are judged.</summary>
+    public Button? punchButton;
+
+    /// <summary>Where the cues appear.</summary>
+    public TextLabel? cueLabel;
+
+    /// <summary>Shows "n / gang".</summary>
+    public TextLabel? progressLabel;
+
+    /// <summary>Floats over the current opponent.</summary>
+    public SceneObject? marker;
+
+    /// <summary>Spawned where a scoring punch lands.</summary>
+    public SceneObject? hitFlash;
+
+    /// <summary>Height of the marker over the opponent's feet.</summary>
+    public float markerHeight = 2.7f;
+
+    private Button? _listening;
+    private int _shownCount = -1;
+    private int _lastLife;
+    private float _cueUntil;
+
+    /// <summary>The text of the cue showing now, or empty.</summary>
+    public string Cue => cueLabel is not null && cueLabel.SceneObject.ActiveSelf ? cueLabel.Text : string.Empty;
+
+    protected override void OnEnable() => Listen();
+
+    protected override void OnDisable()
+    {
+        if (_listening is not null)
+        {
+            _listening.Clicked -= Judge;
+            _listening = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        // Also here: a component set up in code gets its button after it was enabled.
+        Listen();
+        cueLabel?.SceneObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        SceneObject? opponent = Opponent();
+        bool standing = opponent is not null && opponent.CompareTag(GameTags.Enemy);
+        if (marker is not null)
+        {
+            marker.SetActive(standing);
+            if (standing)
+            {
+                marker.Transform.Position = opponent!.Transform.Position + new Vector3(0f, markerHeight, 0f);
+            }
+        }
+
+        int gang = director?.Enemies.Count ?? 0;
+        if (progressLabel is not null && enemyDetector.enemyCounter != _shownCount)
+        {
+            _shownCount = enemyDetector.enemyCounter;
+            progressLabel.Text = _shownCount.ToString(CultureInfo.InvariantCulture) + " / " + gang.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // A scoring punch raises the opponent's count of hits: flash where it lands.
+        int life = enemyDetector.enemyLifeCount;
+        if (life > _lastLife && standing && hitFlash is not null)
+        {
+            SceneObject flash = Engine.Spawn(hitFlash, opponent!.Transform.Position + new Vector3(0f, 1.3f, 0f), Quaternion.Identity);
+            Engine.Destroy(flash, 0.6f);
+        }
+
+        _lastLife = life;
+        if (cueLabel is not null && cueLabel.SceneObject.ActiveSelf && Engine.Time.Time >= _cueUntil)
+        {
+            cueLabel.SceneObject.SetActive(false);
+        }
+    }
+
+    private void Listen()
+    {
+        if (punchButton is not null && _listening is null)
+        {
+            _listening = punchButton;
+            _listening.Clicked += Judge;
+        }
+    }
+
+    // Runs right after the director's own handler of the same press, so the press's outcome is known.
+    private void Judge(Button pressed)
+    {
+        if (director is null || cueLabel is null || !enemyDetector.IsBrawlScene(SceneObject.Scene?.Index ?? -1))
+        {
+            return;
+        }
+
+        bool scored = director.IsSequenceRunning(nameof(enemyDetector.enemyReact)) && enemyDetector.enemyLifeCount != _lastLife;
+        if (scored)
+        {
+            Show("HIT " + enemyDetector.enemyLifeCount.ToString(CultureInfo.InvariantCulture) + " / 3");
+        }
+        else if (Opponent() is { } o && o.CompareTag(GameTags.Enemy))
+        {
+            Show(PlayerDetector.distance > enemyDetector.Reach ? "TOO FAR" : "WAIT");
+        }
+    }
+
+    private void Show(string text)
+    {
+        cueLabel!.Text = text;
+        cueLabel.SceneObject.SetActive(true);
+        _cueUntil = Engine.Time.Time + CueSeconds;
+    }
+
+    private SceneObject? Opponent()
+    {
+        if (director is null)
+        {
+            return null;
+        }
+
+        int i = DetectEnemyNum.enemyTag - 1;
+        return i >= 0 && i < director.Enemies.Count && director.Enemies[i].Exists() ? director.Enemies[i] : null;
+    }
+}
