@@ -8,6 +8,9 @@ namespace Brawnhaul.Platform;
 /// combination of a size-capped rotating file, text writers and a bounded in-memory buffer.
 /// A log with no sinks makes <see cref="Write"/> a cheap no-op. File trouble never reaches the caller:
 /// the file sink is dropped and one line about it goes to the remaining sinks.
+/// A line written again unchanged, as a per-frame trace does, reaches the file and the writers once; when a different
+/// line comes (or the log closes) one line "last line repeated N times" stands for the copies, as system logs do.
+/// The memory sink keeps every copy, so tests can still count them.
 /// All members are safe to call from any thread; writes are serialised.
 /// </summary>
 public sealed class PlatformLog : IDisposable
@@ -30,6 +33,11 @@ public sealed class PlatformLog : IDisposable
     private MemorySink? _memory;
     private volatile bool _hasSinks;
     private bool _disposed;
+    private bool _fallBackToStandardError;
+
+    // The last line that reached the file and writers, and how many identical lines were held back since.
+    private string? _lastLine;
+    private long _repeats;
 
     /// <summary>Creates a log with no sinks; until one is added, <see cref="Write"/> does nothing.</summary>
     public PlatformLog()
@@ -65,11 +73,13 @@ public sealed class PlatformLog : IDisposable
     /// When the next line would take the file past <paramref name="maxBytes"/>, the file is renamed to
     /// "&lt;path&gt;.1" (replacing an older one) and a fresh file starts, so the log uses at most about twice the cap.
     /// Lines are buffered and reach the disk on <see cref="Flush"/> (once per frame) and at <see cref="Dispose"/>.
-    /// If the file cannot be opened, no exception is thrown: one line saying so goes to the other sinks.
+    /// If the file cannot be opened, no exception is thrown: one line saying so goes to the other sinks. With
+    /// <paramref name="fallBackToStandardError"/>, a log left without a file or writer (a read-only data folder, a full
+    /// disk later on) writes to standard error instead, and that line says so.
     /// A second call replaces the previous file sink.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="maxBytes"/> is not positive.</exception>
-    public void AddFile(string path, long maxBytes = DefaultMaxFileBytes)
+    public void AddFile(string path, long maxBytes = DefaultMaxFileBytes, bool fallBackToStandardError = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
@@ -78,6 +88,7 @@ public sealed class PlatformLog : IDisposable
             if (_disposed)
                 return;
             CloseFile();
+            _fallBackToStandardError = fallBackToStandardError;
             try
             {
                 _file = new FileSink(path, maxBytes);
@@ -87,7 +98,7 @@ public sealed class PlatformLog : IDisposable
                 // ArgumentException: a path the OS rejects, e.g. from a mistyped --log option.
                 _file = null;
                 UpdateHasSinks();
-                WriteToOtherSinks($"log: could not open {path} ({ex.Message}); file logging is off");
+                WriteToOtherSinks($"log: could not open {path} ({ex.Message}); file logging is off{FallBack()}");
                 return;
             }
             UpdateHasSinks();
@@ -141,10 +152,30 @@ public sealed class PlatformLog : IDisposable
         {
             if (_disposed)
                 return;
+            _memory?.Add(line);
+            if (_lastLine is not null && string.Equals(line, _lastLine, StringComparison.Ordinal))
+            {
+                _repeats++;
+                return;
+            }
+
+            WriteRepeats();
+            _lastLine = line;
             WriteToFile(line);
             WriteToWriters(line);
-            _memory?.Add(line);
         }
+    }
+
+    // Stands for the held-back copies of the last line with one line; formats only when a run of copies ends.
+    private void WriteRepeats()
+    {
+        if (_repeats == 0)
+            return;
+        string summary = _repeats == 1 ? "last line repeated 1 time" : $"last line repeated {_repeats} times";
+        _repeats = 0;
+        _lastLine = summary;
+        WriteToFile(summary);
+        WriteToWriters(summary);
     }
 
     /// <summary>True when a line in the memory sink contains <paramref name="fragment"/> (ordinal comparison).</summary>
@@ -229,6 +260,7 @@ public sealed class PlatformLog : IDisposable
         {
             if (_disposed)
                 return;
+            WriteRepeats();
             Flush();
             CloseFile();
             _writers.Clear();
@@ -274,7 +306,19 @@ public sealed class PlatformLog : IDisposable
     {
         string path = _file?.Path ?? "log file";
         CloseFile();
-        WriteToOtherSinks($"log: could not write {path} ({ex.Message}); file logging stopped");
+        WriteToOtherSinks($"log: could not write {path} ({ex.Message}); file logging stopped{FallBack()}");
+    }
+
+    // A log that would reach no person any more goes to standard error, when the host asked for that; returns the
+    // words that say so in the line reporting the failure.
+    private string FallBack()
+    {
+        if (!_fallBackToStandardError || _writers.Count > 0)
+            return string.Empty;
+        _fallBackToStandardError = false;
+        _writers.Add(Console.Error);
+        UpdateHasSinks();
+        return "; the log goes to standard error instead";
     }
 
     private void DropWriter(int index, Exception ex)
@@ -287,6 +331,8 @@ public sealed class PlatformLog : IDisposable
     // Failure reports go through the normal paths; each failure removes a sink, so this cannot loop for ever.
     private void WriteToOtherSinks(string message)
     {
+        WriteRepeats();
+        _lastLine = message;
         WriteToFile(message);
         WriteToWriters(message);
         _memory?.Add(message);

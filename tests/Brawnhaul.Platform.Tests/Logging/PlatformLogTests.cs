@@ -161,17 +161,17 @@ public sealed class PlatformLogTests : IDisposable
     public void Cap_counts_bytes_not_characters()
     {
         string path = _scratch.File("game.log");
-        // Each line is 4 characters but 9 bytes with its newline; two lines fit in 20 bytes, three do not.
+        // Each line is 4 characters but 8 or 9 bytes with its newline; two lines fit in 20 bytes, three do not.
         using (var log = new PlatformLog())
         {
             log.AddFile(path, 20);
             log.Write("éééé");
-            log.Write("éééé");
-            log.Write("éééé");
+            log.Write("ééé1");
+            log.Write("ééé2");
         }
 
-        Assert.Equal("éééé\néééé\n", File.ReadAllText(path + ".1"));
-        Assert.Equal("éééé\n", File.ReadAllText(path));
+        Assert.Equal("éééé\nééé1\n", File.ReadAllText(path + ".1"));
+        Assert.Equal("ééé2\n", File.ReadAllText(path));
     }
 
     [Fact]
@@ -243,6 +243,36 @@ public sealed class PlatformLogTests : IDisposable
         Assert.Single(log.Lines, l => l.StartsWith("log: could not write to an output stream", StringComparison.Ordinal));
         Assert.Equal(1, log.Count("one"));
         Assert.Equal(1, log.Count("two"));
+    }
+
+    [Fact]
+    public void A_line_repeated_every_frame_reaches_the_file_once_with_its_count()
+    {
+        string path = _scratch.File("game.log");
+        var writer = new StringWriter { NewLine = "\n" };
+        var log = PlatformLog.InMemory();
+        log.AddWriter(writer);
+        log.AddFile(path);
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            log.Write("boolencar1 False");
+            log.Flush();
+        }
+
+        log.Write("level ended");
+        log.Write("level ended");
+        log.Write("boolencar1 False");
+        log.Write("bye");
+        log.Write("bye");
+        log.Write("bye");
+        log.Dispose();
+
+        const string expected = "boolencar1 False\nlast line repeated 999 times\nlevel ended\nlast line repeated 1 time\n"
+            + "boolencar1 False\nbye\nlast line repeated 2 times\n";
+        Assert.Equal(expected, File.ReadAllText(path));
+        Assert.Equal(expected, writer.ToString());
+        // The memory sink is for tests that count what was logged: it keeps every copy.
+        Assert.Equal(1001, log.Count("boolencar1 False"));
     }
 
     [Fact]
