@@ -90,14 +90,15 @@ internal sealed class SceneBuild : ISceneBuild
             rows.Add(row.ValueKind == JsonValueKind.String ? row.GetString()! : "?");
         }
 
-        if (city.TryGetProperty("tile", out JsonElement t) && t.ValueKind == JsonValueKind.Number)
+        var site = new FieldBinder.Site(_ctx, ReferenceScope.ForScene(_roots), File, "(scene)", "city.tile");
+        if (city.TryGetProperty("tile", out JsonElement t) && !FieldBinder.TryFloat(t, site, out tile))
         {
-            tile = t.GetSingle();
+            return;
         }
 
-        if (city.TryGetProperty("seed", out JsonElement sd) && sd.ValueKind == JsonValueKind.Number)
+        if (city.TryGetProperty("seed", out JsonElement sd) && !FieldBinder.TryInt(sd, site with { Field = "city.seed" }, out seed))
         {
-            seed = sd.GetInt32();
+            return;
         }
 
         var faults = new List<string>();
@@ -118,9 +119,9 @@ internal sealed class SceneBuild : ISceneBuild
         string full = Path.Combine(_library.ContentDirectory, "scenes", _entry.File);
         try
         {
-            _doc = JsonDocument.Parse(System.IO.File.ReadAllText(full), ContentJson.Options);
+            _doc = ContentFile.Parse(full);
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             throw new ContentException(new[] { File + ": cannot read: " + e.Message });
         }
@@ -139,7 +140,8 @@ internal sealed class SceneBuild : ISceneBuild
             }
         }
 
-        if (!root.TryGetProperty("scene", out JsonElement index) || index.ValueKind != JsonValueKind.Number || index.GetInt32() != _entry.Index)
+        var site = new FieldBinder.Site(_ctx, ReferenceScope.ForScene(_roots), File, "(scene)", "scene");
+        if (!root.TryGetProperty("scene", out JsonElement index) || !FieldBinder.TryInt(index, site, out int i) || i != _entry.Index)
         {
             _ctx.Fault(File, "(scene)", "scene", "must be " + _entry.Index + ", the scene's index in the table");
         }
