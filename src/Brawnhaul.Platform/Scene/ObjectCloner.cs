@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Brawnhaul.Platform;
 
@@ -8,6 +10,10 @@ namespace Brawnhaul.Platform;
 /// </summary>
 internal static class ObjectCloner
 {
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+    private static readonly Func<object, object> ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
     public static SceneObject Clone(SceneObject source)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -110,7 +116,32 @@ internal static class ObjectCloner
             }
 
             default:
-                return value;
+                return RemapRecord(value, map);
         }
+    }
+
+    // A plain record of level data (a button's call) that points into the copied subtree is copied as well: shared with
+    // the template, it would send the copy's clicks to the template, which is in no running scene.
+    private static object RemapRecord(object value, Dictionary<object, object> map)
+    {
+        Type type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is Delegate)
+        {
+            return value;
+        }
+
+        FieldInfo[] fields = RecordFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public));
+        object? copy = null;
+        for (int i = 0; i < fields.Length; i++)
+        {
+            FieldInfo f = fields[i];
+            if (!f.IsInitOnly && f.GetValue(value) is { } v and (EngineObject or Transform) && map.TryGetValue(v, out object? mapped))
+            {
+                copy ??= ShallowCopy(value);
+                f.SetValue(copy, mapped);
+            }
+        }
+
+        return copy ?? value;
     }
 }

@@ -100,6 +100,29 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void A_copy_of_a_button_calls_into_the_copy_not_into_its_template()
+    {
+        Engine e = TestScenes.NewEngine();
+        SceneObject template = null!;
+        SceneObject outside = null!;
+        e.StartScene("t", s =>
+        {
+            outside = s.CreateObject("Outside");
+            template = s.CreateObject("Notice");
+            Button back = s.CreateObject("Back", template).AddComponent<Button>();
+            back.OnClick.Add(new ButtonCall { Target = template, Method = "Load", Int = 0 });
+            back.OnClick.Add(new ButtonCall { Target = outside, Method = "Ring" });
+        });
+
+        SceneObject copy = e.Spawn(template);
+        List<ButtonCall> calls = copy.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.OnClick;
+        Assert.Same(copy, calls[0].Target);
+        Assert.Equal(("Load", 0), (calls[0].Method, calls[0].Int));
+        Assert.Same(outside, calls[1].Target);
+        Assert.Same(template, template.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.OnClick[0].Target);
+    }
+
+    [Fact]
     public void Messages_reach_every_component_of_the_object_and_its_ancestors_and_pick_the_overload()
     {
         Engine e = TestScenes.NewEngine();
