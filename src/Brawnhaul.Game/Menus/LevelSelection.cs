@@ -12,6 +12,7 @@ public class LevelSelection : Component
     public static int lnumber;
 
     public List<SceneObject> levels = new();
+    [Needed]
     public SceneObject? loading;
     public AudioClip? bsound;
 

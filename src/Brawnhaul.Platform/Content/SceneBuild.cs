@@ -60,6 +60,11 @@ internal sealed class SceneBuild : ISceneBuild
         }
 
         _ctx.ResolveReferences(_scope!);
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            CheckNeeded(_roots[i]);
+        }
+
         _doc?.Dispose();
         if (_ctx.Faults.Count > 0)
         {
@@ -72,6 +77,34 @@ internal sealed class SceneBuild : ISceneBuild
         }
 
         return true;
+    }
+
+    // A needed reference still null once everything is built and resolved was left out of the level data (or deleted).
+    private void CheckNeeded(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            IReadOnlyList<DesignerMember> members = DesignerMembers.Of(components[c].GetType()).All;
+            for (int m = 0; m < members.Count; m++)
+            {
+                if (members[m].Needed && members[m].Get(components[c]) is null)
+                {
+                    string field = components[c].GetType().Name + "." + members[m].Name;
+                    string prefix = File + ": " + obj.Path + ": " + field + ": ";
+                    if (!_ctx.Faults.Exists(f => f.StartsWith(prefix, StringComparison.Ordinal)))
+                    {
+                        _ctx.Fault(File, obj.Path, field, "needs a reference (\"@path\"); the level data leaves it unset");
+                    }
+                }
+            }
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CheckNeeded(children[i].SceneObject);
+        }
     }
 
     private void ReadCity(JsonElement city)

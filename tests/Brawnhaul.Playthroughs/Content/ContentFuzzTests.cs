@@ -14,6 +14,7 @@ public sealed class ContentFuzzTests : IDisposable
     private const string Clips = "clips/humanoid.json";
     private const string Animator = "animators/enemy.json";
     private const string Table = "scenes/scenes.json";
+    private const string Selection = "scenes/02-levelselection.json";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("brawnhaul-fuzz-").FullName;
 
@@ -49,6 +50,8 @@ public sealed class ContentFuzzTests : IDisposable
         { "unknown component", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "System.IO.File" } ] }"""), Scene + ": Fuzz: components: unknown component type \"System.IO.File\"") },
         { "unknown key", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "colour": 3 }"""), Scene + ": Fuzz: colour: unknown key") },
         { "dangling reference", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "GameDialogs", "success": "@No/Such/Panel" } ] }"""), Scene + ": Fuzz: GameDialogs.success: no object at \"@No/Such/Panel\"") },
+        { "needed reference deleted", new(Selection, f => f.Edit(Selection, s => f.FirstComponent(s, "LevelSelection").Remove("loading")), "LevelSelection.loading: needs a reference (\"@path\"); the level data leaves it unset") },
+        { "needed reference set to null", new(Selection, f => f.Edit(Selection, s => f.FirstComponent(s, "LevelSelection")["loading"] = null), "LevelSelection.loading: needs a reference") },
         { "missing prefab", new(Scene, f => f.AddObject(Scene, """{ "prefab": "no-such-prefab" }"""), Scene + ": no-such-prefab: prefab: no prefab \"no-such-prefab\"") },
         { "prefab cycle", new(Prefab, f => f.Edit(Prefab, p => Children(p).Add(JsonNode.Parse("""{ "prefab": "enemy" }"""))), "prefabs/enemy.json: enemy: prefab refers to itself through its templates") },
 
@@ -109,18 +112,47 @@ public sealed class ContentFuzzTests : IDisposable
         return children;
     }
 
+    // The first component of the type on any object of the scene.
+    private JsonObject FirstComponent(JsonNode scene, string type)
+    {
+        foreach (JsonObject o in Objects(scene))
+        {
+            if (o["components"] is JsonArray components)
+            {
+                foreach (JsonNode? c in components)
+                {
+                    if (c is JsonObject component && (string?)component["type"] == type)
+                    {
+                        return component;
+                    }
+                }
+            }
+        }
+
+        throw new InvalidOperationException("the scene has no " + type);
+    }
+
     // The first object (depth first) of a scene that has the key, so the mutation survives reformatting of the data.
     private JsonObject First(JsonNode scene, string key)
+    {
+        foreach (JsonObject o in Objects(scene))
+        {
+            if (o.ContainsKey(key))
+            {
+                return o;
+            }
+        }
+
+        throw new InvalidOperationException(Scene + " has no object with \"" + key + "\"");
+    }
+
+    private static IEnumerable<JsonObject> Objects(JsonNode scene)
     {
         var stack = new Stack<JsonNode>(scene["objects"]!.AsArray().Reverse()!);
         while (stack.Count > 0)
         {
             JsonObject o = stack.Pop().AsObject();
-            if (o.ContainsKey(key))
-            {
-                return o;
-            }
-
+            yield return o;
             if (o["children"] is JsonArray children)
             {
                 foreach (JsonNode? c in children.Reverse())
@@ -129,8 +161,6 @@ public sealed class ContentFuzzTests : IDisposable
                 }
             }
         }
-
-        throw new InvalidOperationException(Scene + " has no object with \"" + key + "\"");
     }
 
     private string PathOf(string file) => Path.Combine(_dir, file);
