@@ -64,7 +64,7 @@ public sealed class AnimationLibrary
                 string name = sub + "/" + Path.GetFileName(file);
                 try
                 {
-                    string text = Text(file);
+                    string text = ContentFile.ReadText(file);
                     if (clips)
                     {
                         AddClips(text);
@@ -76,7 +76,7 @@ public sealed class AnimationLibrary
                 }
                 catch (Exception e) when (e is JsonException or ArgumentException or IOException or UnauthorizedAccessException)
                 {
-                    faults.Add(name + ": " + e.Message);
+                    faults.Add(name + ": " + (e is IOException ? "cannot read: " : string.Empty) + e.Message);
                 }
             }
         }
@@ -96,24 +96,6 @@ public sealed class AnimationLibrary
 
         return faults;
     }
-
-    // Level data is UTF-8: refuse bytes that are not, and anything that is no small regular file.
-    private static string Text(string file)
-    {
-        byte[] bytes = BoundedFile.TryRead(file, ContentFileMaxBytes, out string? problem) ?? throw new IOException("cannot read: " + problem);
-        try
-        {
-            return StrictUtf8.GetString(bytes);
-        }
-        catch (System.Text.DecoderFallbackException e)
-        {
-            throw new JsonException("not UTF-8: invalid byte at offset " + e.Index);
-        }
-    }
-
-    private const long ContentFileMaxBytes = 64 * 1024 * 1024;
-
-    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

@@ -232,12 +232,12 @@ public sealed partial class ContentLibrary : ISceneSource
             }
         }
 
-        if (def.TryGetProperty("position", out JsonElement pos) && Convert<Vector3>(pos, site with { Field = "position" }, out Vector3 v))
+        if (def.TryGetProperty("position", out JsonElement pos) && FieldBinder.TryRead<Vector3>(pos, site with { Field = "position" }, out Vector3 v))
         {
             obj.Transform.LocalPosition = v;
         }
 
-        if (def.TryGetProperty("rotation", out JsonElement rot) && Convert<Quaternion>(rot, site with { Field = "rotation" }, out Quaternion q))
+        if (def.TryGetProperty("rotation", out JsonElement rot) && FieldBinder.TryRead<Quaternion>(rot, site with { Field = "rotation" }, out Quaternion q))
         {
             obj.Transform.LocalRotation = q;
         }
@@ -246,12 +246,12 @@ public sealed partial class ContentLibrary : ISceneSource
         {
             if (scale.ValueKind == JsonValueKind.Number)
             {
-                if (FieldBinder.TryFloat(scale, site with { Field = "scale" }, out float uniform))
+                if (FieldBinder.TryRead<float>(scale, site with { Field = "scale" }, out float uniform))
                 {
                     obj.Transform.LocalScale = new Vector3(uniform);
                 }
             }
-            else if (Convert<Vector3>(scale, site with { Field = "scale" }, out Vector3 s))
+            else if (FieldBinder.TryRead<Vector3>(scale, site with { Field = "scale" }, out Vector3 s))
             {
                 obj.Transform.LocalScale = s;
             }
@@ -374,18 +374,6 @@ public sealed partial class ContentLibrary : ISceneSource
         }
     }
 
-    private static bool Convert<T>(JsonElement value, FieldBinder.Site site, out T result)
-    {
-        result = default!;
-        if (FieldBinder.TryConvert(value, typeof(T), site, static _ => { }, out object? r) && r is T t)
-        {
-            result = t;
-            return true;
-        }
-
-        return false;
-    }
-
     private void ReadTable()
     {
         string file = Path.Combine(ContentDirectory, "scenes", "scenes.json");
@@ -424,7 +412,7 @@ public sealed partial class ContentLibrary : ISceneSource
                 }
 
                 var site = new FieldBinder.Site(ctx, ReferenceScope.ForScene(new List<SceneObject>()), name, entry, "index");
-                if (FieldBinder.TryInt(i, site, out int index) && index != expected)
+                if (FieldBinder.TryRead<int>(i, site, out int index) && index != expected)
                 {
                     ctx.Faults.Add(name + ": " + entry + ": index " + index + " out of order (scenes are listed by index from 0)");
                 }

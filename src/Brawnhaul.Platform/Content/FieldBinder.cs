@@ -240,26 +240,16 @@ internal static class FieldBinder
         return true;
     }
 
-    /// <summary>Reads a whole number in int's range, or records the fault at <paramref name="site"/>.</summary>
-    public static bool TryInt(JsonElement value, Site site, out int result)
+    /// <summary>
+    /// Reads a value of <typeparamref name="T"/> with every check of <see cref="TryConvert"/> (a whole number in range, a
+    /// number a float holds), or records the fault at <paramref name="site"/>. For values that hold no reference.
+    /// </summary>
+    public static bool TryRead<T>(JsonElement value, Site site, out T result)
     {
-        result = 0;
-        if (TryConvert(value, typeof(int), site, static _ => { }, out object? r) && r is int i)
+        result = default!;
+        if (TryConvert(value, typeof(T), site, static _ => { }, out object? r) && r is T t)
         {
-            result = i;
-            return true;
-        }
-
-        return false;
-    }
-
-    /// <summary>Reads a finite number that a float holds, or records the fault at <paramref name="site"/>.</summary>
-    public static bool TryFloat(JsonElement value, Site site, out float result)
-    {
-        result = 0f;
-        if (TryConvert(value, typeof(float), site, static _ => { }, out object? r) && r is float f)
-        {
-            result = f;
+            result = t;
             return true;
         }
 

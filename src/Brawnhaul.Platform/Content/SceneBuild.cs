@@ -124,12 +124,12 @@ internal sealed class SceneBuild : ISceneBuild
         }
 
         var site = new FieldBinder.Site(_ctx, ReferenceScope.ForScene(_roots), File, "(scene)", "city.tile");
-        if (city.TryGetProperty("tile", out JsonElement t) && !FieldBinder.TryFloat(t, site, out tile))
+        if (city.TryGetProperty("tile", out JsonElement t) && !FieldBinder.TryRead<float>(t, site, out tile))
         {
             return;
         }
 
-        if (city.TryGetProperty("seed", out JsonElement sd) && !FieldBinder.TryInt(sd, site with { Field = "city.seed" }, out seed))
+        if (city.TryGetProperty("seed", out JsonElement sd) && !FieldBinder.TryRead<int>(sd, site with { Field = "city.seed" }, out seed))
         {
             return;
         }
@@ -174,7 +174,7 @@ internal sealed class SceneBuild : ISceneBuild
         }
 
         var site = new FieldBinder.Site(_ctx, ReferenceScope.ForScene(_roots), File, "(scene)", "scene");
-        if (!root.TryGetProperty("scene", out JsonElement index) || !FieldBinder.TryInt(index, site, out int i) || i != _entry.Index)
+        if (!root.TryGetProperty("scene", out JsonElement index) || !FieldBinder.TryRead<int>(index, site, out int i) || i != _entry.Index)
         {
             _ctx.Fault(File, "(scene)", "scene", "must be " + _entry.Index + ", the scene's index in the table");
         }
