@@ -8,9 +8,10 @@ namespace Brawnhaul.Platform;
 /// combination of a size-capped rotating file, text writers and a bounded in-memory buffer.
 /// A log with no sinks makes <see cref="Write"/> a cheap no-op. File trouble never reaches the caller:
 /// the file sink is dropped and one line about it goes to the remaining sinks.
-/// A line written again unchanged, as a per-frame trace does, reaches the file and the writers once; when a different
-/// line comes (or the log closes) one line "last line repeated N times" stands for the copies, as system logs do.
-/// The memory sink keeps every copy, so tests can still count them.
+/// A frame (the lines between two <see cref="Flush"/> calls) that writes exactly the lines of the frame before, as a
+/// per-frame trace does, reaches the file and the writers once: when the lines change (or the log closes) one line
+/// "last N lines repeated M times" stands for the copies, as system logs do. The memory sink keeps every copy, so
+/// tests can still count them.
 /// All members are safe to call from any thread; writes are serialised.
 /// </summary>
 public sealed class PlatformLog : IDisposable
@@ -35,9 +36,14 @@ public sealed class PlatformLog : IDisposable
     private bool _disposed;
     private bool _fallBackToStandardError;
 
-    // The last line that reached the file and writers, and how many identical lines were held back since.
-    private string? _lastLine;
-    private long _repeats;
+    // The lines of the last frame that reached the file and writers, the current frame's lines so far, whether the
+    // current frame has so far repeated the last one line for line (its lines are then held back), and how many whole
+    // frames did since the last frame written.
+    private const int MaxFrameLines = 256;
+    private List<string> _lastFrame = [];
+    private List<string> _frame = [];
+    private bool _repeating;
+    private long _repeatedFrames;
 
     /// <summary>Creates a log with no sinks; until one is added, <see cref="Write"/> does nothing.</summary>
     public PlatformLog()
@@ -153,29 +159,75 @@ public sealed class PlatformLog : IDisposable
             if (_disposed)
                 return;
             _memory?.Add(line);
-            if (_lastLine is not null && string.Equals(line, _lastLine, StringComparison.Ordinal))
+            if (_file is null && _writers.Count == 0)
+                return;
+            if (_frame.Count == MaxFrameLines)
             {
-                _repeats++;
+                // A frame this long is no trace worth folding (or the host never ends frames): write it as it comes.
+                if (_repeating)
+                    StopRepeating(_frame.Count);
+                Emit(line);
                 return;
             }
 
-            WriteRepeats();
-            _lastLine = line;
-            WriteToFile(line);
-            WriteToWriters(line);
+            _frame.Add(line);
+            if (_repeating)
+            {
+                if (_frame.Count <= _lastFrame.Count && string.Equals(_lastFrame[_frame.Count - 1], line, StringComparison.Ordinal))
+                    return;
+                StopRepeating(_frame.Count - 1);
+            }
+
+            Emit(line);
         }
     }
 
-    // Stands for the held-back copies of the last line with one line; formats only when a run of copies ends.
-    private void WriteRepeats()
+    private void Emit(string line)
     {
-        if (_repeats == 0)
+        WriteToFile(line);
+        WriteToWriters(line);
+    }
+
+    // The current frame stopped repeating the last one: say how many frames did, then write what was held back.
+    private void StopRepeating(int heldBack)
+    {
+        _repeating = false;
+        WriteRepeatCount();
+        for (int i = 0; i < heldBack; i++)
+            Emit(_frame[i]);
+    }
+
+    // Formats only when a run of repeated frames ends, never per frame.
+    private void WriteRepeatCount()
+    {
+        if (_repeatedFrames == 0)
             return;
-        string summary = _repeats == 1 ? "last line repeated 1 time" : $"last line repeated {_repeats} times";
-        _repeats = 0;
-        _lastLine = summary;
-        WriteToFile(summary);
-        WriteToWriters(summary);
+        string lines = _lastFrame.Count == 1 ? "last line" : $"last {_lastFrame.Count} lines";
+        string summary = _repeatedFrames == 1 ? $"{lines} repeated 1 time" : $"{lines} repeated {_repeatedFrames} times";
+        _repeatedFrames = 0;
+        Emit(summary);
+    }
+
+    private void EndFrame()
+    {
+        // A quiet frame neither ends nor extends a run of repeats.
+        if (_frame.Count == 0)
+            return;
+        if (_repeating && _frame.Count == _lastFrame.Count)
+        {
+            _repeatedFrames++;
+        }
+        else
+        {
+            if (_repeating)
+                StopRepeating(_frame.Count);
+            if (_frame.Count == MaxFrameLines)
+                _frame.Clear();
+            (_lastFrame, _frame) = (_frame, _lastFrame);
+        }
+
+        _frame.Clear();
+        _repeating = _lastFrame.Count > 0;
     }
 
     /// <summary>True when a line in the memory sink contains <paramref name="fragment"/> (ordinal comparison).</summary>
@@ -223,29 +275,35 @@ public sealed class PlatformLog : IDisposable
             return;
         lock (_gate)
         {
-            if (_file is not null)
+            EndFrame();
+            FlushSinks();
+        }
+    }
+
+    private void FlushSinks()
+    {
+        if (_file is not null)
+        {
+            try
             {
-                try
-                {
-                    _file.Writer.Flush();
-                }
-                catch (Exception ex) when (IsIoFailure(ex))
-                {
-                    DropFile(ex);
-                }
+                _file.Writer.Flush();
             }
-            for (int i = _writers.Count - 1; i >= 0; i--)
+            catch (Exception ex) when (IsIoFailure(ex))
             {
-                if (i >= _writers.Count)
-                    continue;
-                try
-                {
-                    _writers[i].Flush();
-                }
-                catch (Exception ex) when (IsIoFailure(ex))
-                {
-                    DropWriter(i, ex);
-                }
+                DropFile(ex);
+            }
+        }
+        for (int i = _writers.Count - 1; i >= 0; i--)
+        {
+            if (i >= _writers.Count)
+                continue;
+            try
+            {
+                _writers[i].Flush();
+            }
+            catch (Exception ex) when (IsIoFailure(ex))
+            {
+                DropWriter(i, ex);
             }
         }
     }
@@ -260,8 +318,9 @@ public sealed class PlatformLog : IDisposable
         {
             if (_disposed)
                 return;
-            WriteRepeats();
-            Flush();
+            EndFrame();
+            WriteRepeatCount();
+            FlushSinks();
             CloseFile();
             _writers.Clear();
             _disposed = true;
@@ -331,8 +390,8 @@ public sealed class PlatformLog : IDisposable
     // Failure reports go through the normal paths; each failure removes a sink, so this cannot loop for ever.
     private void WriteToOtherSinks(string message)
     {
-        WriteRepeats();
-        _lastLine = message;
+        if (_repeating)
+            StopRepeating(_frame.Count);
         WriteToFile(message);
         WriteToWriters(message);
         _memory?.Add(message);

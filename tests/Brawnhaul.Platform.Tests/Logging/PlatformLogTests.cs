@@ -161,17 +161,17 @@ public sealed class PlatformLogTests : IDisposable
     public void Cap_counts_bytes_not_characters()
     {
         string path = _scratch.File("game.log");
-        // Each line is 4 characters but 8 or 9 bytes with its newline; two lines fit in 20 bytes, three do not.
+        // Each line is 4 characters but 9 bytes with its newline; two lines fit in 20 bytes, three do not.
         using (var log = new PlatformLog())
         {
             log.AddFile(path, 20);
             log.Write("éééé");
-            log.Write("ééé1");
-            log.Write("ééé2");
+            log.Write("éééé");
+            log.Write("éééé");
         }
 
-        Assert.Equal("éééé\nééé1\n", File.ReadAllText(path + ".1"));
-        Assert.Equal("ééé2\n", File.ReadAllText(path));
+        Assert.Equal("éééé\néééé\n", File.ReadAllText(path + ".1"));
+        Assert.Equal("éééé\n", File.ReadAllText(path));
     }
 
     [Fact]
@@ -245,34 +245,47 @@ public sealed class PlatformLogTests : IDisposable
         Assert.Equal(1, log.Count("two"));
     }
 
-    [Fact]
-    public void A_line_repeated_every_frame_reaches_the_file_once_with_its_count()
+    public static TheoryData<string, string[], string> Frames => new()
     {
+        // Frames are separated by "|", lines of one frame by ",".
+        { "a trace of two lines every frame", ["car1 =False,car2 =False|car1 =False,car2 =False|car1 =False,car2 =False|car1 =False,car2 =False"],
+            "car1 =False\ncar2 =False\nlast 2 lines repeated 3 times\n" },
+        { "one line, then a change", ["tick|tick|tick|boom"], "tick\nlast line repeated 2 times\nboom\n" },
+        { "a change mid-frame writes the held-back start", ["a,b|a,b|a,c"], "a\nb\nlast 2 lines repeated 1 time\na\nc\n" },
+        { "a shorter frame is no repeat", ["a,b|a"], "a\nb\na\n" },
+        { "quiet frames do not break a run", ["x||x||x"], "x\nlast line repeated 2 times\n" },
+        { "repeats inside one frame are all written", ["hit,hit,hit"], "hit\nhit\nhit\n" },
+        { "a frame unlike the last ends the run, the next run counts anew", ["p|p|q|q|q|p"], "p\nlast line repeated 1 time\nq\nlast line repeated 2 times\np\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void A_frame_that_repeats_the_last_one_reaches_the_file_once_with_its_count(string label, string[] frames, string expected)
+    {
+        _ = label;
         string path = _scratch.File("game.log");
         var writer = new StringWriter { NewLine = "\n" };
         var log = PlatformLog.InMemory();
         log.AddWriter(writer);
         log.AddFile(path);
-        for (int frame = 0; frame < 1000; frame++)
+        int written = 0;
+        foreach (string frame in frames[0].Split('|'))
         {
-            log.Write("boolencar1 False");
+            foreach (string line in frame.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                log.Write(line);
+                written++;
+            }
+
             log.Flush();
         }
 
-        log.Write("level ended");
-        log.Write("level ended");
-        log.Write("boolencar1 False");
-        log.Write("bye");
-        log.Write("bye");
-        log.Write("bye");
         log.Dispose();
 
-        const string expected = "boolencar1 False\nlast line repeated 999 times\nlevel ended\nlast line repeated 1 time\n"
-            + "boolencar1 False\nbye\nlast line repeated 2 times\n";
         Assert.Equal(expected, File.ReadAllText(path));
         Assert.Equal(expected, writer.ToString());
         // The memory sink is for tests that count what was logged: it keeps every copy.
-        Assert.Equal(1001, log.Count("boolencar1 False"));
+        Assert.Equal(written, log.Lines.Count);
     }
 
     [Fact]
