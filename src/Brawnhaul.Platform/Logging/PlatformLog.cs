@@ -147,7 +147,8 @@ public sealed class PlatformLog : IDisposable
     /// <summary>
     /// Writes one line, verbatim, to every sink. Safe to call several times per frame: it allocates nothing beyond
     /// the caller's string, and file output is buffered until <see cref="Flush"/>. A null line is written as an empty one.
-    /// Does nothing after <see cref="Dispose"/>.
+    /// While the frame repeats the one before line for line, the file and writers get the line only once that stops
+    /// (see the class). Does nothing after <see cref="Dispose"/>.
     /// </summary>
     public void Write(string line)
     {
@@ -266,8 +267,9 @@ public sealed class PlatformLog : IDisposable
     }
 
     /// <summary>
-    /// Pushes buffered lines to the file and the writers. The host calls it once per frame, so a crash loses
-    /// at most the current frame's lines. Failures drop the failing sink instead of throwing.
+    /// Ends the frame and pushes buffered lines to the file and the writers. The host calls it once per frame, so a crash
+    /// loses at most the current frame's lines (and the count of frames repeated since the last line written).
+    /// Failures drop the failing sink instead of throwing.
     /// </summary>
     public void Flush()
     {
