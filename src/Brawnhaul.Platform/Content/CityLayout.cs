@@ -10,9 +10,11 @@ namespace Brawnhaul.Platform;
 /// <item><c>B</c> a building block (a solid building on a sidewalk), <c>W</c> water, <c>_</c> open grass.</item>
 /// </list>
 /// Everything is static scenery: buildings and tree trunks block movement, probes and navigation; one ground slab
-/// tagged "ground" carries the whole map. The same seed gives the same city.
+/// tagged "ground" carries the whole map. The same seed gives the same city. The map also yields what every level of it
+/// needs: a minimap marker per tile (under "City/Map") and the loops that traffic and citizens follow (under
+/// "City/Traffic" and "City/Walks", see <c>CityLayout.Routes.cs</c>), so level data names a loop instead of listing it.
 /// </summary>
-public static class CityLayout
+public static partial class CityLayout
 {
     private static readonly Color[] Facades =
     {
@@ -129,6 +131,9 @@ public static class CityLayout
             }
         }
 
+        MapMarks(city, rows, tile);
+        TrafficLoops(city, rows, tile);
+        Walks(city, rows, tile);
         return city;
     }
 

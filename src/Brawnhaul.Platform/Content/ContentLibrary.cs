@@ -372,6 +372,11 @@ public sealed partial class ContentLibrary : ISceneSource
 
             FieldBinder.Bind(component, member, p.Value, site);
         }
+
+        if (component is INameChecked checkedNames)
+        {
+            ctx.CheckNamesLater(scope, file, path, typeText, checkedNames);
+        }
     }
 
     private void ReadTable()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Brawnhaul.Platform;
@@ -10,20 +9,29 @@ namespace Brawnhaul.Platform;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
-    private static readonly Func<object, object> ShallowCopy =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly Dictionary<Type, FieldInfo[]> Fields = new();
 
     public static SceneObject Clone(SceneObject source)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         SceneObject copy = CopyTree(source, map);
+
+        // Copying members adds the copied records to the map, so the component pairs are taken out first.
+        var components = new List<KeyValuePair<object, object>>();
         foreach (KeyValuePair<object, object> pair in map)
         {
-            if (pair.Key is Component from)
+            if (pair.Key is Component)
             {
-                CopyMembers(from, (Component)pair.Value, map);
+                components.Add(pair);
             }
+        }
+
+        foreach (KeyValuePair<object, object> pair in components)
+        {
+            CopyMembers((Component)pair.Key, (Component)pair.Value, map);
         }
 
         return copy;
@@ -115,33 +123,69 @@ internal static class ObjectCloner
                 return copy;
             }
 
+            case Delegate:
+                return value;
             default:
-                return RemapRecord(value, map);
+                return value.GetType().IsClass ? RemapRecord(value, map) : value;
         }
     }
 
-    // A plain record of level data (a button's call) that points into the copied subtree is copied as well: shared with
-    // the template, it would send the copy's clicks to the template, which is in no running scene.
+    /// <summary>
+    /// A structured value (a button's call, a trigger's step, a material) is shared between template and copy unless it
+    /// holds a reference into the copied subtree; then the copy gets its own instance with those references redirected,
+    /// or a copied button would still call the template.
+    /// </summary>
     private static object RemapRecord(object value, Dictionary<object, object> map)
     {
-        Type type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || value is Delegate)
+        if (map.TryGetValue(value, out object? done))
         {
-            return value;
+            return done;
         }
 
-        FieldInfo[] fields = RecordFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public));
+        FieldInfo[] fields = RecordFields(value.GetType());
         object? copy = null;
         for (int i = 0; i < fields.Length; i++)
         {
-            FieldInfo f = fields[i];
-            if (!f.IsInitOnly && f.GetValue(value) is { } v and (EngineObject or Transform) && map.TryGetValue(v, out object? mapped))
+            object? before = fields[i].GetValue(value);
+            object? after = Remap(before, map);
+            if (ReferenceEquals(before, after))
             {
-                copy ??= ShallowCopy(value);
-                f.SetValue(copy, mapped);
+                continue;
             }
+
+            if (copy is null)
+            {
+                copy = MemberwiseCloneMethod.Invoke(value, null)!;
+                map[value] = copy;
+            }
+
+            fields[i].SetValue(copy, after);
         }
 
         return copy ?? value;
+    }
+
+    private static FieldInfo[] RecordFields(Type type)
+    {
+        lock (Fields)
+        {
+            if (!Fields.TryGetValue(type, out FieldInfo[]? fields))
+            {
+                var list = new List<FieldInfo>();
+                foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+                {
+                    // Only fields that can hold a reference matter; numbers, vectors and colours are copied with the clone.
+                    if (!f.IsInitOnly && !f.FieldType.IsValueType)
+                    {
+                        list.Add(f);
+                    }
+                }
+
+                fields = list.ToArray();
+                Fields[type] = fields;
+            }
+
+            return fields;
+        }
     }
 }

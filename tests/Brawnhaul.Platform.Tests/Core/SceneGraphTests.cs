@@ -100,26 +100,31 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void A_copy_of_a_button_calls_into_the_copy_not_into_its_template()
+    public void A_spawned_copy_gets_its_own_button_calls_aimed_at_the_copy()
     {
         Engine e = TestScenes.NewEngine();
         SceneObject template = null!;
-        SceneObject outside = null!;
         e.StartScene("t", s =>
         {
-            outside = s.CreateObject("Outside");
             template = s.CreateObject("Notice");
-            Button back = s.CreateObject("Back", template).AddComponent<Button>();
-            back.OnClick.Add(new ButtonCall { Target = template, Method = "Load", Int = 0 });
-            back.OnClick.Add(new ButtonCall { Target = outside, Method = "Ring" });
+            template.AddComponent<Listener>();
+            Button back = template.AddComponent<Button>();
+            back.OnClick.Add(new ButtonCall { Target = template, Method = "Dead" });
+            back.OnClick.Add(new ButtonCall { TargetTag = "MainCamera", Method = "Dead" });
+            template.SetActive(false);
         });
 
-        SceneObject copy = e.Spawn(template);
-        List<ButtonCall> calls = copy.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.OnClick;
-        Assert.Same(copy, calls[0].Target);
-        Assert.Equal(("Load", 0), (calls[0].Method, calls[0].Int));
-        Assert.Same(outside, calls[1].Target);
-        Assert.Same(template, template.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.OnClick[0].Target);
+        SceneObject copy = e.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        copy.SetActive(true);
+        Button copied = copy.GetComponent<Button>()!;
+        Button original = template.GetComponent<Button>()!;
+        Assert.Same(copy, copied.OnClick[0].Target);
+        Assert.Same(template, original.OnClick[0].Target);
+        Assert.Same(original.OnClick[1], copied.OnClick[1]); // nothing inside the copy to aim at: shared as it is
+
+        copied.Click();
+        Assert.Equal(new[] { "dead" }, copy.GetComponent<Listener>()!.Heard);
+        Assert.Empty(template.GetComponent<Listener>()!.Heard);
     }
 
     [Fact]
