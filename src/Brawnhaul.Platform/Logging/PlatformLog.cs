@@ -78,6 +78,7 @@ public sealed class PlatformLog : IDisposable
     /// Starts logging to the file at <paramref name="path"/>, which is truncated (each run starts its own log).
     /// When the next line would take the file past <paramref name="maxBytes"/>, the file is renamed to
     /// "&lt;path&gt;.1" (replacing an older one) and a fresh file starts, so the log uses at most about twice the cap.
+    /// A link, a device or a pipe is never renamed: it is written on without a cap.
     /// Lines are buffered and reach the disk on <see cref="Flush"/> (once per frame) and at <see cref="Dispose"/>.
     /// If the file cannot be opened, no exception is thrown: one line saying so goes to the other sinks. With
     /// <paramref name="fallBackToStandardError"/>, a log left without a file or writer (a read-only data folder, a full
@@ -454,6 +455,16 @@ public sealed class PlatformLog : IDisposable
 
         private void Rotate()
         {
+            // Only a plain file is rotated. "--log /dev/stdout" or "--log /dev/null" names a link or a device (and a
+            // pipe shows no size either): renaming it, as root, would move the system's own node aside.
+            Writer.Flush();
+            var file = new FileInfo(Path);
+            if (file.LinkTarget is not null || file.Length == 0)
+            {
+                _size = 0;
+                return;
+            }
+
             Writer.Dispose();
             File.Move(Path, Path + ".1", overwrite: true);
             Writer = Open(Path);

@@ -174,6 +174,39 @@ public sealed class PlatformLogTests : IDisposable
         Assert.Equal("éééé\n", File.ReadAllText(path));
     }
 
+    [LinuxTheory]
+    [InlineData("named pipe")]
+    [InlineData("link")]
+    public void A_log_that_is_no_plain_file_is_written_on_and_never_renamed(string kind)
+    {
+        string path = _scratch.File("game.log");
+        string target = _scratch.File("elsewhere.log");
+        Task<string>? reader = null;
+        if (kind == "named pipe")
+        {
+            Assert.Equal(0, SpecialFiles.MakePipe(path));
+            // Opening a pipe to write waits for its reader; this one reads until the log closes it.
+            reader = Task.Run(() => File.ReadAllText(path));
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, target);
+        }
+
+        string[] lines = Numbered(12);
+        using (var log = new PlatformLog())
+        {
+            log.AddFile(path, 30);
+            foreach (string line in lines)
+                log.Write(line);
+        }
+
+        Assert.False(File.Exists(path + ".1"));
+        string written = reader is not null ? reader.Result : File.ReadAllText(target);
+        Assert.Equal(string.Concat(lines.Select(l => l + "\n")), written);
+        Assert.Equal(kind == "link" ? target : null, new FileInfo(path).LinkTarget);
+    }
+
     [Fact]
     public void Line_longer_than_the_cap_is_still_written()
     {

@@ -208,7 +208,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         if (kind == "fifo")
         {
-            Assert.Equal(0, Mkfifo(SettingsPath, 0x1B6));
+            Assert.Equal(0, SpecialFiles.MakePipe(SettingsPath));
         }
         else
         {
@@ -224,9 +224,6 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("LevelOpen", 2);
         Assert.Equal(2, new SettingsStore(SettingsPath, _log).GetInt("LevelOpen"));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int Mkfifo(string path, int mode);
 
     [Fact]
     public void Store_started_fresh_after_a_bad_file_saves_normally()
