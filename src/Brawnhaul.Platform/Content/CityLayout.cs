@@ -131,10 +131,26 @@ public static partial class CityLayout
             }
         }
 
+        Edge(city, width, depth);
         MapMarks(city, rows, tile);
         TrafficLoops(city, rows, tile);
         Walks(city, rows, tile);
         return city;
+    }
+
+    // The playable area ends with the map: a soft wall holds everything that moves inside it, and a low striped kerb
+    // shows where it runs.
+    private static void Edge(SceneObject city, float width, float depth)
+    {
+        WorldBounds bounds = city.AddComponent<WorldBounds>();
+        bounds.Min = new Vector2(-width / 2f, -depth / 2f);
+        bounds.Max = new Vector2(width / 2f, depth / 2f);
+        var kerb = new Color(0.95f, 0.75f, 0.15f);
+        const float h = 0.5f;
+        Part(city, "Edge N", new Vector3(0f, h / 2f, depth / 2f), new Vector3(width, h, 0.4f), kerb);
+        Part(city, "Edge S", new Vector3(0f, h / 2f, -depth / 2f), new Vector3(width, h, 0.4f), kerb);
+        Part(city, "Edge E", new Vector3(width / 2f, h / 2f, 0f), new Vector3(0.4f, h, depth), kerb);
+        Part(city, "Edge W", new Vector3(-width / 2f, h / 2f, 0f), new Vector3(0.4f, h, depth), kerb);
     }
 
     private static void Road(SceneObject city, IReadOnlyList<string> rows, int r, int c, Vector3 centre, float tile, string id)
