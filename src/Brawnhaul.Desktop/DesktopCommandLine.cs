@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Parsing;
 
 namespace Brawnhaul.Desktop;
@@ -11,6 +12,7 @@ public static class DesktopCommandLine
         Description = "Scene index to start on (0 is the main menu)",
         HelpName = "N",
         DefaultValueFactory = _ => 0,
+        CustomParser = r => WholeNumber(r, "--scene", 0),
     };
 
     private static readonly Option<bool> HeadlessOption = new("--headless")
@@ -22,6 +24,7 @@ public static class DesktopCommandLine
     {
         Description = "Quit after N frames",
         HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--frames", 1),
     };
 
     private static readonly Option<string?> InputOption = new("--input")
@@ -47,6 +50,7 @@ public static class DesktopCommandLine
         Description = "Frame of --screenshot, counted from 1",
         HelpName = "N",
         DefaultValueFactory = _ => 60,
+        CustomParser = r => WholeNumber(r, "--at-frame", 1),
     };
 
     private static readonly Option<int> WidthOption = new("--width")
@@ -54,6 +58,7 @@ public static class DesktopCommandLine
         Description = "Window width in pixels",
         HelpName = "PX",
         DefaultValueFactory = _ => 1280,
+        CustomParser = r => WholeNumber(r, "--width", 320),
     };
 
     private static readonly Option<int> HeightOption = new("--height")
@@ -61,6 +66,7 @@ public static class DesktopCommandLine
         Description = "Window height in pixels",
         HelpName = "PX",
         DefaultValueFactory = _ => 720,
+        CustomParser = r => WholeNumber(r, "--height", 200),
     };
 
     private static readonly Option<bool> FullscreenOption = new("--fullscreen")
@@ -95,6 +101,7 @@ public static class DesktopCommandLine
         Description = "Seed of the game's random numbers",
         HelpName = "N",
         DefaultValueFactory = _ => 1,
+        CustomParser = r => WholeNumber(r, "--seed", int.MinValue),
     };
 
     private static readonly Option<bool> CheckContentOption = new("--check-content")
@@ -107,6 +114,7 @@ public static class DesktopCommandLine
     {
         Hidden = true,
         DefaultValueFactory = _ => 0,
+        CustomParser = r => WholeNumber(r, "--bench-frames", 0),
     };
 
     // Replaces the start scene with a busy city built in code, for the window benchmark and the window test.
@@ -124,53 +132,74 @@ public static class DesktopCommandLine
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
             CheckContentOption, BenchFramesOption, BenchCityOption,
         };
-        AtLeast(SceneOption, 0);
-        AtLeast(FramesOption, 1);
-        AtLeast(AtFrameOption, 1);
-        AtLeast(WidthOption, 320);
-        AtLeast(HeightOption, 200);
-        AtLeast(BenchFramesOption, 0);
         root.Validators.Add(CheckCombinations);
         root.SetAction(parse => run(Read(parse)));
         return root;
     }
 
+    // The library runs this check even when an option's value did not parse (that error is reported on its own), and
+    // reading such a value throws; so every value here is read through Given, which treats it as absent.
     private static void CheckCombinations(CommandResult result)
     {
-        bool headless = result.GetValue(HeadlessOption);
-        if (headless && result.GetValue(FramesOption) is null && result.GetValue(ScreenshotOption) is null)
+        bool headless = Given(result, HeadlessOption, out bool h) && h;
+        if (headless && result.GetResult(FramesOption) is null && result.GetResult(ScreenshotOption) is null)
         {
             result.AddError("--headless needs --frames N (or --screenshot FILE)");
         }
 
-        if (result.GetResult(AtFrameOption) is { Implicit: false } && result.GetValue(ScreenshotOption) is null)
+        if (result.GetResult(AtFrameOption) is { Implicit: false } && result.GetResult(ScreenshotOption) is null)
         {
             result.AddError("--at-frame needs --screenshot FILE");
         }
 
-        if (result.GetValue(BenchFramesOption) > 0 && headless)
+        if (Given(result, BenchFramesOption, out int benchFrames) && benchFrames > 0 && headless)
         {
             result.AddError("--bench-frames measures the window; it cannot run with --headless");
         }
     }
 
-    private static void AtLeast(Option<int> option, int min) =>
-        option.Validators.Add(r =>
+    private static bool Given<T>(CommandResult result, Option<T> option, out T value)
+    {
+        value = default!;
+        if (result.GetResult(option) is null)
         {
-            if (r.GetValueOrDefault<int>() < min)
-            {
-                r.AddError(option.Name + " must be at least " + min);
-            }
-        });
+            return false;
+        }
 
-    private static void AtLeast(Option<int?> option, int min) =>
-        option.Validators.Add(r =>
+        try
         {
-            if (r.GetValueOrDefault<int?>() is int v && v < min)
-            {
-                r.AddError(option.Name + " must be at least " + min);
-            }
-        });
+            value = result.GetValue(option)!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    // Whole numbers only, in int's range and at least min, so "abc", "1.5" and "99999999999" get one clear message.
+    private static int WholeNumber(ArgumentResult r, string name, int min)
+    {
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError(name + " expects one whole number");
+            return min;
+        }
+
+        string text = r.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            r.AddError(name + " expects a whole number" + (min == int.MinValue ? string.Empty : " of at least " + min) + ", got '" + text + "'");
+            return min;
+        }
+
+        if (value < min)
+        {
+            r.AddError(name + " must be at least " + min);
+        }
+
+        return value;
+    }
 
     private static DesktopOptions Read(ParseResult p) => new()
     {

@@ -14,6 +14,19 @@ public static class Launcher
             return CheckContent();
         }
 
+        if (RunFiles.Problem(o) is { } fileProblem)
+        {
+            Console.Error.WriteLine("brawnhaul: " + fileProblem);
+            return ExitCodes.BadInput;
+        }
+
+        if (RunFiles.DataFolderOf(o, out string? folderProblem) is not { } dataDir)
+        {
+            Console.Error.WriteLine("brawnhaul: " + folderProblem);
+            return ExitCodes.BadInput;
+        }
+
+        o = o with { DataDir = dataDir };
         if (o.Headless && o.Screenshot is null)
         {
             return HeadlessRunner.Run(SessionOptions(o, null), o.Frames!.Value, HeadlessRunner.DefaultFrameTime, o.DumpState);

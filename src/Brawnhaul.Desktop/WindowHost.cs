@@ -53,7 +53,7 @@ public static class WindowHost
                     s.Engine.GetSystem<AudioSystem>().Backend = audio;
                 }));
             }
-            catch (Exception e) when (e is ContentException or FormatException or IOException)
+            catch (Exception e) when (e is ContentException or FormatException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine("brawnhaul: " + e.Message);
                 return ExitCodes.BadInput;
@@ -177,7 +177,15 @@ public static class WindowHost
 
         if (o.DumpState is not null)
         {
-            session.WriteStateDump(o.DumpState);
+            try
+            {
+                session.WriteStateDump(o.DumpState);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("brawnhaul: --dump-state " + o.DumpState + ": cannot be written (" + e.Message + ")");
+                exitCode = ExitCodes.BadInput;
+            }
         }
 
         if (benchTotal > 0)

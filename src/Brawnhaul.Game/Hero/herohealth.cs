@@ -18,6 +18,7 @@ public class herohealth : Component
     public float lifecount = 1f;
 
     /// <summary>Carries the image whose fill shows the health.</summary>
+    [Needed]
     public SceneObject? healthbar;
     public SceneObject? buttons;
     public SceneObject? joystick;

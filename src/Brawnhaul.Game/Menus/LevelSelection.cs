@@ -12,6 +12,7 @@ public class LevelSelection : Component
     public static int lnumber;
 
     public List<SceneObject> levels = new();
+    [Needed]
     public SceneObject? loading;
     public AudioClip? bsound;
 
@@ -23,7 +24,8 @@ public class LevelSelection : Component
         SettingsStore settings = Engine.Settings;
         int stored = settings.GetInt(SettingsKeys.LevelOpen);
         Engine.Log.Write(stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (stored == 0)
+        // A hand-edited or damaged value below the start would lock every level; it reads as the fresh start.
+        if (stored <= 0)
         {
             settings.SetInt(SettingsKeys.LevelOpen, 1);
         }

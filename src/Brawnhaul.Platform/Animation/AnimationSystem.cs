@@ -9,8 +9,17 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<RigAnimation> _players = new(64);
     private readonly Dictionary<Transform, RigPose> _rigs = new();
 
-    /// <summary>Where clips and animator definitions come from; the content folder's by default.</summary>
-    public AnimationLibrary Library { get; set; } = AnimationLibrary.Default;
+    private AnimationLibrary? _library;
+
+    /// <summary>
+    /// Where clips and animator definitions come from; the content folder's by default, loaded on first use so that broken
+    /// clip data surfaces as its own fault (file and field) where it is needed, not wrapped in the system's construction.
+    /// </summary>
+    public AnimationLibrary Library
+    {
+        get => _library ??= AnimationLibrary.Default;
+        set => _library = value;
+    }
 
     internal RigPose RigOf(Transform root)
     {

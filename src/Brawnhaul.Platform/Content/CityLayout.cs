@@ -36,14 +36,34 @@ public static partial class CityLayout
     public const string Alphabet = "RB.PW_";
 
     /// <summary>
+    /// The most tiles a map may have along either side. A city of 64x64 tiles is several times any level's and builds in
+    /// well under a second; the cost grows with the square of the side (600x600 took half a minute and gigabytes).
+    /// </summary>
+    public const int MaxSide = 64;
+
+    /// <summary>
     /// Builds the city under a new root object called "City". Returns null and lists faults (row and column) when the
-    /// map is ragged or uses an unknown character.
+    /// map is empty, ragged, larger than <see cref="MaxSide"/> along a side or uses an unknown character, or when the
+    /// tile size is not above 0.
     /// </summary>
     public static SceneObject? Build(IReadOnlyList<string> rows, float tile, int seed, List<string> faults)
     {
-        if (rows.Count == 0)
+        ArgumentNullException.ThrowIfNull(rows);
+        ArgumentNullException.ThrowIfNull(faults);
+        if (!(tile > 0f) || !float.IsFinite(tile))
+        {
+            faults.Add("tile: the tile size must be more than 0, got " + tile.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (rows.Count == 0 || rows[0].Length == 0)
         {
             faults.Add("tiles: the map is empty");
+            return null;
+        }
+
+        if (rows.Count > MaxSide || rows[0].Length > MaxSide)
+        {
+            faults.Add("tiles: the map is " + rows[0].Length + "x" + rows.Count + " tiles; a side may have at most " + MaxSide);
             return null;
         }
 
@@ -53,6 +73,10 @@ public static partial class CityLayout
             if (rows[r].Length != cols)
             {
                 faults.Add("tiles: row " + r + " has " + rows[r].Length + " tiles, row 0 has " + cols);
+                if (rows[r].Length > MaxSide)
+                {
+                    continue;
+                }
             }
 
             for (int c = 0; c < rows[r].Length; c++)

@@ -108,7 +108,7 @@ public sealed partial class ContentLibrary : ISceneSource
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(full), ContentJson.Options);
+            using JsonDocument doc = ContentFile.Parse(full);
             int before = ctx.Faults.Count;
             SceneObject? root = BuildPrefabRoot(doc.RootElement, file, ctx);
             if (root is null || ctx.Faults.Count > before)
@@ -122,6 +122,11 @@ public sealed partial class ContentLibrary : ISceneSource
         catch (JsonException e)
         {
             ctx.Fault(file, name, null, "not valid JSON: " + e.Message);
+            return null;
+        }
+        catch (IOException e)
+        {
+            ctx.Fault(file, name, null, "cannot read: " + e.Message);
             return null;
         }
         finally
@@ -227,12 +232,12 @@ public sealed partial class ContentLibrary : ISceneSource
             }
         }
 
-        if (def.TryGetProperty("position", out JsonElement pos) && Convert<Vector3>(pos, site with { Field = "position" }, out Vector3 v))
+        if (def.TryGetProperty("position", out JsonElement pos) && FieldBinder.TryRead<Vector3>(pos, site with { Field = "position" }, out Vector3 v))
         {
             obj.Transform.LocalPosition = v;
         }
 
-        if (def.TryGetProperty("rotation", out JsonElement rot) && Convert<Quaternion>(rot, site with { Field = "rotation" }, out Quaternion q))
+        if (def.TryGetProperty("rotation", out JsonElement rot) && FieldBinder.TryRead<Quaternion>(rot, site with { Field = "rotation" }, out Quaternion q))
         {
             obj.Transform.LocalRotation = q;
         }
@@ -241,9 +246,12 @@ public sealed partial class ContentLibrary : ISceneSource
         {
             if (scale.ValueKind == JsonValueKind.Number)
             {
-                obj.Transform.LocalScale = new Vector3(scale.GetSingle());
+                if (FieldBinder.TryRead<float>(scale, site with { Field = "scale" }, out float uniform))
+                {
+                    obj.Transform.LocalScale = new Vector3(uniform);
+                }
             }
-            else if (Convert<Vector3>(scale, site with { Field = "scale" }, out Vector3 s))
+            else if (FieldBinder.TryRead<Vector3>(scale, site with { Field = "scale" }, out Vector3 s))
             {
                 obj.Transform.LocalScale = s;
             }
@@ -371,57 +379,53 @@ public sealed partial class ContentLibrary : ISceneSource
         }
     }
 
-    private static bool Convert<T>(JsonElement value, FieldBinder.Site site, out T result)
-    {
-        result = default!;
-        if (FieldBinder.TryConvert(value, typeof(T), site, static _ => { }, out object? r) && r is T t)
-        {
-            result = t;
-            return true;
-        }
-
-        return false;
-    }
-
     private void ReadTable()
     {
         string file = Path.Combine(ContentDirectory, "scenes", "scenes.json");
-        var faults = new List<string>();
+        const string name = "scenes/scenes.json";
         if (!File.Exists(file))
         {
-            throw new ContentException(new[] { "scenes/scenes.json: missing (the scene table)" });
+            throw new ContentException(new[] { name + ": missing (the scene table)" });
         }
 
+        var ctx = new LoadContext(this);
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentJson.Options);
-            if (!doc.RootElement.TryGetProperty("scenes", out JsonElement scenes) || scenes.ValueKind != JsonValueKind.Array)
+            using JsonDocument doc = ContentFile.Parse(file);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out JsonElement scenes) || scenes.ValueKind != JsonValueKind.Array)
             {
-                throw new ContentException(new[] { "scenes/scenes.json: expected { \"scenes\": [ ... ] }" });
+                throw new ContentException(new[] { name + ": expected { \"scenes\": [ ... ] }" });
+            }
+
+            if (scenes.GetArrayLength() == 0)
+            {
+                throw new ContentException(new[] { name + ": the table lists no scene; the game starts on scene 0" });
             }
 
             int expected = 0;
             foreach (JsonElement e in scenes.EnumerateArray())
             {
+                string entry = "entry " + expected;
                 if (e.ValueKind != JsonValueKind.Object
                     || !e.TryGetProperty("index", out JsonElement i) || i.ValueKind != JsonValueKind.Number
                     || !e.TryGetProperty("name", out JsonElement n) || n.ValueKind != JsonValueKind.String
                     || !e.TryGetProperty("file", out JsonElement f) || f.ValueKind != JsonValueKind.String)
                 {
-                    faults.Add("scenes/scenes.json: entry " + expected + ": needs \"index\", \"name\" and \"file\"");
+                    ctx.Faults.Add(name + ": " + entry + ": needs \"index\", \"name\" and \"file\"");
                     expected++;
                     continue;
                 }
 
-                if (i.GetInt32() != expected)
+                var site = new FieldBinder.Site(ctx, ReferenceScope.ForScene(new List<SceneObject>()), name, entry, "index");
+                if (FieldBinder.TryRead<int>(i, site, out int index) && index != expected)
                 {
-                    faults.Add("scenes/scenes.json: entry " + expected + ": index " + i.GetInt32() + " out of order (scenes are listed by index from 0)");
+                    ctx.Faults.Add(name + ": " + entry + ": index " + index + " out of order (scenes are listed by index from 0)");
                 }
 
                 string fileName = f.GetString()!;
                 if (fileName.Contains('/') || fileName.Contains('\\') || !File.Exists(Path.Combine(ContentDirectory, "scenes", fileName)))
                 {
-                    faults.Add("scenes/scenes.json: entry " + expected + ": no scene file \"" + fileName + "\"");
+                    ctx.Faults.Add(name + ": " + entry + ": no scene file \"" + fileName + "\"");
                 }
 
                 _table.Add(new SceneTableEntry(expected, n.GetString()!, fileName));
@@ -430,12 +434,16 @@ public sealed partial class ContentLibrary : ISceneSource
         }
         catch (JsonException e)
         {
-            faults.Add("scenes/scenes.json: not valid JSON: " + e.Message);
+            ctx.Faults.Add(name + ": not valid JSON: " + e.Message);
+        }
+        catch (IOException e)
+        {
+            ctx.Faults.Add(name + ": cannot read: " + e.Message);
         }
 
-        if (faults.Count > 0)
+        if (ctx.Faults.Count > 0)
         {
-            throw new ContentException(faults);
+            throw new ContentException(ctx.Faults);
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed class DesignerMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        Needed = field.IsDefined(typeof(NeededAttribute), inherit: true);
     }
 
     internal DesignerMember(PropertyInfo property)
@@ -20,6 +21,7 @@ public sealed class DesignerMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Needed = property.IsDefined(typeof(NeededAttribute), inherit: true);
     }
 
     /// <summary>The exact name scene files use.</summary>
@@ -27,6 +29,9 @@ public sealed class DesignerMember
 
     /// <summary>The declared type.</summary>
     public Type Type { get; }
+
+    /// <summary>True when the member carries <see cref="NeededAttribute"/>: a built scene must have set it.</summary>
+    public bool Needed { get; }
 
     /// <summary>Reads the value from a component.</summary>
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);

@@ -50,7 +50,8 @@ internal static class FieldBinder
 
             if (type == typeof(float))
             {
-                return Number(value, site, out result, v => (float)v, isInteger: false);
+                // A double that fits no float (1e39) would be read as infinity and break every sum it enters.
+                return Number(value, site, out result, v => float.IsFinite((float)v) ? (float)v : throw new OverflowException(), isInteger: false);
             }
 
             if (type == typeof(double))
@@ -180,7 +181,12 @@ internal static class FieldBinder
             return site.Fail("expected a number, got " + Describe(value));
         }
 
-        double d = value.GetDouble();
+        // TryGetDouble refuses what no double holds (1e400); the caller's conversion refuses what its type cannot hold.
+        if (!value.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            return site.Fail("number out of range: " + Describe(value));
+        }
+
         if (isInteger && Math.Floor(d) != d)
         {
             return site.Fail("expected a whole number, got " + Describe(value));
@@ -195,8 +201,8 @@ internal static class FieldBinder
         f = System.Array.Empty<float>();
         if (value.ValueKind == JsonValueKind.Number && min == 1)
         {
-            f = new[] { value.GetSingle() };
-            return true;
+            f = new float[1];
+            return Single(value, site, out f[0]);
         }
 
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() < min || value.GetArrayLength() > max)
@@ -213,10 +219,41 @@ internal static class FieldBinder
                 return site.Fail("expected numbers, got " + Describe(value));
             }
 
-            f[i++] = e.GetSingle();
+            if (!Single(e, site, out f[i++]))
+            {
+                return false;
+            }
         }
 
         return true;
+    }
+
+    private static bool Single(JsonElement e, Site site, out float f)
+    {
+        f = 0f;
+        if (!e.TryGetDouble(out double d) || !float.IsFinite((float)d))
+        {
+            return site.Fail("number out of range: " + Describe(e));
+        }
+
+        f = (float)d;
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a value of <typeparamref name="T"/> with every check of <see cref="TryConvert"/> (a whole number in range, a
+    /// number a float holds), or records the fault at <paramref name="site"/>. For values that hold no reference.
+    /// </summary>
+    public static bool TryRead<T>(JsonElement value, Site site, out T result)
+    {
+        result = default!;
+        if (TryConvert(value, typeof(T), site, static _ => { }, out object? r) && r is T t)
+        {
+            result = t;
+            return true;
+        }
+
+        return false;
     }
 
     private static bool Reference(JsonElement value, Type type, Site site, Action<object?> assignLater, out object? result)

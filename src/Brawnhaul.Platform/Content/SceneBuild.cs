@@ -60,6 +60,11 @@ internal sealed class SceneBuild : ISceneBuild
         }
 
         _ctx.ResolveReferences(_scope!);
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            CheckNeeded(_roots[i]);
+        }
+
         _doc?.Dispose();
         if (_ctx.Faults.Count > 0)
         {
@@ -72,6 +77,34 @@ internal sealed class SceneBuild : ISceneBuild
         }
 
         return true;
+    }
+
+    // A needed reference still null once everything is built and resolved was left out of the level data (or deleted).
+    private void CheckNeeded(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            IReadOnlyList<DesignerMember> members = DesignerMembers.Of(components[c].GetType()).All;
+            for (int m = 0; m < members.Count; m++)
+            {
+                if (members[m].Needed && members[m].Get(components[c]) is null)
+                {
+                    string field = components[c].GetType().Name + "." + members[m].Name;
+                    string prefix = File + ": " + obj.Path + ": " + field + ": ";
+                    if (!_ctx.Faults.Exists(f => f.StartsWith(prefix, StringComparison.Ordinal)))
+                    {
+                        _ctx.Fault(File, obj.Path, field, "needs a reference (\"@path\"); the level data leaves it unset");
+                    }
+                }
+            }
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CheckNeeded(children[i].SceneObject);
+        }
     }
 
     private void ReadCity(JsonElement city)
@@ -90,14 +123,15 @@ internal sealed class SceneBuild : ISceneBuild
             rows.Add(row.ValueKind == JsonValueKind.String ? row.GetString()! : "?");
         }
 
-        if (city.TryGetProperty("tile", out JsonElement t) && t.ValueKind == JsonValueKind.Number)
+        var site = new FieldBinder.Site(_ctx, ReferenceScope.ForScene(_roots), File, "(scene)", "city.tile");
+        if (city.TryGetProperty("tile", out JsonElement t) && !FieldBinder.TryRead<float>(t, site, out tile))
         {
-            tile = t.GetSingle();
+            return;
         }
 
-        if (city.TryGetProperty("seed", out JsonElement sd) && sd.ValueKind == JsonValueKind.Number)
+        if (city.TryGetProperty("seed", out JsonElement sd) && !FieldBinder.TryRead<int>(sd, site with { Field = "city.seed" }, out seed))
         {
-            seed = sd.GetInt32();
+            return;
         }
 
         var faults = new List<string>();
@@ -118,9 +152,9 @@ internal sealed class SceneBuild : ISceneBuild
         string full = Path.Combine(_library.ContentDirectory, "scenes", _entry.File);
         try
         {
-            _doc = JsonDocument.Parse(System.IO.File.ReadAllText(full), ContentJson.Options);
+            _doc = ContentFile.Parse(full);
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             throw new ContentException(new[] { File + ": cannot read: " + e.Message });
         }
@@ -139,7 +173,8 @@ internal sealed class SceneBuild : ISceneBuild
             }
         }
 
-        if (!root.TryGetProperty("scene", out JsonElement index) || index.ValueKind != JsonValueKind.Number || index.GetInt32() != _entry.Index)
+        var site = new FieldBinder.Site(_ctx, ReferenceScope.ForScene(_roots), File, "(scene)", "scene");
+        if (!root.TryGetProperty("scene", out JsonElement index) || !FieldBinder.TryRead<int>(index, site, out int i) || i != _entry.Index)
         {
             _ctx.Fault(File, "(scene)", "scene", "must be " + _entry.Index + ", the scene's index in the table");
         }

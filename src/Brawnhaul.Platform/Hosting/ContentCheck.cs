@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Brawnhaul.Platform;
 
-/// <summary>Loads and validates every scene and prefab of the level data, collecting every fault.</summary>
+/// <summary>Loads and validates every scene, prefab, clip and animator of the level data, collecting every fault.</summary>
 public static class ContentCheck
 {
     /// <summary>Every fault found under <paramref name="contentDirectory"/>; empty when all of it loads.</summary>
@@ -32,6 +32,7 @@ public static class ContentCheck
             }
         }
 
+        faults.AddRange(AnimationLibrary.Check(contentDirectory));
         var engine = new Engine(new EngineOptions { Scenes = library });
         foreach (SceneTableEntry entry in library.Table)
         {

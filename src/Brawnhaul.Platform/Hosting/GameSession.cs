@@ -50,7 +50,7 @@ public sealed class GameSession : IDisposable
         }
         else
         {
-            log.AddFile(options.LogTarget ?? Path.Combine(dataDir, "brawnhaul.log"));
+            log.AddFile(options.LogTarget ?? Path.Combine(dataDir, "brawnhaul.log"), fallBackToStandardError: true);
         }
 
         var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.FileName), log);

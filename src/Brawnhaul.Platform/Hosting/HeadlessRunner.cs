@@ -8,7 +8,8 @@ public static class HeadlessRunner
 
     /// <summary>
     /// Runs <paramref name="frames"/> frames (or until the game quits), then writes the state dump when asked.
-    /// Returns 0, or 2 with a message on standard error for broken level data or a malformed input script.
+    /// Returns 0, or 2 with a message on standard error for broken level data, a malformed input script or a state dump
+    /// that cannot be written.
     /// </summary>
     public static int Run(GameSessionOptions options, int frames, float frameTime = DefaultFrameTime, string? dumpPath = null)
     {
@@ -17,7 +18,7 @@ public static class HeadlessRunner
         {
             session = GameSession.Create(options);
         }
-        catch (Exception e) when (e is ContentException or FormatException or IOException)
+        catch (Exception e) when (e is ContentException or FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("brawnhaul: " + e.Message);
             return 2;
@@ -32,7 +33,15 @@ public static class HeadlessRunner
 
             if (dumpPath is not null)
             {
-                session.WriteStateDump(dumpPath);
+                try
+                {
+                    session.WriteStateDump(dumpPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine("brawnhaul: --dump-state " + dumpPath + ": cannot be written (" + e.Message + ")");
+                    return 2;
+                }
             }
         }
 

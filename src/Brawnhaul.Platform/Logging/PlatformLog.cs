@@ -8,6 +8,10 @@ namespace Brawnhaul.Platform;
 /// combination of a size-capped rotating file, text writers and a bounded in-memory buffer.
 /// A log with no sinks makes <see cref="Write"/> a cheap no-op. File trouble never reaches the caller:
 /// the file sink is dropped and one line about it goes to the remaining sinks.
+/// A frame (the lines between two <see cref="Flush"/> calls) that writes exactly the lines of the frame before, as a
+/// per-frame trace does, reaches the file and the writers once: when the lines change (or the log closes) one line
+/// "last N lines repeated M times" stands for the copies, as system logs do. The memory sink keeps every copy, so
+/// tests can still count them.
 /// All members are safe to call from any thread; writes are serialised.
 /// </summary>
 public sealed class PlatformLog : IDisposable
@@ -30,6 +34,16 @@ public sealed class PlatformLog : IDisposable
     private MemorySink? _memory;
     private volatile bool _hasSinks;
     private bool _disposed;
+    private bool _fallBackToStandardError;
+
+    // The lines of the last frame that reached the file and writers, the current frame's lines so far, whether the
+    // current frame has so far repeated the last one line for line (its lines are then held back), and how many whole
+    // frames did since the last frame written.
+    private const int MaxFrameLines = 256;
+    private List<string> _lastFrame = [];
+    private List<string> _frame = [];
+    private bool _repeating;
+    private long _repeatedFrames;
 
     /// <summary>Creates a log with no sinks; until one is added, <see cref="Write"/> does nothing.</summary>
     public PlatformLog()
@@ -64,12 +78,15 @@ public sealed class PlatformLog : IDisposable
     /// Starts logging to the file at <paramref name="path"/>, which is truncated (each run starts its own log).
     /// When the next line would take the file past <paramref name="maxBytes"/>, the file is renamed to
     /// "&lt;path&gt;.1" (replacing an older one) and a fresh file starts, so the log uses at most about twice the cap.
+    /// A link, a device or a pipe is never renamed: it is written on without a cap.
     /// Lines are buffered and reach the disk on <see cref="Flush"/> (once per frame) and at <see cref="Dispose"/>.
-    /// If the file cannot be opened, no exception is thrown: one line saying so goes to the other sinks.
+    /// If the file cannot be opened, no exception is thrown: one line saying so goes to the other sinks. With
+    /// <paramref name="fallBackToStandardError"/>, a log left without a file or writer (a read-only data folder, a full
+    /// disk later on) writes to standard error instead, and that line says so.
     /// A second call replaces the previous file sink.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="maxBytes"/> is not positive.</exception>
-    public void AddFile(string path, long maxBytes = DefaultMaxFileBytes)
+    public void AddFile(string path, long maxBytes = DefaultMaxFileBytes, bool fallBackToStandardError = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
@@ -78,6 +95,7 @@ public sealed class PlatformLog : IDisposable
             if (_disposed)
                 return;
             CloseFile();
+            _fallBackToStandardError = fallBackToStandardError;
             try
             {
                 _file = new FileSink(path, maxBytes);
@@ -87,7 +105,7 @@ public sealed class PlatformLog : IDisposable
                 // ArgumentException: a path the OS rejects, e.g. from a mistyped --log option.
                 _file = null;
                 UpdateHasSinks();
-                WriteToOtherSinks($"log: could not open {path} ({ex.Message}); file logging is off");
+                WriteToOtherSinks($"log: could not open {path} ({ex.Message}); file logging is off{FallBack()}");
                 return;
             }
             UpdateHasSinks();
@@ -130,7 +148,8 @@ public sealed class PlatformLog : IDisposable
     /// <summary>
     /// Writes one line, verbatim, to every sink. Safe to call several times per frame: it allocates nothing beyond
     /// the caller's string, and file output is buffered until <see cref="Flush"/>. A null line is written as an empty one.
-    /// Does nothing after <see cref="Dispose"/>.
+    /// While the frame repeats the one before line for line, the file and writers get the line only once that stops
+    /// (see the class). Does nothing after <see cref="Dispose"/>.
     /// </summary>
     public void Write(string line)
     {
@@ -141,10 +160,76 @@ public sealed class PlatformLog : IDisposable
         {
             if (_disposed)
                 return;
-            WriteToFile(line);
-            WriteToWriters(line);
             _memory?.Add(line);
+            if (_file is null && _writers.Count == 0)
+                return;
+            if (_frame.Count == MaxFrameLines)
+            {
+                // A frame this long is no trace worth folding (or the host never ends frames): write it as it comes.
+                if (_repeating)
+                    StopRepeating(_frame.Count);
+                Emit(line);
+                return;
+            }
+
+            _frame.Add(line);
+            if (_repeating)
+            {
+                if (_frame.Count <= _lastFrame.Count && string.Equals(_lastFrame[_frame.Count - 1], line, StringComparison.Ordinal))
+                    return;
+                StopRepeating(_frame.Count - 1);
+            }
+
+            Emit(line);
         }
+    }
+
+    private void Emit(string line)
+    {
+        WriteToFile(line);
+        WriteToWriters(line);
+    }
+
+    // The current frame stopped repeating the last one: say how many frames did, then write what was held back.
+    private void StopRepeating(int heldBack)
+    {
+        _repeating = false;
+        WriteRepeatCount();
+        for (int i = 0; i < heldBack; i++)
+            Emit(_frame[i]);
+    }
+
+    // Formats only when a run of repeated frames ends, never per frame.
+    private void WriteRepeatCount()
+    {
+        if (_repeatedFrames == 0)
+            return;
+        string lines = _lastFrame.Count == 1 ? "last line" : $"last {_lastFrame.Count} lines";
+        string summary = _repeatedFrames == 1 ? $"{lines} repeated 1 time" : $"{lines} repeated {_repeatedFrames} times";
+        _repeatedFrames = 0;
+        Emit(summary);
+    }
+
+    private void EndFrame()
+    {
+        // A quiet frame neither ends nor extends a run of repeats.
+        if (_frame.Count == 0)
+            return;
+        if (_repeating && _frame.Count == _lastFrame.Count)
+        {
+            _repeatedFrames++;
+        }
+        else
+        {
+            if (_repeating)
+                StopRepeating(_frame.Count);
+            if (_frame.Count == MaxFrameLines)
+                _frame.Clear();
+            (_lastFrame, _frame) = (_frame, _lastFrame);
+        }
+
+        _frame.Clear();
+        _repeating = _lastFrame.Count > 0;
     }
 
     /// <summary>True when a line in the memory sink contains <paramref name="fragment"/> (ordinal comparison).</summary>
@@ -183,8 +268,9 @@ public sealed class PlatformLog : IDisposable
     }
 
     /// <summary>
-    /// Pushes buffered lines to the file and the writers. The host calls it once per frame, so a crash loses
-    /// at most the current frame's lines. Failures drop the failing sink instead of throwing.
+    /// Ends the frame and pushes buffered lines to the file and the writers. The host calls it once per frame, so a crash
+    /// loses at most the current frame's lines (and the count of frames repeated since the last line written).
+    /// Failures drop the failing sink instead of throwing.
     /// </summary>
     public void Flush()
     {
@@ -192,29 +278,35 @@ public sealed class PlatformLog : IDisposable
             return;
         lock (_gate)
         {
-            if (_file is not null)
+            EndFrame();
+            FlushSinks();
+        }
+    }
+
+    private void FlushSinks()
+    {
+        if (_file is not null)
+        {
+            try
             {
-                try
-                {
-                    _file.Writer.Flush();
-                }
-                catch (Exception ex) when (IsIoFailure(ex))
-                {
-                    DropFile(ex);
-                }
+                _file.Writer.Flush();
             }
-            for (int i = _writers.Count - 1; i >= 0; i--)
+            catch (Exception ex) when (IsIoFailure(ex))
             {
-                if (i >= _writers.Count)
-                    continue;
-                try
-                {
-                    _writers[i].Flush();
-                }
-                catch (Exception ex) when (IsIoFailure(ex))
-                {
-                    DropWriter(i, ex);
-                }
+                DropFile(ex);
+            }
+        }
+        for (int i = _writers.Count - 1; i >= 0; i--)
+        {
+            if (i >= _writers.Count)
+                continue;
+            try
+            {
+                _writers[i].Flush();
+            }
+            catch (Exception ex) when (IsIoFailure(ex))
+            {
+                DropWriter(i, ex);
             }
         }
     }
@@ -229,7 +321,9 @@ public sealed class PlatformLog : IDisposable
         {
             if (_disposed)
                 return;
-            Flush();
+            EndFrame();
+            WriteRepeatCount();
+            FlushSinks();
             CloseFile();
             _writers.Clear();
             _disposed = true;
@@ -274,7 +368,19 @@ public sealed class PlatformLog : IDisposable
     {
         string path = _file?.Path ?? "log file";
         CloseFile();
-        WriteToOtherSinks($"log: could not write {path} ({ex.Message}); file logging stopped");
+        WriteToOtherSinks($"log: could not write {path} ({ex.Message}); file logging stopped{FallBack()}");
+    }
+
+    // A log that would reach no person any more goes to standard error, when the host asked for that; returns the
+    // words that say so in the line reporting the failure.
+    private string FallBack()
+    {
+        if (!_fallBackToStandardError || _writers.Count > 0)
+            return string.Empty;
+        _fallBackToStandardError = false;
+        _writers.Add(Console.Error);
+        UpdateHasSinks();
+        return "; the log goes to standard error instead";
     }
 
     private void DropWriter(int index, Exception ex)
@@ -287,6 +393,8 @@ public sealed class PlatformLog : IDisposable
     // Failure reports go through the normal paths; each failure removes a sink, so this cannot loop for ever.
     private void WriteToOtherSinks(string message)
     {
+        if (_repeating)
+            StopRepeating(_frame.Count);
         WriteToFile(message);
         WriteToWriters(message);
         _memory?.Add(message);
@@ -347,6 +455,16 @@ public sealed class PlatformLog : IDisposable
 
         private void Rotate()
         {
+            // Only a plain file is rotated. "--log /dev/stdout" or "--log /dev/null" names a link or a device (and a
+            // pipe shows no size either): renaming it, as root, would move the system's own node aside.
+            Writer.Flush();
+            var file = new FileInfo(Path);
+            if (file.LinkTarget is not null || file.Length == 0)
+            {
+                _size = 0;
+                return;
+            }
+
             Writer.Dispose();
             File.Move(Path, Path + ".1", overwrite: true);
             Writer = Open(Path);

@@ -19,6 +19,12 @@ public sealed class SettingsStore
     /// <summary>File name of the settings inside the data folder.</summary>
     public const string FileName = "settings.json";
 
+    /// <summary>
+    /// The largest settings file read (1 MiB, thousands of times what the game writes); a bigger one, or anything that is
+    /// not a regular file, counts as unreadable.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // Players edit this file by hand; forgive the usual slips.
@@ -42,8 +48,10 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Opens the store and loads <paramref name="filePath"/> (usually &lt;data folder&gt;/settings.json) synchronously.
-    /// A missing file gives an empty store. A file that cannot be read is moved aside as
-    /// "settings.json.&lt;yyyyMMdd-HHmmss&gt;.corrupt", the store starts empty and one line is logged.
+    /// A missing file gives an empty store. A file that cannot be read (not JSON, not an object, not a regular file, over
+    /// <see cref="MaxFileBytes"/>) is moved aside as "settings.json.&lt;yyyyMMdd-HHmmss&gt;.corrupt", the store starts empty
+    /// and one line is logged. A key whose value is not a 32-bit integer is dropped alone: the other keys are kept, a copy
+    /// of the file is kept under the same name, the file is rewritten without the key and one line is logged.
     /// A null path keeps everything in memory (for tests).
     /// </summary>
     public SettingsStore(string? filePath, PlatformLog log)
@@ -104,20 +112,22 @@ public sealed class SettingsStore
 
     private void Load(string path)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !IsLink(path))
             return;
-        string? reason;
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(path);
-            reason = Parse(bytes, _values);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            reason = ex.Message;
-        }
+        var dropped = new List<string>();
+        byte[]? bytes = BoundedFile.TryRead(path, MaxFileBytes, out string? reason);
+        if (bytes is not null)
+            reason = Parse(bytes, _values, dropped);
+        if (reason is null && dropped.Count == 0)
+            return;
+
         if (reason is null)
+        {
+            // One bad key must not cost the player's progress: keep every readable key, drop the bad ones, keep a copy
+            // of the file as it was and write the good keys back, so the next start is clean.
+            KeepPartly(path, dropped);
             return;
+        }
 
         _values.Clear();
         try
@@ -131,8 +141,37 @@ public sealed class SettingsStore
         }
     }
 
-    // Fills values from the file's bytes; returns null on success, or why the file is unusable.
-    private static string? Parse(byte[] bytes, SortedDictionary<string, int> values)
+    private void KeepPartly(string path, List<string> dropped)
+    {
+        string why = string.Join("; ", dropped);
+        try
+        {
+            string kept = CopyAside(path);
+            _log.Write($"settings: dropped what {path} could not hold ({why}); kept the file as {kept} and the other keys");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings: dropped what {path} could not hold ({why}); could not keep a copy ({ex.Message}); kept the other keys");
+        }
+
+        Save(path);
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Fills values from the file's bytes; returns null when the file is usable (bad keys, each dropped with its reason
+    // in dropped), or why the file as a whole is unusable.
+    private static string? Parse(byte[] bytes, SortedDictionary<string, int> values, List<string> dropped)
     {
         ReadOnlyMemory<byte> json = bytes;
         // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader rejects.
@@ -147,7 +186,10 @@ public sealed class SettingsStore
             foreach (JsonProperty property in root.EnumerateObject())
             {
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                    return $"\"{property.Name}\" is not a 32-bit integer";
+                {
+                    dropped.Add($"\"{property.Name}\" is not a 32-bit integer");
+                    continue;
+                }
                 values[property.Name] = value;
             }
             return null;
@@ -170,12 +212,25 @@ public sealed class SettingsStore
 
     private string MoveAside(string path)
     {
+        string kept = CorruptName(path);
+        File.Move(path, kept);
+        return kept;
+    }
+
+    private string CopyAside(string path)
+    {
+        string kept = CorruptName(path);
+        File.Copy(path, kept);
+        return kept;
+    }
+
+    private string CorruptName(string path)
+    {
         string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string kept = $"{path}.{stamp}.corrupt";
         // Two bad starts within a second must not overwrite the first copy.
         for (int n = 2; File.Exists(kept); n++)
             kept = $"{path}.{stamp}-{n}.corrupt";
-        File.Move(path, kept);
         return kept;
     }
 

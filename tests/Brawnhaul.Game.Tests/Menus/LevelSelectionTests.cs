@@ -75,6 +75,8 @@ public class LevelSelectionTests : GameTest
     [Theory]
     [InlineData(null, 1, 1)]
     [InlineData(0, 1, 1)]
+    [InlineData(-3, 1, 1)]
+    [InlineData(int.MinValue, 1, 1)]
     [InlineData(4, 4, 4)]
     [InlineData(10, 10, 10)]
     [InlineData(11, 10, 10)]

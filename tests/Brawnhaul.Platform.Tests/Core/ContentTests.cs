@@ -31,6 +31,12 @@ public sealed class ContentTests : IDisposable
         public int[] thresholds = Array.Empty<int>();
     }
 
+    public sealed class NeedyPiece : Component
+    {
+        [Needed]
+        public SceneObject? target;
+    }
+
     private void Write(string relative, string text)
     {
         string path = Path.Combine(_dir, relative);
@@ -133,6 +139,35 @@ public sealed class ContentTests : IDisposable
         }
 
         Assert.True(engine.Log.Contains("scene load failed"));
+    }
+
+    [Fact]
+    public void A_needed_reference_left_unset_is_a_fault_and_one_a_prefab_sets_is_not()
+    {
+        Table("needs");
+        Write("prefabs/needy.json", """
+            { "name": "Needy", "components": [ { "type": "NeedyPiece", "target": "@Body" } ], "children": [ { "name": "Body" } ] }
+            """);
+        Write("scenes/needs.json", """
+            { "scene": 0, "name": "needs", "objects": [
+              { "name": "Unset", "children": [ { "name": "Deep", "components": [ { "type": "NeedyPiece" } ] } ] },
+              { "name": "Nulled", "components": [ { "type": "NeedyPiece", "target": null } ] },
+              { "name": "Dangling", "components": [ { "type": "NeedyPiece", "target": "@Nowhere" } ] },
+              { "name": "From prefab", "prefab": "needy" },
+              { "name": "Set", "components": [ { "type": "NeedyPiece", "target": "@Unset" } ] }
+            ] }
+            """);
+
+        List<string> faults = ContentCheck.Run(_dir, typeof(ContentTests).Assembly);
+
+        Assert.Equal(
+            new[]
+            {
+                "scenes/needs.json: Dangling: NeedyPiece.target: no object at \"@Nowhere\"",
+                "scenes/needs.json: Unset/Deep: NeedyPiece.target: needs a reference (\"@path\"); the level data leaves it unset",
+                "scenes/needs.json: Nulled: NeedyPiece.target: needs a reference (\"@path\"); the level data leaves it unset",
+            },
+            faults);
     }
 
     public sealed class Stage : Component

@@ -174,6 +174,39 @@ public sealed class PlatformLogTests : IDisposable
         Assert.Equal("éééé\n", File.ReadAllText(path));
     }
 
+    [LinuxTheory]
+    [InlineData("named pipe")]
+    [InlineData("link")]
+    public void A_log_that_is_no_plain_file_is_written_on_and_never_renamed(string kind)
+    {
+        string path = _scratch.File("game.log");
+        string target = _scratch.File("elsewhere.log");
+        Task<string>? reader = null;
+        if (kind == "named pipe")
+        {
+            Assert.Equal(0, SpecialFiles.MakePipe(path));
+            // Opening a pipe to write waits for its reader; this one reads until the log closes it.
+            reader = Task.Run(() => File.ReadAllText(path));
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, target);
+        }
+
+        string[] lines = Numbered(12);
+        using (var log = new PlatformLog())
+        {
+            log.AddFile(path, 30);
+            foreach (string line in lines)
+                log.Write(line);
+        }
+
+        Assert.False(File.Exists(path + ".1"));
+        string written = reader is not null ? reader.Result : File.ReadAllText(target);
+        Assert.Equal(string.Concat(lines.Select(l => l + "\n")), written);
+        Assert.Equal(kind == "link" ? target : null, new FileInfo(path).LinkTarget);
+    }
+
     [Fact]
     public void Line_longer_than_the_cap_is_still_written()
     {
@@ -243,6 +276,49 @@ public sealed class PlatformLogTests : IDisposable
         Assert.Single(log.Lines, l => l.StartsWith("log: could not write to an output stream", StringComparison.Ordinal));
         Assert.Equal(1, log.Count("one"));
         Assert.Equal(1, log.Count("two"));
+    }
+
+    public static TheoryData<string, string[], string> Frames => new()
+    {
+        // Frames are separated by "|", lines of one frame by ",".
+        { "a trace of two lines every frame", ["car1 =False,car2 =False|car1 =False,car2 =False|car1 =False,car2 =False|car1 =False,car2 =False"],
+            "car1 =False\ncar2 =False\nlast 2 lines repeated 3 times\n" },
+        { "one line, then a change", ["tick|tick|tick|boom"], "tick\nlast line repeated 2 times\nboom\n" },
+        { "a change mid-frame writes the held-back start", ["a,b|a,b|a,c"], "a\nb\nlast 2 lines repeated 1 time\na\nc\n" },
+        { "a shorter frame is no repeat", ["a,b|a"], "a\nb\na\n" },
+        { "quiet frames do not break a run", ["x||x||x"], "x\nlast line repeated 2 times\n" },
+        { "repeats inside one frame are all written", ["hit,hit,hit"], "hit\nhit\nhit\n" },
+        { "a frame unlike the last ends the run, the next run counts anew", ["p|p|q|q|q|p"], "p\nlast line repeated 1 time\nq\nlast line repeated 2 times\np\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void A_frame_that_repeats_the_last_one_reaches_the_file_once_with_its_count(string label, string[] frames, string expected)
+    {
+        _ = label;
+        string path = _scratch.File("game.log");
+        var writer = new StringWriter { NewLine = "\n" };
+        var log = PlatformLog.InMemory();
+        log.AddWriter(writer);
+        log.AddFile(path);
+        int written = 0;
+        foreach (string frame in frames[0].Split('|'))
+        {
+            foreach (string line in frame.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                log.Write(line);
+                written++;
+            }
+
+            log.Flush();
+        }
+
+        log.Dispose();
+
+        Assert.Equal(expected, File.ReadAllText(path));
+        Assert.Equal(expected, writer.ToString());
+        // The memory sink is for tests that count what was logged: it keeps every copy.
+        Assert.Equal(written, log.Lines.Count);
     }
 
     [Fact]

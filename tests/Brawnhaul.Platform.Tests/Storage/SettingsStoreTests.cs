@@ -145,10 +145,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "not json", "volume = 7" },
         { "empty", "" },
         { "array", "[1, 2, 3]" },
-        { "string value", "{ \"volume\": \"loud\" }" },
-        { "beyond int range", "{ \"volume\": 2147483648 }" },
-        { "fraction", "{ \"volume\": 1.5 }" },
-        { "nested object", "{ \"volume\": { \"music\": 3 } }" },
+        { "over the size cap", "{ \"volume\": 7, \"pad\": \"" + new string('x', (int)SettingsStore.MaxFileBytes) + "\" }" },
     };
 
     [Theory]
@@ -169,6 +166,63 @@ public sealed class SettingsStoreTests : IDisposable
         string line = Assert.Single(_log.Lines);
         Assert.StartsWith($"settings: could not read {SettingsPath} (", line);
         Assert.EndsWith($"); kept it as {kept} and started fresh", line);
+    }
+
+    public static TheoryData<string, string> BadKeys => new()
+    {
+        { "beyond int range", "3000000000" },
+        { "string value", "\"loud\"" },
+        { "fraction", "1.5" },
+        { "nested object", "{ \"music\": 3 }" },
+        { "null", "null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadKeys))]
+    public void A_key_that_cannot_be_held_is_dropped_alone_and_the_progress_kept(string label, string badValue)
+    {
+        _ = label;
+        string content = "{ \"LevelOpen\": 7, \"myCash\": " + badValue + ", \"choice\": 1 }";
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new SettingsStore(SettingsPath, _log, new FixedClock(new DateTime(2024, 3, 9, 14, 5, 6)));
+
+        Assert.Equal(7, store.GetInt("LevelOpen"));
+        Assert.Equal(1, store.GetInt("choice"));
+        Assert.False(store.HasKey("myCash"));
+        string kept = _scratch.File("settings.json.20240309-140506.corrupt");
+        Assert.Equal(content, File.ReadAllText(kept));
+        // The file is rewritten without the bad key, so the next start is clean and logs nothing.
+        Assert.Equal("{\n  \"LevelOpen\": 7,\n  \"choice\": 1\n}\n", File.ReadAllText(SettingsPath));
+        string line = Assert.Single(_log.Lines);
+        Assert.Contains("\"myCash\" is not a 32-bit integer", line);
+        Assert.Contains(kept, line);
+        _ = new SettingsStore(SettingsPath, _log);
+        Assert.Single(_log.Lines);
+    }
+
+    [LinuxTheory]
+    [InlineData("fifo")]
+    [InlineData("link to an endless device")]
+    public void A_settings_path_that_is_no_regular_file_is_never_read_and_kept_aside(string kind)
+    {
+        if (kind == "fifo")
+        {
+            Assert.Equal(0, SpecialFiles.MakePipe(SettingsPath));
+        }
+        else
+        {
+            File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+        }
+
+        // Reading either would block for ever or fill the memory; the test would hang or die instead of failing.
+        var store = new SettingsStore(SettingsPath, _log, new FixedClock(new DateTime(2024, 3, 9, 14, 5, 6)));
+
+        Assert.Empty(store.Values);
+        Assert.False(File.Exists(SettingsPath));
+        Assert.Contains("not a regular file", Assert.Single(_log.Lines));
+        store.SetInt("LevelOpen", 2);
+        Assert.Equal(2, new SettingsStore(SettingsPath, _log).GetInt("LevelOpen"));
     }
 
     [Fact]
