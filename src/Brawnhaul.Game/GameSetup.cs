@@ -27,6 +27,14 @@ public static class GameSetup
     public static void Configure(GameSession session)
     {
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
+        foreach (string tag in GameTags.InStateDump)
+        {
+            if (!session.DumpTags.Contains(tag))
+            {
+                session.DumpTags.Add(tag);
+            }
+        }
+
         session.AddToStateDump(w =>
         {
             w.WriteBoolean("isGamePaused", TimeController.isGamePaused);

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Brawnhaul.Platform;
@@ -186,26 +185,14 @@ public sealed class LevelTrigger : Component
 
     private Func<double>? CompileRead(ComponentRegistry? registry)
     {
-        int dot = field.LastIndexOf('.');
-        if (dot <= 0 || registry is null || !registry.TryGet(field[..dot], out Type owner))
+        FieldInfo? f = StaticFields.Find(registry, field, out string error);
+        if (f is null || !StaticFields.IsNumberOrFlag(f))
         {
-            Fail("field: \"" + field + "\" does not name a class of the game");
+            Fail("field: " + (f is null ? error : "\"" + field + "\" is not a shared number or flag"));
             return null;
         }
 
-        FieldInfo? f = owner.GetField(field[(dot + 1)..], BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
-        if (f is null || !(f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(bool) || f.FieldType == typeof(double)))
-        {
-            Fail("field: \"" + field + "\" is not a shared number or flag");
-            return null;
-        }
-
-        // Compiled once, so testing the field every frame neither reflects nor boxes.
-        Expression read = Expression.Field(null, f);
-        Expression asDouble = f.FieldType == typeof(bool)
-            ? Expression.Condition(read, Expression.Constant(1d), Expression.Constant(0d))
-            : Expression.Convert(read, typeof(double));
-        return Expression.Lambda<Func<double>>(asDouble).Compile();
+        return StaticFields.CompileNumberRead(f);
     }
 
     private void Fail(string message)
