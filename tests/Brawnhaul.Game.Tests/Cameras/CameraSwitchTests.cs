@@ -28,7 +28,7 @@ public class CameraSwitchTests : GameTest
         public static Cab Build(bool insideCamera = true, bool blocker = false)
         {
             var cab = new Cab();
-            cab.Engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Input = cab.Pointer });
+            cab.Engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Input = cab.Pointer });
             cab.Engine.StartScene("cab", s =>
             {
                 SceneObject cam = s.CreateObject("Main Camera");

@@ -10,9 +10,6 @@ namespace Brawnhaul.Game.Tests.Helicopter;
 /// </summary>
 internal sealed class HeliLevel
 {
-    private static readonly Lazy<ContentLibrary> Content = new(() =>
-        new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new ComponentRegistry(typeof(Engine).Assembly, GameAssembly.Assembly)));
-
     private HeliLevel(Engine engine) => Engine = engine;
 
     public Engine Engine { get; }
@@ -62,7 +59,7 @@ internal sealed class HeliLevel
     /// </summary>
     public static HeliLevel Start(int index, Vector3 at, string? script = null, IInputSource? input = null, bool seated = true, Action<HeliLevel>? before = null)
     {
-        var engine = new Engine(new EngineOptions
+        var engine = TestScenes.NewEngine(new EngineOptions
         {
             Log = PlatformLog.InMemory(),
             Input = input ?? (script is null ? null : new ScriptedInputSource(InputScript.Parse(script))),
@@ -179,7 +176,7 @@ internal sealed class HeliLevel
 
         // Seated, the hero rides in the helicopter as a child (the first level); otherwise he waits switched off on the
         // street until he gets out (the assault level).
-        Set = Engine.Spawn(Content.Value.GetTemplate("helicopter"), at, Quaternion.Identity);
+        Set = Engine.Spawn(TestPaths.ShippedContent.GetTemplate("helicopter"), at, Quaternion.Identity);
         Heli = Find("Helicopter/Heli");
         Seat = s.CreateObject("Seat", Heli);
         Seat.Transform.LocalPosition = new Vector3(0.4f, 1f, 0.5f);
@@ -195,7 +192,7 @@ internal sealed class HeliLevel
             Player.SetActive(false);
         }
 
-        Hud = Engine.Spawn(Content.Value.GetTemplate("helicopter-hud"), Vector3.Zero, Quaternion.Identity);
+        Hud = Engine.Spawn(TestPaths.ShippedContent.GetTemplate("helicopter-hud"), Vector3.Zero, Quaternion.Identity);
 
         HelicopterController c = Controller;
         c.player = Player;

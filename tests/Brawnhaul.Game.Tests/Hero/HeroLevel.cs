@@ -10,9 +10,6 @@ namespace Brawnhaul.Game.Tests.Hero;
 /// </summary>
 internal sealed class HeroLevel
 {
-    private static readonly Lazy<ContentLibrary> Content = new(() =>
-        new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new ComponentRegistry(typeof(Engine).Assembly, GameAssembly.Assembly)));
-
     private HeroLevel(Engine engine) => Engine = engine;
 
     public Engine Engine { get; }
@@ -33,12 +30,12 @@ internal sealed class HeroLevel
 
     public IReadOnlyList<string> Log => Engine.Log.Lines;
 
-    public static ContentLibrary Library => Content.Value;
+    public static ContentLibrary Library => TestPaths.ShippedContent;
 
     /// <summary>Builds the street as scene <paramref name="index"/> and runs its first frame.</summary>
     public static HeroLevel Start(int index = 4, string? script = null, bool city = true)
     {
-        var engine = new Engine(new EngineOptions
+        var engine = TestScenes.NewEngine(new EngineOptions
         {
             Log = PlatformLog.InMemory(),
             Input = script is null ? null : new ScriptedInputSource(InputScript.Parse(script)),

@@ -42,7 +42,7 @@ public class StorySelectTests : GameTest
             scenes.Add(i, "scene" + i, s => Obj(s, "Here"));
         }
 
-        var e = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Scenes = scenes, Input = pointer });
+        var e = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Scenes = scenes, Input = pointer });
         e.LoadScene(0);
         Frames(e, 2);
 

@@ -25,7 +25,7 @@ public class LevelTriggerTests
     {
         Director.knockedOut = 0;
         Director.gate = false;
-        var engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Registry = new ComponentRegistry(typeof(LevelTriggerTests).Assembly) });
+        var engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Registry = new ComponentRegistry(typeof(LevelTriggerTests).Assembly) });
         LevelTrigger? trigger = null;
         Director? director = null;
         engine.StartScene("t", s =>
