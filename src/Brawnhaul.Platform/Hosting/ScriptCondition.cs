@@ -45,6 +45,12 @@ public sealed class ScriptCondition
     /// <summary>True when <see cref="Bind"/> must resolve a static field before the condition can be tested.</summary>
     public bool NeedsBinding => Kind == ScriptConditionKind.StaticField && _readNumber is null && _readString is null;
 
+    /// <summary>
+    /// Parses a condition as an <c>until</c> line writes it (for example <c>active GUI/Success</c> or
+    /// <c>enemyDetector.enemyCounter &gt;= 3</c>); a malformed one throws a <see cref="FormatException"/>.
+    /// </summary>
+    public static ScriptCondition Parse(string text) => Parse(text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
     /// <summary>Parses the words between <c>until</c> and <c>within</c>; throws a <see cref="FormatException"/> with no line number.</summary>
     internal static ScriptCondition Parse(string[] words)
     {
