@@ -152,15 +152,7 @@ public sealed class ScriptCondition
         }
     }
 
-    private bool Compares(double a) => Compare switch
-    {
-        Comparison.Equal => a == Number,
-        Comparison.NotEqual => a != Number,
-        Comparison.Less => a < Number,
-        Comparison.LessOrEqual => a <= Number,
-        Comparison.Greater => a > Number,
-        _ => a >= Number,
-    };
+    private bool Compares(double a) => Compare.Holds(a, Number);
 
     private static Comparison ParseComparison(string op) => op switch
     {

@@ -110,7 +110,7 @@ public sealed class LevelTrigger : Component
         switch (condition)
         {
             case TriggerCondition.StaticField:
-                return _read is not null && Compare(_read(), value);
+                return _read is not null && compare.Holds(_read(), value);
             case TriggerCondition.ObjectActive:
                 return subject.Exists() && subject.ActiveInHierarchy == expect;
             case TriggerCondition.ComponentEnabled:
@@ -124,16 +124,6 @@ public sealed class LevelTrigger : Component
                 return false;
         }
     }
-
-    private bool Compare(double a, double b) => compare switch
-    {
-        Comparison.Equal => a == b,
-        Comparison.NotEqual => a != b,
-        Comparison.Less => a < b,
-        Comparison.LessOrEqual => a <= b,
-        Comparison.Greater => a > b,
-        _ => a >= b,
-    };
 
     private void Act()
     {
