@@ -5,18 +5,6 @@ namespace Brawnhaul.Game.Tests.Cameras;
 
 public class CameraSwitchTests : GameTest
 {
-    private sealed class Pointer : IInputSource
-    {
-        public bool Held;
-        public Vector2 At;
-
-        public void Sample(Engine engine, RawInput raw)
-        {
-            raw.PointerHeld = Held;
-            raw.PointerPosition = At;
-        }
-    }
-
     /// <summary>The main camera at the origin facing +z, the view sign 6 ahead, and (unless left out) the inside camera.</summary>
     private sealed class Cab
     {

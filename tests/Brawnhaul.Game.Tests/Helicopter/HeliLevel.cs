@@ -68,17 +68,11 @@ internal sealed class HeliLevel
         var level = new HeliLevel(engine);
         level.Build(engine.StartScene("flight", null, index), at, seated);
         before?.Invoke(level);
-        engine.RunFrame(1f / 60f);
+        engine.RunFrame(TestScenes.Frame);
         return level;
     }
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            Engine.RunFrame(1f / 60f);
-        }
-    }
+    public void Frames(int n) => Engine.Frames(n);
 
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
 

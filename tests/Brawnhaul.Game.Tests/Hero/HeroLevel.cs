@@ -44,17 +44,11 @@ internal sealed class HeroLevel
         var level = new HeroLevel(engine);
         // Prefab copies go into the running scene, so the street is filled right after it starts, before its first frame.
         level.Build(engine.StartScene("street", null, index), city);
-        engine.RunFrame(1f / 60f);
+        engine.RunFrame(TestScenes.Frame);
         return level;
     }
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            Engine.RunFrame(1f / 60f);
-        }
-    }
+    public void Frames(int n) => Engine.Frames(n);
 
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
 

@@ -5,18 +5,6 @@ namespace Brawnhaul.Game.Tests.Menus;
 
 public class StorySelectTests : GameTest
 {
-    private sealed class Pointer : IInputSource
-    {
-        public bool Held;
-        public Vector2 At;
-
-        public void Sample(Engine engine, RawInput raw)
-        {
-            raw.PointerHeld = Held;
-            raw.PointerPosition = At;
-        }
-    }
-
     [Theory]
     [InlineData("story1", 2)]
     [InlineData("story2", 18)]

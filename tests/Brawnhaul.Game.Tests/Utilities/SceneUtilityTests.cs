@@ -5,23 +5,6 @@ namespace Brawnhaul.Game.Tests.Utilities;
 
 public class SceneUtilityTests : GameTest
 {
-    private sealed class Pointer : IInputSource
-    {
-        public bool Held;
-        public Vector2 At;
-        public Key? Key;
-
-        public void Sample(Engine engine, RawInput raw)
-        {
-            raw.PointerHeld = Held;
-            raw.PointerPosition = At;
-            if (Key is { } k)
-            {
-                raw.SetKey(k, true);
-            }
-        }
-    }
-
     /// <summary>
     /// The main camera at the origin facing +z over an empty sky, a button box 8 ahead and slightly right, a wall box
     /// 8 ahead to the left, and the scene's <see cref="Mybutton"/>.

@@ -42,13 +42,7 @@ public class LevelTriggerTests
         return (engine, trigger!, director!);
     }
 
-    private static void Frames(Engine e, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            e.RunFrame(1f / 60f);
-        }
-    }
+    private static void Frames(Engine e, int n) => e.Frames(n);
 
     [Fact]
     public void A_static_field_condition_starts_the_sequence_once_while_it_runs_and_again_after_it_was_stopped()
