@@ -42,9 +42,6 @@ public sealed class ScriptCondition
     /// <summary>The value as written; a string field compares with this text.</summary>
     public string Value { get; private init; } = string.Empty;
 
-    /// <summary>True when <see cref="Bind"/> must resolve a static field before the condition can be tested.</summary>
-    public bool NeedsBinding => Kind == ScriptConditionKind.StaticField && _readNumber is null && _readString is null;
-
     /// <summary>
     /// Parses a condition as an <c>until</c> line writes it (for example <c>active GUI/Success</c> or
     /// <c>enemyDetector.enemyCounter &gt;= 3</c>); a malformed one throws a <see cref="FormatException"/>.
