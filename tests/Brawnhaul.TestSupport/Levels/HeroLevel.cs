@@ -1,14 +1,15 @@
 using System.Numerics;
+using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
-namespace Brawnhaul.Game.Tests.Hero;
+namespace Brawnhaul.TestSupport;
 
 /// <summary>
 /// A street for the hero on foot, built in code from the shipped prefabs: ground, the main camera with its panels and the
 /// hero's health, the HUD, the walking hero at the origin facing +z, one citizen and one traffic car so the city checks
 /// hold, and helpers for enemies.
 /// </summary>
-internal sealed class HeroLevel
+public sealed class HeroLevel
 {
     private HeroLevel(Engine engine) => Engine = engine;
 

@@ -1,14 +1,15 @@
 using System.Numerics;
+using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
-namespace Brawnhaul.Game.Tests.Helicopter;
+namespace Brawnhaul.TestSupport;
 
 /// <summary>
 /// A flight level built in code from the shipped helicopter and its HUD: ground, the main camera with the result panels,
 /// the second camera recording its messages, a stand-in hero, the hero's button bar and stick, a destination and a
 /// minimap panel, all wired to the helicopter's controller the way a level's data does it.
 /// </summary>
-internal sealed class HeliLevel
+public sealed class HeliLevel
 {
     private HeliLevel(Engine engine) => Engine = engine;
 
