@@ -27,6 +27,8 @@ public static class GameSetup
     public static void Configure(GameSession session)
     {
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
+        session.Engine.GetSystem<LevelStateReset>();
+        GameSounds.Register(session.Engine);
         foreach (string tag in GameTags.InStateDump)
         {
             if (!session.DumpTags.Contains(tag))

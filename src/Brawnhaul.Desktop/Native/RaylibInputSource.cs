@@ -113,6 +113,10 @@ public sealed class RaylibInputSource : IInputSource
         Vector2 mouse = Raylib.GetMousePosition();
         raw.PointerPosition = new Vector2(mouse.X, engine.Screen.Height - mouse.Y);
         raw.PointerHeld = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        if (!raw.PointerHeld && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
+        {
+            raw.PointerTapped = true;
+        }
 
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
         raw.GamepadConnected = pad;

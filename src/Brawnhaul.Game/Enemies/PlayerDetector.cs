@@ -12,6 +12,9 @@ public class PlayerDetector : Component
     /// <summary>Distance from the hero to the current opponent; <see cref="enemyDetector.Reach"/> or less is striking range.</summary>
     public static float distance;
 
+    /// <summary>The distance before any member is met, and again after each knock-out.</summary>
+    public const float StartDistance = 5f;
+
     /// <summary>This member's number, from 1 (its place in the director's gang list plus one).</summary>
     public int tag;
 
@@ -20,7 +23,7 @@ public class PlayerDetector : Component
 
     protected override void Start()
     {
-        distance = 5f;
+        distance = StartDistance;
     }
 
     protected override void Update()

@@ -66,7 +66,8 @@ public class enemyDetector : Component
             DetectEnemyNum.anicontroller = true;
         }
 
-        if (!enemyCanAct && d <= Reach && IsBrawlScene(SceneObject.Scene!.Index))
+        // A knocked-out opponent ("Done") never winds up again, even when its removal was called off by a step away.
+        if (!enemyCanAct && d <= Reach && IsBrawlScene(SceneObject.Scene!.Index) && !OpponentIsDone())
         {
             // One new wind-up a frame until one of them lands; the rest are stopped on the next update.
             StartSequenceUnlessFrozen(nameof(enemyAction));
@@ -94,7 +95,7 @@ public class enemyDetector : Component
 
         if (enemyLifeCount == 3)
         {
-            PlayerDetector.distance = 5f;
+            PlayerDetector.distance = PlayerDetector.StartDistance;
             enemyLifeCount = 0;
             StopSequence(nameof(enemyReact));
             enemyCanAct = true;
@@ -112,7 +113,7 @@ public class enemyDetector : Component
         PlayerClips().CrossFade("attack2");
         enemyCanAct = true;
         float d = PlayerDetector.distance;
-        if (d <= Reach && canPunch)
+        if (d <= Reach && canPunch && !OpponentIsDone())
         {
             canPunch = false;
             audio?.PlayOneShot(punchSound);
@@ -175,6 +176,10 @@ public class enemyDetector : Component
         yield return Wait.Seconds(2f);
         Engine.Destroy(Opponent());
         bar2.playerHealth = false;
+
+        // Nobody measures the distance until the probe meets the next member: start it again from its start value, or
+        // the last opponent's distance would keep the hero "within reach" of no one.
+        PlayerDetector.distance = PlayerDetector.StartDistance;
     }
 
     public IEnumerator<Wait> delay()
@@ -202,6 +207,8 @@ public class enemyDetector : Component
         int i = DetectEnemyNum.enemyTag - 1;
         return i >= 0 && i < Enemies.Count ? Enemies[i] : null;
     }
+
+    private bool OpponentIsDone() => Opponent() is { } o && o.Exists() && o.CompareTag(GameTags.Done);
 
     private ClipPlayer OpponentClips() => Opponent()!.GetComponent<ClipPlayer>()!;
 

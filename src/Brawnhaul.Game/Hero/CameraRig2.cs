@@ -230,7 +230,7 @@ public class CameraRig2 : Component
         {
             Vector3 look = target.Position + new Vector3(0f, lookHeight, 0f);
             wantedPosition = WantedPosition(target, look, snap, dt);
-            wantedPosition = KeepClearOfWalls(look, wantedPosition, target);
+            wantedPosition = ClearView(look, wantedPosition, target);
             Vector3 toLook = look - wantedPosition;
             wantedRotation = toLook.LengthSquared() > 1e-6f ? MathUtil.LookRotation(toLook, Vector3.UnitY) : own.Rotation;
         }
@@ -286,7 +286,51 @@ public class CameraRig2 : Component
         return MathF.Abs(f.X) + MathF.Abs(f.Z) < 1e-5f ? 0f : MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
     }
 
+    /// <summary>The closest the camera comes to what it follows: nearer than this it would be inside the hero.</summary>
+    public const float NearestView = 2.5f;
+
     // A building between the followed object and the wanted spot would hide the view: the camera comes in front of it.
+    // When that would put it nearly inside the hero (his back against a wall after a landing, say), it looks from beside
+    // him along the wall instead, or down from higher up, whichever sees him from far enough first.
+    private Vector3 ClearView(Vector3 look, Vector3 wanted, Transform followed)
+    {
+        Vector3 offset = wanted - look;
+        float length = offset.Length();
+        Vector3 best = KeepClearOfWalls(look, wanted, followed);
+        float bestDistance = Vector3.Distance(best, look);
+        if (bestDistance >= MathF.Min(NearestView, length) || length < 1e-4f)
+        {
+            return best;
+        }
+
+        Vector3 flat = new(offset.X, 0f, offset.Z);
+        Vector3 side = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(flat, Vector3.UnitY)) : Vector3.UnitX;
+        ReadOnlySpan<Vector3> alternatives = stackalloc Vector3[]
+        {
+            look + (side * length * 0.8f) + new Vector3(0f, length * 0.5f, 0f),
+            look - (side * length * 0.8f) + new Vector3(0f, length * 0.5f, 0f),
+            look + (Vector3.Normalize((flat * 0.35f) + new Vector3(0f, length, 0f)) * length),
+            look + (Vector3.Normalize((flat * 0.05f) + new Vector3(0f, length, 0f)) * length),
+        };
+        for (int i = 0; i < alternatives.Length; i++)
+        {
+            Vector3 at = KeepClearOfWalls(look, alternatives[i], followed);
+            float d = Vector3.Distance(at, look);
+            if (d > bestDistance)
+            {
+                best = at;
+                bestDistance = d;
+            }
+
+            if (d >= NearestView)
+            {
+                break;
+            }
+        }
+
+        return best;
+    }
+
     // Only fixed scenery counts; people and cars (anything with a body) pass by without pulling the camera in.
     private Vector3 KeepClearOfWalls(Vector3 look, Vector3 wanted, Transform followed)
     {
@@ -299,6 +343,7 @@ public class CameraRig2 : Component
 
         Vector3 direction = ray / length;
         int count = Engine.GetSystem<PhysicsWorld>().RaycastAll(look, direction, length, wallHits, hitTriggers: false);
+        float nearest = float.MaxValue;
         for (int i = 0; i < count; i++)
         {
             RaycastHit h = wallHits[i];
@@ -308,11 +353,10 @@ public class CameraRig2 : Component
                 continue;
             }
 
-            wallHits.Clear();
-            return look + (direction * MathF.Max(0.5f, h.Distance - wallMargin));
+            nearest = MathF.Min(nearest, h.Distance);
         }
 
         wallHits.Clear();
-        return wanted;
+        return nearest == float.MaxValue ? wanted : look + (direction * MathF.Max(0.5f, nearest - wallMargin));
     }
 }

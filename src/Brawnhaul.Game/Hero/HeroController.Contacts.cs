@@ -49,9 +49,10 @@ public partial class HeroController
             Engine.Destroy(other);
             TotalCash += 100;
         }
-        else if (other.CompareTag(GameTags.traffic))
+        else if (other.CompareTag(GameTags.traffic) || hit.Owner.CompareTag(GameTags.traffic))
         {
-            // The driver may sit on the vehicle or on the part that was touched; the vehicle stays stopped.
+            // The tag sits on the vehicle (the body that owns the touched part) or on the part itself; the driver may sit
+            // on either. The vehicle stays stopped.
             CharterScript? driver = other.GetComponentInParent<CharterScript>();
             if (driver is not null)
             {

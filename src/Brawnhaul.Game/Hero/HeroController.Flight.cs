@@ -57,7 +57,13 @@ public partial class HeroController
     /// <summary>Children 0 to 5 of the button group are the on-foot actions, 6 shows in flight, 7 is the take-off.</summary>
     private void ShowFlightButtons(bool flying)
     {
-        Transform group = btns!.Transform;
+        // A level without the button group still takes off and lands; only the buttons are skipped.
+        if (!btns.Exists())
+        {
+            return;
+        }
+
+        Transform group = btns.Transform;
         for (int i = 0; i <= 5; i++)
         {
             group.GetChild(i)!.SceneObject.SetActive(!flying);

@@ -97,13 +97,14 @@ public partial class HeroController
 
     private void ShowKills()
     {
-        // The label is rewritten only when the count moved, so a quiet frame makes no new string.
-        if (KilledEnemyCount == shownKills && KilledEnemies is not null)
+        // The label is rewritten only when the count moved, so a quiet frame makes no new string. A level without the
+        // label skips only the label: the enemies' pressure below must still be felt.
+        if (KilledEnemyCount == shownKills || KilledEnemies is null)
         {
             return;
         }
 
-        KilledEnemies!.Text = KilledEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        KilledEnemies.Text = KilledEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         shownKills = KilledEnemyCount;
     }
 

@@ -37,7 +37,8 @@ public class GameDialogs : Component
             HeroController.carcount = 4;
         }
 
-        btn_Paused = Engine.Scene.Find(PauseButtonPath);
+        // The button may start hidden (levels reveal the HUD later), so look among inactive objects too.
+        btn_Paused = Engine.Scene.FindIncludingInactive(PauseButtonPath);
     }
 
     public void ShowAdd()

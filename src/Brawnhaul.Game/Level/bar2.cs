@@ -3,7 +3,10 @@ using Brawnhaul.Platform;
 
 namespace Brawnhaul.Game;
 
-/// <summary>The hero's life bar in the street brawl: drains a little every frame while the opponent has the upper hand.</summary>
+/// <summary>
+/// The hero's life bar in the street brawl: drains a little every frame while the opponent has the upper hand, and not
+/// while the game clock is stopped.
+/// </summary>
 public class bar2 : Component
 {
     /// <summary>Width of the full bar (its x scale).</summary>
@@ -23,7 +26,9 @@ public class bar2 : Component
 
     protected override void Update()
     {
-        if (!playerHealth)
+        // The drain is per frame, so a frozen clock (pause, a result panel, a lost focus) must stop it by hand, or a
+        // paused brawl would be lost on Resume.
+        if (!playerHealth || Engine.Time.TimeScale == 0f)
         {
             return;
         }

@@ -168,7 +168,13 @@ public partial class HelicopterController : Component
             return;
         }
 
-        // One crash a level: the wreck may keep touching the obstacle, but it blows up only once.
+        // One crash a level: the wreck may keep touching the obstacle, but it blows up only once. Once the landing has
+        // begun the level is won: a knock while gliding onto the pad must not turn the success into a failure.
+        if (CountSequences(nameof(LevelComplete)) > 0)
+        {
+            return;
+        }
+
         crashed = true;
         Transform cube = raycube!.Transform;
         if (blast is not null)

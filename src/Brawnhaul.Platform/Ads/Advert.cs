@@ -55,6 +55,11 @@ public abstract class Advert
         {
             IsLoaded = true;
         }
+        else if (notice == AdNotice.Opening && this is InterstitialAd)
+        {
+            // A shown interstitial is spent: it reads as not loaded until it is loaded again.
+            IsLoaded = false;
+        }
 
         Notified?.Invoke(notice, message);
     }

@@ -65,12 +65,17 @@ public sealed class AdvertisingSdk : EngineSystem
     /// <inheritdoc/>
     protected internal override void AfterInput()
     {
-        // An open interstitial takes the screen: a click or the back key closes it, and the game does not see either.
-        if (OpenInterstitial is not null && (Engine.Input.GetPointerDown() || Engine.Input.GetKeyUp(Key.Escape)))
+        // An open interstitial takes the screen and every press: a click or the back key closes it, and the game sees
+        // none of them (no key, pad button or click reaches a panel under it).
+        if (OpenInterstitial is not null)
         {
-            Engine.Input.ConsumePointer();
+            bool close = Engine.Input.GetPointerDown() || Engine.Input.GetKeyUp(Key.Escape);
+            Engine.Input.Capture();
             Engine.Input.ConsumeKey(Key.Escape);
-            CloseInterstitial();
+            if (close)
+            {
+                CloseInterstitial();
+            }
         }
 
         if (_queue.Count == 0)

@@ -1,7 +1,7 @@
 namespace Brawnhaul.Platform;
 
 /// <summary>
-/// A sound, named after the recipe it is synthesised from (see <see cref="AudioRecipes"/>). Level data writes it as
+/// A sound, named after the recipe it is synthesised from (see <see cref="SoundBank"/>). Level data writes it as
 /// <c>{ "Name": "punch" }</c>; <see cref="Volume"/> and <see cref="Pitch"/> vary one recipe without a new one.
 /// The samples are made once per engine, when the clip first plays.
 /// </summary>

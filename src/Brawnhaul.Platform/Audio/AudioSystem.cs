@@ -21,6 +21,9 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Distance beyond which a sound at a position is silent.</summary>
     public const float MaxDistance = 120f;
 
+    /// <summary>The sounds this engine can play by name; the game fills it before its first scene.</summary>
+    public SoundBank Sounds { get; } = new();
+
     private readonly Dictionary<string, int> _clips = new(StringComparer.Ordinal);
     private readonly List<ActiveVoice> _voices = new(MaxVoices);
     private IAudioBackend _backend = new SilentAudioBackend();
@@ -185,12 +188,12 @@ public sealed class AudioSystem : EngineSystem
     {
         if (!_clips.TryGetValue(name, out int handle))
         {
-            if (!AudioRecipes.Exists(name))
+            if (!Sounds.Exists(name))
             {
                 Engine.Log.Write("audio: no recipe named " + name + ", playing a click");
             }
 
-            handle = _backend.LoadClip(name, AudioRecipes.Synthesize(name));
+            handle = _backend.LoadClip(name, Sounds.Synthesize(name));
             _clips[name] = handle;
         }
 

@@ -10,9 +10,11 @@ namespace Brawnhaul.Platform;
 /// <item><c>B</c> a building block (a solid building on a sidewalk), <c>W</c> water, <c>_</c> open grass.</item>
 /// </list>
 /// Everything is static scenery: buildings and tree trunks block movement, probes and navigation; one ground slab
-/// tagged "ground" carries the whole map. The same seed gives the same city.
+/// tagged "ground" carries the whole map. The same seed gives the same city. The map also yields what every level of it
+/// needs: a minimap marker per tile (under "City/Map") and the loops that traffic and citizens follow (under
+/// "City/Traffic" and "City/Walks", see <c>CityLayout.Routes.cs</c>), so level data names a loop instead of listing it.
 /// </summary>
-public static class CityLayout
+public static partial class CityLayout
 {
     private static readonly Color[] Facades =
     {
@@ -105,7 +107,26 @@ public static class CityLayout
             }
         }
 
+        Edge(city, width, depth);
+        MapMarks(city, rows, tile);
+        TrafficLoops(city, rows, tile);
+        Walks(city, rows, tile);
         return city;
+    }
+
+    // The playable area ends with the map: a soft wall holds everything that moves inside it, and a low striped kerb
+    // shows where it runs.
+    private static void Edge(SceneObject city, float width, float depth)
+    {
+        WorldBounds bounds = city.AddComponent<WorldBounds>();
+        bounds.Min = new Vector2(-width / 2f, -depth / 2f);
+        bounds.Max = new Vector2(width / 2f, depth / 2f);
+        var kerb = new Color(0.95f, 0.75f, 0.15f);
+        const float h = 0.5f;
+        Part(city, "Edge N", new Vector3(0f, h / 2f, depth / 2f), new Vector3(width, h, 0.4f), kerb);
+        Part(city, "Edge S", new Vector3(0f, h / 2f, -depth / 2f), new Vector3(width, h, 0.4f), kerb);
+        Part(city, "Edge E", new Vector3(width / 2f, h / 2f, 0f), new Vector3(0.4f, h, depth), kerb);
+        Part(city, "Edge W", new Vector3(-width / 2f, h / 2f, 0f), new Vector3(0.4f, h, depth), kerb);
     }
 
     private static void Road(SceneObject city, IReadOnlyList<string> rows, int r, int c, Vector3 centre, float tile, string id)

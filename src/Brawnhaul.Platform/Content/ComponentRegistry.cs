@@ -47,6 +47,9 @@ public sealed class ComponentRegistry
     /// <summary>Number of registered classes.</summary>
     public int Count => _types.Count;
 
+    /// <summary>Every registered class.</summary>
+    public IEnumerable<Type> Types => _types.Values;
+
     /// <summary>The class registered under <paramref name="name"/>; false for unknown and for ambiguous names.</summary>
     public bool TryGet(string name, out Type type)
     {

@@ -364,6 +364,11 @@ public sealed partial class ContentLibrary : ISceneSource
 
             FieldBinder.Bind(component, member, p.Value, site);
         }
+
+        if (component is INameChecked checkedNames)
+        {
+            ctx.CheckNamesLater(scope, file, path, typeText, checkedNames);
+        }
     }
 
     private static bool Convert<T>(JsonElement value, FieldBinder.Site site, out T result)

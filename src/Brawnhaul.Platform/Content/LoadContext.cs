@@ -9,6 +9,7 @@ namespace Brawnhaul.Platform;
 internal sealed class LoadContext
 {
     private readonly List<PendingReference> _pending = new();
+    private readonly List<PendingCheck> _checks = new();
 
     public LoadContext(ContentLibrary library)
     {
@@ -29,7 +30,21 @@ internal sealed class LoadContext
         _pending.Add(new PendingReference(scope, file, objectPath, field, path, wanted, assign));
     }
 
-    /// <summary>Resolves every waiting reference of <paramref name="scope"/>.</summary>
+    /// <summary>Asks <paramref name="component"/> to check its names once the references of <paramref name="scope"/> are resolved.</summary>
+    public void CheckNamesLater(ReferenceScope scope, string file, string objectPath, string componentName, INameChecked component)
+    {
+        for (int i = 0; i < _checks.Count; i++)
+        {
+            if (ReferenceEquals(_checks[i].Component, component))
+            {
+                return;
+            }
+        }
+
+        _checks.Add(new PendingCheck(scope, file, objectPath, componentName, component));
+    }
+
+    /// <summary>Resolves every waiting reference of <paramref name="scope"/>, then runs the name checks of its components.</summary>
     public void ResolveReferences(ReferenceScope scope)
     {
         for (int i = 0; i < _pending.Count; i++)
@@ -66,7 +81,19 @@ internal sealed class LoadContext
         }
 
         _pending.RemoveAll(p => p.Scope == scope);
+        for (int i = 0; i < _checks.Count; i++)
+        {
+            PendingCheck c = _checks[i];
+            if (c.Scope == scope)
+            {
+                c.Component.CheckNames(new NameCheck(this, c.File, c.ObjectPath, c.ComponentName));
+            }
+        }
+
+        _checks.RemoveAll(c => c.Scope == scope);
     }
+
+    private sealed record PendingCheck(ReferenceScope Scope, string File, string ObjectPath, string ComponentName, INameChecked Component);
 
     private sealed record PendingReference(ReferenceScope Scope, string File, string ObjectPath, string Field, string Path, Type Wanted, Action<object?> Assign);
 }

@@ -18,6 +18,7 @@ public sealed class InputState
     private bool _pointerHeld;
     private bool _pointerBefore;
     private bool _pointerConsumed;
+    private bool _captured;
     private Vector2 _pointerBeforePosition;
 
     /// <summary>The raw state sources write into.</summary>
@@ -51,10 +52,10 @@ public sealed class InputState
     public bool GetKey(Key key) => _keys[(int)key];
 
     /// <summary>True in the frame the key went down (unless a UI element consumed it).</summary>
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] && !_consumedKeys.Contains(key);
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] && !IsCaptured(key) && !_consumedKeys.Contains(key);
 
     /// <summary>True in the frame the key went up (unless a UI element or an advert consumed it).</summary>
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key] && !_consumedKeys.Contains(key);
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key] && !IsCaptured(key) && !_consumedKeys.Contains(key);
 
     /// <summary>True while the primary pointer button is held.</summary>
     public bool GetPointer() => _pointerHeld;
@@ -75,10 +76,10 @@ public sealed class InputState
     public bool GetButton(GamepadButton button) => _buttons[(int)button];
 
     /// <summary>True in the frame the gamepad button went down.</summary>
-    public bool GetButtonDown(GamepadButton button) => _buttons[(int)button] && !_buttonsBefore[(int)button];
+    public bool GetButtonDown(GamepadButton button) => _buttons[(int)button] && !_buttonsBefore[(int)button] && !_captured;
 
     /// <summary>True in the frame the gamepad button went up.</summary>
-    public bool GetButtonUp(GamepadButton button) => !_buttons[(int)button] && _buttonsBefore[(int)button];
+    public bool GetButtonUp(GamepadButton button) => !_buttons[(int)button] && _buttonsBefore[(int)button] && !_captured;
 
     /// <summary>A gamepad axis.</summary>
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
@@ -91,6 +92,23 @@ public sealed class InputState
 
     /// <summary>True when a UI element took this frame's pointer press.</summary>
     public bool PointerConsumed => _pointerConsumed;
+
+    /// <summary>
+    /// Takes every press of this frame (pointer, keys and gamepad buttons going down or up) for a modal panel or an
+    /// advert: later listeners see none of them. Held keys and sticks still read as held. The back key (Escape) is the
+    /// system's, not the panel's: its listeners (a dialog that closes, a notice that leads back) still hear it, unless
+    /// a button or an advert consumed it.
+    /// </summary>
+    public void Capture()
+    {
+        _captured = true;
+        _pointerConsumed = true;
+    }
+
+    /// <summary>True when a modal panel or an advert took this frame's presses.</summary>
+    public bool Captured => _captured;
+
+    private bool IsCaptured(Key key) => _captured && key != Key.Escape;
 
     /// <summary>Marks this frame's key press as taken (a button's key), so other listeners of the key ignore it.</summary>
     public void ConsumeKey(Key key) => _consumedKeys.Add(key);
@@ -105,8 +123,13 @@ public sealed class InputState
         Array.Copy(Raw.Axes, _axes, _axes.Length);
         _consumedKeys.Clear();
         _pointerConsumed = false;
+        _captured = false;
         _pointerBefore = _pointerHeld;
-        _pointerHeld = Raw.PointerHeld;
+
+        // A press and release between two samples (a quick click, a touchpad tap) still counts: it reads as held in
+        // this frame and goes up in the next.
+        _pointerHeld = Raw.PointerHeld || Raw.PointerTapped;
+        Raw.PointerTapped = false;
         _pointerBeforePosition = PointerPosition;
         PointerPosition = Raw.PointerPosition;
         PointerDelta = PointerPosition - _pointerBeforePosition;

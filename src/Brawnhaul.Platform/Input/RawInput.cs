@@ -23,6 +23,12 @@ public sealed class RawInput
     /// <summary>True while the primary pointer button (or finger 0) is down.</summary>
     public bool PointerHeld { get; set; }
 
+    /// <summary>
+    /// True when the primary button went down and up again since the last sample (a quick click); the engine reads it
+    /// as a press in this frame and a release in the next, and clears it.
+    /// </summary>
+    public bool PointerTapped { get; set; }
+
     /// <summary>True when a gamepad is connected.</summary>
     public bool GamepadConnected { get; set; }
 
@@ -58,5 +64,6 @@ public sealed class RawInput
         Array.Clear(Axes);
         Joysticks.Clear();
         PointerHeld = false;
+        PointerTapped = false;
     }
 }

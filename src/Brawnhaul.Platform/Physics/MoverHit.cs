@@ -33,6 +33,12 @@ public readonly struct MoverHit
     /// <summary>The touched object's name.</summary>
     public string Name => Collider.SceneObject.Name;
 
+    /// <summary>
+    /// The object the touched collider belongs to: its nearest ancestor (or itself) that carries a rigid body or a
+    /// character mover, else the collider's own object. A vehicle's tag sits there, not on the part that was touched.
+    /// </summary>
+    public SceneObject Owner => Collider.OwnerObject;
+
     /// <summary>The rigid body of the touched collider, if any.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
 

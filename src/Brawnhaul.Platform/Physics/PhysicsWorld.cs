@@ -64,6 +64,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World JitterWorld => _world;
 
+    /// <summary>Every body of the world, static ones included.</summary>
+    internal IReadOnlyList<BodyLink> Links => _links;
+
     /// <inheritdoc />
     protected internal override void OnAttached()
     {

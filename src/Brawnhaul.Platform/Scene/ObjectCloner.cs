@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Brawnhaul.Platform;
 
@@ -8,16 +9,29 @@ namespace Brawnhaul.Platform;
 /// </summary>
 internal static class ObjectCloner
 {
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly Dictionary<Type, FieldInfo[]> Fields = new();
+
     public static SceneObject Clone(SceneObject source)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         SceneObject copy = CopyTree(source, map);
+
+        // Copying members adds the copied records to the map, so the component pairs are taken out first.
+        var components = new List<KeyValuePair<object, object>>();
         foreach (KeyValuePair<object, object> pair in map)
         {
-            if (pair.Key is Component from)
+            if (pair.Key is Component)
             {
-                CopyMembers(from, (Component)pair.Value, map);
+                components.Add(pair);
             }
+        }
+
+        foreach (KeyValuePair<object, object> pair in components)
+        {
+            CopyMembers((Component)pair.Key, (Component)pair.Value, map);
         }
 
         return copy;
@@ -109,8 +123,69 @@ internal static class ObjectCloner
                 return copy;
             }
 
-            default:
+            case Delegate:
                 return value;
+            default:
+                return value.GetType().IsClass ? RemapRecord(value, map) : value;
+        }
+    }
+
+    /// <summary>
+    /// A structured value (a button's call, a trigger's step, a material) is shared between template and copy unless it
+    /// holds a reference into the copied subtree; then the copy gets its own instance with those references redirected,
+    /// or a copied button would still call the template.
+    /// </summary>
+    private static object RemapRecord(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out object? done))
+        {
+            return done;
+        }
+
+        FieldInfo[] fields = RecordFields(value.GetType());
+        object? copy = null;
+        for (int i = 0; i < fields.Length; i++)
+        {
+            object? before = fields[i].GetValue(value);
+            object? after = Remap(before, map);
+            if (ReferenceEquals(before, after))
+            {
+                continue;
+            }
+
+            if (copy is null)
+            {
+                copy = MemberwiseCloneMethod.Invoke(value, null)!;
+                map[value] = copy;
+            }
+
+            fields[i].SetValue(copy, after);
+        }
+
+        return copy ?? value;
+    }
+
+    private static FieldInfo[] RecordFields(Type type)
+    {
+        lock (Fields)
+        {
+            if (!Fields.TryGetValue(type, out FieldInfo[]? fields))
+            {
+                var list = new List<FieldInfo>();
+                foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+                {
+                    // Only fields that can hold a reference matter; numbers, vectors and colours are copied with the clone.
+                    if (!f.IsInitOnly && !f.FieldType.IsValueType)
+                    {
+                        list.Add(f);
+                    }
+                }
+
+                fields = list.ToArray();
+                Fields[type] = fields;
+            }
+
+            return fields;
         }
     }
 }

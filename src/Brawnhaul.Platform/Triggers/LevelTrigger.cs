@@ -6,9 +6,11 @@ namespace Brawnhaul.Platform;
 /// Level data's way to start sequences, switch components and objects when something happens: a condition tested in
 /// every update and an action. While the condition holds it acts again every frame, except that a sequence of that name
 /// already running on the target is not started twice (so one that something stopped starts again, and none pile up);
-/// with <see cref="once"/> it acts a single time. Classes are looked up in the engine's component registry only.
+/// with <see cref="once"/> it acts a single time. Its own action (when it has a <see cref="target"/>) comes first, then each
+/// of its <see cref="steps"/>; it counts as having acted when any of them did something. Classes are looked up in the
+/// engine's component registry only, and every name is checked when the level data loads.
 /// </summary>
-public sealed class LevelTrigger : Component
+public sealed class LevelTrigger : Component, INameChecked
 {
     /// <summary>What the trigger waits for.</summary>
     public TriggerCondition condition;
@@ -49,13 +51,21 @@ public sealed class LevelTrigger : Component
     /// <summary>The sequence the action starts.</summary>
     public string sequence = "";
 
+    /// <summary>The message a <see cref="TriggerAction.SendMessage"/> action sends to the target and its ancestors.</summary>
+    public string message = "";
+
+    /// <summary>More actions done together with the trigger's own, in order.</summary>
+    public List<TriggerStep> steps = new();
+
     /// <summary>Act a single time.</summary>
     public bool once;
+
+    private const string NumberOrFlag = "a shared number or flag";
 
     private readonly List<Collider> _inZone = new();
     private Func<double>? _read;
     private Type? _subjectType;
-    private Type? _targetType;
+    private TriggerStep? _own;
     private bool _acted;
     private bool _broken;
 
@@ -76,9 +86,47 @@ public sealed class LevelTrigger : Component
             _subjectType = Lookup(registry, subjectComponent, "subjectComponent");
         }
 
-        if (action is TriggerAction.StartSequence or TriggerAction.EnableComponent or TriggerAction.DisableComponent)
+        if (target is not null)
         {
-            _targetType = Lookup(registry, targetComponent, "targetComponent");
+            _own = new TriggerStep { action = action, target = target, targetComponent = targetComponent, sequence = sequence, message = message };
+            Resolve(registry, _own, "targetComponent");
+        }
+
+        for (int i = 0; i < steps.Count; i++)
+        {
+            Resolve(registry, steps[i], "steps[" + i + "].targetComponent");
+        }
+    }
+
+    /// <inheritdoc/>
+    public void CheckNames(NameCheck check)
+    {
+        if (condition == TriggerCondition.StaticField)
+        {
+            FieldInfo? f = StaticFields.Find(check.Registry, field, out string error, NumberOrFlag);
+            if (f is null)
+            {
+                check.Fault("field", error);
+            }
+            else if (!StaticFields.IsNumberOrFlag(f))
+            {
+                check.Fault("field", "\"" + field + "\" is not " + NumberOrFlag);
+            }
+        }
+        else if (condition == TriggerCondition.ComponentEnabled)
+        {
+            check.Class(subjectComponent, "subjectComponent");
+        }
+
+        if (target is not null)
+        {
+            new TriggerStep { action = action, target = target, targetComponent = targetComponent, sequence = sequence, message = message }
+                .CheckNames(check, string.Empty);
+        }
+
+        for (int i = 0; i < steps.Count; i++)
+        {
+            steps[i].CheckNames(check, "steps[" + i + "].");
         }
     }
 
@@ -127,39 +175,25 @@ public sealed class LevelTrigger : Component
 
     private void Act()
     {
-        if (!target.Exists())
+        bool acted = _own is not null && _own.Perform();
+        for (int i = 0; i < steps.Count; i++)
         {
-            return;
+            acted |= steps[i].Perform();
         }
 
-        switch (action)
+        if (acted)
         {
-            case TriggerAction.Activate:
-                target.SetActive(true);
-                break;
-            case TriggerAction.Deactivate:
-                target.SetActive(false);
-                break;
-            case TriggerAction.EnableComponent or TriggerAction.DisableComponent:
-                if (_targetType is null || target.GetComponent(_targetType) is not { } c)
-                {
-                    return;
-                }
-
-                c.Enabled = action == TriggerAction.EnableComponent;
-                break;
-            case TriggerAction.StartSequence:
-                if (_targetType is null || target.GetComponent(_targetType) is not { } owner || !owner.SceneObject.ActiveInHierarchy
-                    || owner.IsSequenceRunning(sequence) || owner.StartSequenceUnlessFrozen(sequence) is null)
-                {
-                    return;
-                }
-
-                break;
+            _acted = true;
+            ActCount++;
         }
+    }
 
-        _acted = true;
-        ActCount++;
+    private void Resolve(ComponentRegistry? registry, TriggerStep step, string fieldName)
+    {
+        if (step.NeedsComponent)
+        {
+            step.ResolvedType = Lookup(registry, step.targetComponent, fieldName);
+        }
     }
 
     private Type? Lookup(ComponentRegistry? registry, string name, string fieldName)
@@ -175,19 +209,19 @@ public sealed class LevelTrigger : Component
 
     private Func<double>? CompileRead(ComponentRegistry? registry)
     {
-        FieldInfo? f = StaticFields.Find(registry, field, out string error);
+        FieldInfo? f = StaticFields.Find(registry, field, out string error, NumberOrFlag);
         if (f is null || !StaticFields.IsNumberOrFlag(f))
         {
-            Fail("field: " + (f is null ? error : "\"" + field + "\" is not a shared number or flag"));
+            Fail("field: " + (f is null ? error : "\"" + field + "\" is not " + NumberOrFlag));
             return null;
         }
 
         return StaticFields.CompileNumberRead(f);
     }
 
-    private void Fail(string message)
+    private void Fail(string reason)
     {
         _broken = true;
-        Engine.Log.Write("level trigger on " + SceneObject.Path + ": " + message);
+        Engine.Log.Write("level trigger on " + SceneObject.Path + ": " + reason);
     }
 }

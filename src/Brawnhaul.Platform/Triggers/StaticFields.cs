@@ -12,9 +12,9 @@ public static class StaticFields
 {
     /// <summary>
     /// The field "Class.field" names, for a class of <paramref name="registry"/>; null with <paramref name="error"/> saying
-    /// why when there is none.
+    /// why when there is none ("... is not " + <paramref name="wanted"/> when the class is there but the field is not).
     /// </summary>
-    public static FieldInfo? Find(ComponentRegistry? registry, string name, out string error)
+    public static FieldInfo? Find(ComponentRegistry? registry, string name, out string error, string wanted = "a shared static field")
     {
         int dot = name.LastIndexOf('.');
         if (dot <= 0 || dot == name.Length - 1 || registry is null || !registry.TryGet(name[..dot], out Type owner))
@@ -26,7 +26,7 @@ public static class StaticFields
         FieldInfo? f = owner.GetField(name[(dot + 1)..], BindingFlags.Public | BindingFlags.Static);
         if (f is null || !IsShared(f))
         {
-            error = "\"" + name + "\" is not a shared static field";
+            error = "\"" + name + "\" is not " + wanted;
             return null;
         }
 

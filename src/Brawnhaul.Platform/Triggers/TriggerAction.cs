@@ -17,4 +17,7 @@ public enum TriggerAction
 
     /// <summary>Deactivate the target object.</summary>
     Deactivate,
+
+    /// <summary>Send the named message to the target and its ancestors (a camera message, say).</summary>
+    SendMessage,
 }

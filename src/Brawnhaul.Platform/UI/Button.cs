@@ -7,13 +7,16 @@ namespace Brawnhaul.Platform;
 /// object's image is disabled. Presses are handled right after input is sampled, so handlers run before the updates;
 /// a handled press is consumed (world taps and other listeners of the key ignore it).
 /// </summary>
-public class Button : Component
+public class Button : Component, INameChecked
 {
     /// <summary>The handlers bound in level data.</summary>
     public List<ButtonCall> OnClick = new();
 
     /// <summary>A key that clicks the button; <see cref="Platform.Key.None"/> for none.</summary>
     public Key Key = Key.None;
+
+    /// <summary>A second key that clicks the button, for example the back key (Escape) on a pause button and on Resume.</summary>
+    public Key AltKey = Key.None;
 
     /// <summary>A gamepad button that clicks the button as its key does; null for none.</summary>
     public GamepadButton? Pad;
@@ -104,6 +107,37 @@ public class Button : Component
         SetHeldTint(false);
         IsHeld = false;
         Engine.FindSystem<UiSystem>()?.Unregister(this);
+    }
+
+    /// <inheritdoc/>
+    public void CheckNames(NameCheck check)
+    {
+        for (int i = 0; i < OnClick.Count; i++)
+        {
+            ButtonCall call = OnClick[i];
+            string field = "OnClick[" + i + "].Method";
+            if (call.Method.Length == 0)
+            {
+                check.Fault(field, "needs a method name");
+                continue;
+            }
+
+            if (call.Component.Length > 0 && !check.Registry.TryGet(call.Component, out _))
+            {
+                check.Fault("OnClick[" + i + "].Component", "no component class \"" + call.Component + "\"");
+                continue;
+            }
+
+            // A call aimed by tag reaches an object the data cannot see here: the method must at least exist in the game.
+            bool found = call.Target is null && call.TargetTag.Length > 0
+                ? check.AnyClassHandles(call.Method, call.Component, call.Arguments)
+                : NameCheck.Handles(call.Target ?? SceneObject, call.Method, call.Component, call.Arguments);
+            if (!found)
+            {
+                string on = call.Target is null && call.TargetTag.Length > 0 ? "the game's classes" : "\"" + (call.Target ?? SceneObject).Name + "\"";
+                check.Fault(field, "no " + (call.Component.Length > 0 ? call.Component + "." : string.Empty) + call.Method + " on " + on);
+            }
+        }
     }
 
     private void Invoke(ButtonCall call)

@@ -4,12 +4,16 @@ namespace Brawnhaul.Platform;
 
 /// <summary>
 /// Routes presses to buttons right after input is sampled: the topmost responsive button under the pointer takes a press
-/// (and consumes it); it clicks when the press ends over it. A button's key clicks it when the key goes down.
+/// (and consumes it); it clicks when the press ends over it. A button's key clicks it when the key goes down. While a
+/// <see cref="ModalPanel"/> is drawn only buttons drawn on or above the topmost one answer, and the frame's presses are
+/// captured so nothing below the panel sees them. Input an advert already captured reaches no button.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
     private readonly List<Button> _buttons = new(32);
+    private readonly List<ModalPanel> _modals = new(8);
     private Button? _pressed;
+    private int _modalFloor = int.MinValue;
 
     /// <summary>The UI reference point under the pointer in this frame.</summary>
     public Vector2 PointerUi { get; private set; }
@@ -21,6 +25,22 @@ public sealed class UiSystem : EngineSystem
             _buttons.Add(button);
         }
     }
+
+    internal void Register(ModalPanel panel)
+    {
+        if (!_modals.Contains(panel))
+        {
+            _modals.Add(panel);
+        }
+    }
+
+    internal void Unregister(ModalPanel panel) => _modals.Remove(panel);
+
+    /// <summary>The draw index of the topmost modal panel drawn in the latest frame, or <see cref="int.MinValue"/> when none is.</summary>
+    public int ModalFloor => _modalFloor;
+
+    /// <summary>True when a modal panel was drawn in the latest frame.</summary>
+    public bool ModalShown => _modalFloor != int.MinValue;
 
     internal void Unregister(Button button)
     {
@@ -40,7 +60,7 @@ public sealed class UiSystem : EngineSystem
         {
             Button b = _buttons[i];
             RectLayout? layout = b.GetComponent<RectLayout>();
-            if (layout is null || !b.IsResponsive || layout.DrawIndex <= bestIndex || !layout.HitTest(uiPoint))
+            if (layout is null || !b.IsResponsive || layout.DrawIndex <= bestIndex || layout.DrawIndex < _modalFloor || !layout.HitTest(uiPoint))
             {
                 continue;
             }
@@ -59,6 +79,12 @@ public sealed class UiSystem : EngineSystem
         RenderList frame = Engine.GetSystem<RenderSystem>().Frame;
         frame.SetScreen(Engine.Screen.Width, Engine.Screen.Height);
         PointerUi = frame.ScreenToUi(input.PointerPosition, Engine.Screen.Height);
+        _modalFloor = TopmostModal();
+        if (input.Captured)
+        {
+            // An advert covers the screen: it took this frame's input for itself.
+            return;
+        }
 
         if (input.GetPointerDown())
         {
@@ -84,13 +110,16 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < _buttons.Count; i++)
         {
             Button b = _buttons[i];
-            bool byKey = b.Key != Key.None && input.GetKeyDown(b.Key);
+            Key key = b.Key != Key.None && input.GetKeyDown(b.Key) ? b.Key
+                : b.AltKey != Key.None && input.GetKeyDown(b.AltKey) ? b.AltKey
+                : Key.None;
+            bool byKey = key != Key.None;
             bool byPad = b.Pad is { } pad && input.GetButtonDown(pad);
-            if ((byKey || byPad) && b.IsResponsive)
+            if ((byKey || byPad) && b.IsResponsive && IsAboveModal(b))
             {
                 if (byKey)
                 {
-                    input.ConsumeKey(b.Key);
+                    input.ConsumeKey(key);
                 }
 
                 b.Click();
@@ -99,12 +128,45 @@ public sealed class UiSystem : EngineSystem
                 break;
             }
         }
+
+        if (ModalShown)
+        {
+            input.Capture();
+        }
+    }
+
+    private bool IsAboveModal(Button b)
+    {
+        if (_modalFloor == int.MinValue)
+        {
+            return true;
+        }
+
+        RectLayout? layout = b.GetComponent<RectLayout>();
+        return layout is not null && layout.WasDrawn && layout.DrawIndex >= _modalFloor;
+    }
+
+    private int TopmostModal()
+    {
+        int top = int.MinValue;
+        for (int i = 0; i < _modals.Count; i++)
+        {
+            ModalPanel m = _modals[i];
+            if (m.IsShown && m.DrawIndex > top)
+            {
+                top = m.DrawIndex;
+            }
+        }
+
+        return top;
     }
 
     /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene)
     {
         _buttons.Clear();
+        _modals.Clear();
         _pressed = null;
+        _modalFloor = int.MinValue;
     }
 }

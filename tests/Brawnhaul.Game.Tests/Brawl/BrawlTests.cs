@@ -224,7 +224,34 @@ public class BrawlTests : GameTest
     }
 
     [Fact]
-    public void After_a_knock_out_scoring_waits_for_a_fresh_meeting_with_the_next_member()
+    public void A_knocked_out_opponent_left_standing_by_a_step_away_never_strikes_or_scores_again()
+    {
+        Street street = Street.Build(3, 1.2f);
+        for (int i = 0; i < 3; i++)
+        {
+            street.Punch();
+            street.Seconds(i < 2 ? 2.3f : 0.05f);
+        }
+
+        street.HeroAt(-2f);
+        street.Run(2);
+        street.HeroAt(0f); // back within reach of the standing, knocked-out member
+        street.Seconds(3f);
+        Assert.Equal(0, street.Running(nameof(enemyDetector.enemyAction)));
+        Assert.False(bar2.playerHealth);
+        Assert.NotEqual("hit", street.HeroClip);
+
+        for (int i = 0; i < 3; i++)
+        {
+            street.Punch();
+            street.Seconds(2.3f);
+        }
+
+        Assert.Equal(1, enemyDetector.enemyCounter);
+    }
+
+    [Fact]
+    public void After_a_removal_the_distance_starts_again_and_nobody_winds_up()
     {
         Street street = Street.Build(3, 1.2f, 9f);
         for (int i = 0; i < 3; i++)
@@ -234,26 +261,32 @@ public class BrawlTests : GameTest
         }
 
         Assert.False(street.Gang[0].Exists());
-        Assert.False(enemyDetector.canPunch);
-        Assert.True(street.Gang[1].GetComponent<CharterScript>()!.Enabled);
+        Assert.Equal(PlayerDetector.StartDistance, PlayerDetector.distance);
+        street.Seconds(2f);
+        Assert.Equal(0, street.Running(nameof(enemyDetector.enemyAction)));
+        Assert.False(bar2.playerHealth);
+    }
 
-        // Walking straight on to the next member makes it the opponent, but the hero never left reach, so no punch scores.
+    [Fact]
+    public void After_a_removal_walking_on_to_the_next_member_is_a_fresh_meeting()
+    {
+        Street street = Street.Build(3, 1.2f, 9f);
+        for (int i = 0; i < 3; i++)
+        {
+            street.Punch();
+            street.Seconds(2.3f);
+        }
+
+        Assert.False(street.Gang[0].Exists());
+        Assert.True(street.Gang[1].GetComponent<CharterScript>()!.Enabled);
+        Assert.True(DetectEnemyNum.anicontroller); // the removal put the hero out of everyone's reach
+
+        // Walking straight on to the next member makes it the opponent; it squares up and the punch is armed.
         street.HeroAt(7.8f);
         street.Run(2);
         Assert.Equal(2, DetectEnemyNum.enemyTag);
         Assert.False(street.Gang[1].GetComponent<CharterScript>()!.Enabled);
         Assert.True(street.Gang[1].GetComponent<LookAtTarget>()!.Enabled);
-        Assert.False(enemyDetector.canPunch);
-        street.Punch();
-        street.Run(1);
-        Assert.Equal(0, enemyDetector.enemyLifeCount);
-
-        // A step back re-arms the meeting; coming in again arms the punch and the opponent squares up.
-        street.HeroAt(5f);
-        street.Run(2);
-        Assert.True(DetectEnemyNum.anicontroller);
-        street.HeroAt(7.8f);
-        street.Run(2);
         Assert.True(enemyDetector.canPunch);
         Assert.Equal("idle2", street.Gang[1].GetComponent<ClipPlayer>()!.CurrentClip);
 

@@ -222,6 +222,21 @@ public sealed class HelicopterControllerTests : GameTest
     }
 
     [Fact]
+    public void A_knock_during_the_landing_wait_does_not_turn_the_success_into_a_failure()
+    {
+        var level = HeliLevel.Start(3, new Vector3(0f, 0.2f, 0f), before: l => LandingArea(l, "down"));
+        level.Frames(3);
+        Assert.True(level.Controller.CountSequences("LevelComplete") > 0);
+
+        ObstacleFor(level, "front", "Untagged");
+        level.Seconds(7f);
+        Assert.False(level.Controller.IsCrashed);
+        Assert.Equal(0, level.Explosions());
+        Assert.True(level.Success.ActiveSelf);
+        Assert.False(level.Failed.ActiveSelf);
+    }
+
+    [Fact]
     public void The_front_probe_on_the_landing_area_pulls_the_hero_out_towards_the_helicopter_two_units_a_frame()
     {
         var level = HeliLevel.Start(3, Aloft, before: l => l.Player.Transform.LocalPosition = new Vector3(0f, 12f, 0f));

@@ -92,6 +92,20 @@ public class HeroControllerTests : GameTest
         }
     }
 
+    [Fact]
+    public void Without_a_kill_label_the_enemies_still_drain_the_health()
+    {
+        HeroLevel level = HeroLevel.Start();
+        level.Controller.KilledEnemies = null;
+        level.StandingEnemy(level.Hero.Transform.Position + new Vector3(0f, 0f, 1f), attacking: true);
+        level.Frames(30);
+        float before = level.Health.lifecount;
+        level.Frames(60);
+        Assert.True(level.HeroAnim.GetBool("isReact"));
+        Assert.Equal(0.005f, before - level.Health.lifecount, 4);
+        Assert.DoesNotContain(level.Log, l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Theory]
     [InlineData(GameTags.Enemy)]
     [InlineData(GameTags.BEnemy)]

@@ -24,6 +24,32 @@ public class HeroFlightTests : GameTest
         """;
 
     [Fact]
+    public void A_flag_left_flying_by_the_last_level_is_reset_on_a_scene_change_and_a_landing_needs_no_buttons()
+    {
+        var scenes = new CodeScenes();
+        scenes.Add(4, "level2", s => Obj(s, "Street"));
+        scenes.Add(3, "level1", s => Obj(s, "Harbour"));
+        Engine e = NewEngine(scenes);
+        e.GetSystem<LevelStateReset>();
+        e.LoadScene(4);
+        Frames(e, 2);
+        HeroController.isFlying = true;
+        HeroController.camchangecount = 3;
+        e.LoadScene(3);
+        Frames(e, 2);
+        Assert.False(HeroController.isFlying);
+        Assert.Equal(0, HeroController.camchangecount);
+
+        // A hero whose level has no button group still lands when flying onto the ground.
+        HeroLevel level = HeroLevel.Start(4, "5 joystick Move_Turn_Joystick 0 1 30");
+        level.Controller.btns = null;
+        HeroController.isFlying = true;
+        level.Frames(40);
+        Assert.False(HeroController.isFlying);
+        Assert.DoesNotContain(level.Log, l => l.StartsWith("exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Space_takes_off_the_stick_flies_him_for_seconds_climbing_and_turning_and_a_dive_lands_him_to_walk_again()
     {
         HeroLevel level = HeroLevel.Start(4, Flight);

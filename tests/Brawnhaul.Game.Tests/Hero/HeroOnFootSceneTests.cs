@@ -35,4 +35,16 @@ public class HeroOnFootSceneTests : GameTest
         Assert.True(level.Health.lifecount < 1f);
         Assert.False(level.HeroAnim.GetBool("isReact"));
     }
+
+    [Fact]
+    public void Walking_into_a_shipped_traffic_car_stops_its_driver()
+    {
+        HeroLevel level = HeroLevel.Start(4, "5 joystick Move_Turn_Joystick 0 1 120");
+        SceneObject car = level.Engine.Spawn(HeroLevel.Library.GetTemplate("traffic-car"), new Vector3(0f, 0f, 4f), MathUtil.Euler(0f, 90f, 0f));
+        CharterScript driver = car.GetComponent<CharterScript>()!;
+        driver.speed = 0f; // parked across the hero's way; only the touch matters
+        level.Seconds(2f);
+        Assert.True(level.Hero.Transform.Position.Z < 4f);
+        Assert.False(driver.Enabled);
+    }
 }

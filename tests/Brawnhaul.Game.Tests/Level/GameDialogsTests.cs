@@ -74,6 +74,23 @@ public class GameDialogsTests : GameTest
     }
 
     [Fact]
+    public void A_pause_button_hidden_at_the_start_is_still_taken_away_by_a_result_panel()
+    {
+        var scenes = new CodeScenes();
+        scenes.Add(4, SceneList.LevelSceneName(2), s =>
+        {
+            BuildLevel(s);
+            s.FindIncludingInactive(GameDialogs.PauseButtonPath)!.SetActive(false);
+        });
+        Engine e = NewEngine(scenes);
+        e.LoadScene(4);
+        Frames(e, 2);
+        e.Scene.FindIncludingInactive(GameDialogs.PauseButtonPath)!.SetActive(true); // the play button reveals the HUD
+        e.Scene.FindWithTag(GameTags.MainCamera)!.GetComponent<GameDialogs>()!.Dia_Failed();
+        Assert.Null(e.Scene.Find(GameDialogs.PauseButtonPath));
+    }
+
+    [Fact]
     public void Restart_reloads_the_same_scene_and_the_level_starts_unfrozen()
     {
         (Engine e, GameDialogs d, CodeScenes scenes) = Level(7);
@@ -194,6 +211,26 @@ public class GameDialogsTests : GameTest
         bar2.playerHealth = true;
         Frames(e, 30);
         Assert.Equal(0, barObj.GetComponent<bar2>()!.CountSequences("lvlfailed"));
+    }
+
+    [Fact]
+    public void The_brawl_bar_does_not_drain_while_the_game_is_paused()
+    {
+        (Engine e, GameDialogs d, _) = Level(3);
+        SceneObject barObj = Obj(e.Scene, "GUI/bar");
+        barObj.AddComponent<bar2>();
+        Frames(e, 1);
+        bar2.playerHealth = true;
+        Frames(e, 100);
+        float before = barObj.Transform.LocalScale.X;
+
+        d.Dia_Paused(true);
+        Frames(e, 3000);
+        Assert.Equal(before, barObj.Transform.LocalScale.X);
+        d.Btn_Resume();
+        Frames(e, 10);
+        Assert.False(Active(e, "failed"));
+        Assert.True(barObj.Transform.LocalScale.X < before);
     }
 
     [Fact]

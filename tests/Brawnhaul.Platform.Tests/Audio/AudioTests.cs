@@ -8,7 +8,14 @@ public sealed class AudioTests
     {
         Engine e = TestScenes.NewEngine();
         var backend = new SilentAudioBackend();
-        e.GetSystem<AudioSystem>().Backend = backend;
+        AudioSystem audio = e.GetSystem<AudioSystem>();
+        audio.Backend = backend;
+
+        // Sounds of the lengths the game's have: a short punch, a second of rotor or siren, a long blast.
+        audio.Sounds.Register("punch", () => SoundSynth.Tone(0.16f, 140f, 55f, SoundSynth.Wave.Sine, 0.6f, 0.001f));
+        audio.Sounds.Register("helicopter", () => SoundSynth.NoiseBurst(1f, 0.7f, new SoundSynth.Noise(3u), lowPass: 0.15f, decay: false));
+        audio.Sounds.Register("siren", () => SoundSynth.Sweep(2f, 650f, 1100f, 0.45f));
+        audio.Sounds.Register("explosion", () => SoundSynth.NoiseBurst(1.2f, 0.9f, new SoundSynth.Noise(5u), lowPass: 0.08f));
         return (e, backend);
     }
 
@@ -126,26 +133,16 @@ public sealed class AudioTests
         Assert.Equal(1, backend.AudibleVoicesStarted);
     }
 
-    [Theory]
-    [InlineData("punch")]
-    [InlineData("Type-writer click")]
-    [InlineData("explosion")]
-    [InlineData("engine")]
-    [InlineData("siren")]
-    public void Recipes_are_deterministic_bounded_and_not_silent(string name)
+    [Fact]
+    public void The_sound_bank_matches_names_loosely_follows_aliases_and_clicks_for_an_unknown_name()
     {
-        Assert.True(AudioRecipes.Exists(name));
-        float[] a = AudioRecipes.Synthesize(name);
-        float[] b = AudioRecipes.Synthesize(name);
-        Assert.Equal(a, b);
-        Assert.NotEmpty(a);
-        float peak = 0f;
-        foreach (float v in a)
-        {
-            Assert.InRange(v, -1f, 1f);
-            peak = Math.Max(peak, Math.Abs(v));
-        }
-
-        Assert.True(peak > 0.05f, name + " is silent");
+        var bank = new SoundBank();
+        bank.Register("typewriter", () => SoundSynth.Tone(0.1f, 900f, 900f, SoundSynth.Wave.Square, 0.3f, 0f));
+        bank.Alias("typing", "typewriter");
+        Assert.True(bank.Exists("Type-writer"));
+        Assert.True(bank.Exists("TYPING"));
+        Assert.Equal((int)(0.1f * SoundSynth.Rate), bank.Synthesize("typing").Length);
+        Assert.False(bank.Exists("kazoo"));
+        Assert.Equal(SoundSynth.Click(), bank.Synthesize("kazoo"));
     }
 }

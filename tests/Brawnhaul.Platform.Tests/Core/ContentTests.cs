@@ -135,6 +135,55 @@ public sealed class ContentTests : IDisposable
         Assert.True(engine.Log.Contains("scene load failed"));
     }
 
+    public sealed class Stage : Component
+    {
+        public static int step;
+
+        public IEnumerator<Wait> Go()
+        {
+            yield return Wait.Seconds(1f);
+        }
+
+        public void Open()
+        {
+        }
+    }
+
+    public static TheoryData<string, string> NameTypos => new()
+    {
+        // a component definition, the fault it must raise (file: object: field: message)
+        { "{ \"type\": \"LevelTrigger\", \"condition\": \"TimeSinceStart\", \"target\": \"@Stage\", \"targetComponent\": \"Stage\", \"sequence\": \"Goo\" }",
+          "scenes/names.json: Trigger: LevelTrigger.sequence: Stage has no sequence \"Goo\"" },
+        { "{ \"type\": \"LevelTrigger\", \"condition\": \"TimeSinceStart\", \"target\": \"@Stage\", \"targetComponent\": \"Stag\", \"sequence\": \"Go\" }",
+          "scenes/names.json: Trigger: LevelTrigger.targetComponent: no component class \"Stag\"" },
+        { "{ \"type\": \"LevelTrigger\", \"field\": \"Stage.stepp\", \"compare\": \"Equal\", \"value\": 1, \"target\": \"@Stage\", \"action\": \"Activate\" }",
+          "scenes/names.json: Trigger: LevelTrigger.field: \"Stage.stepp\" is not a shared number or flag" },
+        { "{ \"type\": \"LevelTrigger\", \"condition\": \"TimeSinceStart\", \"steps\": [ { \"action\": \"Activate\", \"target\": \"@Stage\" }, { \"action\": \"SendMessage\", \"target\": \"@Stage\", \"message\": \"Opne\" } ] }",
+          "scenes/names.json: Trigger: LevelTrigger.steps[1].message: nothing on \"Stage\" or above it answers \"Opne\"" },
+        { "{ \"type\": \"Button\", \"OnClick\": [ { \"Target\": \"@Stage\", \"Method\": \"Open\" }, { \"Target\": \"@Stage\", \"Method\": \"Opn\" } ] }",
+          "scenes/names.json: Trigger: Button.OnClick[1].Method: no Opn on \"Stage\"" },
+        { "{ \"type\": \"Button\", \"OnClick\": [ { \"TargetTag\": \"MainCamera\", \"Component\": \"Stage\", \"Method\": \"Close\" } ] }",
+          "scenes/names.json: Trigger: Button.OnClick[0].Method: no Stage.Close on the game's classes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NameTypos))]
+    public void A_mistyped_class_field_sequence_message_or_handler_name_is_a_load_fault(string component, string fault)
+    {
+        Table("names");
+        Write("scenes/names.json", "{ \"scene\": 0, \"name\": \"names\", \"objects\": [ { \"name\": \"Stage\", \"components\": [ { \"type\": \"Stage\" } ] }, "
+            + "{ \"name\": \"Trigger\", \"components\": [ " + component + " ] } ] }");
+        List<string> faults = ContentCheck.Run(_dir, typeof(ContentTests).Assembly);
+        Assert.Equal(new[] { fault }, faults);
+
+        // The same definition with the names right loads clean.
+        string fixedUp = component.Replace("\"Goo\"", "\"Go\"").Replace("\"Stag\"", "\"Stage\"").Replace("stepp", "step")
+            .Replace("Opne", "Open").Replace("\"Opn\"", "\"Open\"").Replace("\"Close\"", "\"Open\"");
+        Write("scenes/names.json", "{ \"scene\": 0, \"name\": \"names\", \"objects\": [ { \"name\": \"Stage\", \"components\": [ { \"type\": \"Stage\" } ] }, "
+            + "{ \"name\": \"Trigger\", \"components\": [ " + fixedUp + " ] } ] }");
+        Assert.Empty(ContentCheck.Run(_dir, typeof(ContentTests).Assembly));
+    }
+
     [Theory]
     [InlineData("{ \"scenes\": [ { \"index\": 1, \"name\": \"a\", \"file\": \"a.json\" } ] }", "out of order")]
     [InlineData("{ \"scenes\": [ { \"index\": 0, \"name\": \"a\", \"file\": \"../a.json\" } ] }", "no scene file")]

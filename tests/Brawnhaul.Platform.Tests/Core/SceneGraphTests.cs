@@ -100,6 +100,34 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void A_spawned_copy_gets_its_own_button_calls_aimed_at_the_copy()
+    {
+        Engine e = TestScenes.NewEngine();
+        SceneObject template = null!;
+        e.StartScene("t", s =>
+        {
+            template = s.CreateObject("Notice");
+            template.AddComponent<Listener>();
+            Button back = template.AddComponent<Button>();
+            back.OnClick.Add(new ButtonCall { Target = template, Method = "Dead" });
+            back.OnClick.Add(new ButtonCall { TargetTag = "MainCamera", Method = "Dead" });
+            template.SetActive(false);
+        });
+
+        SceneObject copy = e.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        copy.SetActive(true);
+        Button copied = copy.GetComponent<Button>()!;
+        Button original = template.GetComponent<Button>()!;
+        Assert.Same(copy, copied.OnClick[0].Target);
+        Assert.Same(template, original.OnClick[0].Target);
+        Assert.Same(original.OnClick[1], copied.OnClick[1]); // nothing inside the copy to aim at: shared as it is
+
+        copied.Click();
+        Assert.Equal(new[] { "dead" }, copy.GetComponent<Listener>()!.Heard);
+        Assert.Empty(template.GetComponent<Listener>()!.Heard);
+    }
+
+    [Fact]
     public void Messages_reach_every_component_of_the_object_and_its_ancestors_and_pick_the_overload()
     {
         Engine e = TestScenes.NewEngine();

@@ -10,6 +10,10 @@ public class LevelTriggerTests
 
         public int Runs;
 
+        public int Messages;
+
+        public void SetTar() => Messages++;
+
         public IEnumerator<Wait> levelComplete()
         {
             Runs++;
@@ -43,6 +47,34 @@ public class LevelTriggerTests
     }
 
     private static void Frames(Engine e, int n) => e.Frames(n);
+
+    [Fact]
+    public void One_trigger_applies_its_own_action_and_every_step_together_once()
+    {
+        SceneObject? door = null;
+        SceneObject? stick = null;
+        (Engine e, LevelTrigger t, Director d) = Level(t =>
+        {
+            door = t.SceneObject.Scene!.CreateObject("Door");
+            door.SetActive(false);
+            stick = t.SceneObject.Scene!.CreateObject("Stick");
+            t.condition = TriggerCondition.TimeSinceStart;
+            t.action = TriggerAction.EnableComponent;
+            t.targetComponent = "Spawner";
+            t.once = true;
+            t.steps.Add(new TriggerStep { action = TriggerAction.Activate, target = door });
+            t.steps.Add(new TriggerStep { action = TriggerAction.Deactivate, target = stick });
+            t.steps.Add(new TriggerStep { action = TriggerAction.SendMessage, target = t.target, message = "SetTar" });
+            t.steps.Add(new TriggerStep { action = TriggerAction.StartSequence, target = t.target, targetComponent = "Director", sequence = "levelComplete" });
+        });
+        Frames(e, 5);
+        Assert.True(d.SceneObject.GetComponent<Spawner>()!.Enabled);
+        Assert.True(door!.ActiveSelf);
+        Assert.False(stick!.ActiveSelf);
+        Assert.Equal(1, d.Messages);
+        Assert.Equal(1, d.Runs);
+        Assert.Equal(1, t.ActCount);
+    }
 
     [Fact]
     public void A_static_field_condition_starts_the_sequence_once_while_it_runs_and_again_after_it_was_stopped()

@@ -1,0 +1,64 @@
+using Brawnhaul.Platform;
+using static Brawnhaul.Platform.SoundSynth;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// The game's sounds, composed from the engine's synthesiser: hits, engines, sirens, the typewriter of the briefings, the
+/// jingles of success and failure. Registered on every engine the game runs on, before its first scene.
+/// </summary>
+public static class GameSounds
+{
+    /// <summary>Adds every sound of the game, and the other spellings level data uses for them, to the engine's bank.</summary>
+    public static void Register(Engine engine)
+    {
+        SoundBank bank = engine.GetSystem<AudioSystem>().Sounds;
+        bank.Register("punch", () => Thump(0.16f, 140f, 55f, 0.6f, Noise("punch")));
+        bank.Register("kick", () => Thump(0.2f, 110f, 40f, 0.5f, Noise("kick")));
+        bank.Register("hit", () => Thump(0.12f, 220f, 90f, 0.8f, Noise("hit")));
+        bank.Register("click", () => Tone(0.04f, 1400f, 1400f, Wave.Square, 0.4f, 0.001f));
+        bank.Register("tick", () => Tone(0.02f, 2200f, 2200f, Wave.Square, 0.3f, 0.001f));
+        bank.Register("typewriter", () => Mix(Tone(0.03f, 1800f, 900f, Wave.Square, 0.25f, 0.001f), NoiseBurst(0.03f, 0.3f, Noise("typewriter"))));
+        bank.Register("cash", () => Concat(Tone(0.08f, 1318f, 1318f, Wave.Sine, 0.5f, 0.002f), Tone(0.25f, 1760f, 1760f, Wave.Sine, 0.5f, 0.002f)));
+        bank.Register("coin", () => Concat(Tone(0.06f, 988f, 988f, Wave.Square, 0.3f, 0.002f), Tone(0.2f, 1319f, 1319f, Wave.Square, 0.3f, 0.002f)));
+        bank.Register("explosion", () => Mix(NoiseBurst(1.2f, 0.9f, Noise("explosion"), lowPass: 0.08f), Tone(1f, 70f, 30f, Wave.Sine, 0.6f, 0.005f)));
+        bank.Register("crash", () => Mix(NoiseBurst(0.6f, 0.8f, Noise("crash"), lowPass: 0.3f), Thump(0.3f, 90f, 40f, 0.4f, Noise("crash"))));
+        bank.Register("gunshot", () => NoiseBurst(0.18f, 0.9f, Noise("gunshot"), lowPass: 0.5f));
+        bank.Register("engine", () => Mix(Tone(1f, 55f, 55f, Wave.Saw, 0.35f, 0f), Tone(1f, 110f, 110f, Wave.Square, 0.12f, 0f)));
+        bank.Register("helicopter", () => Chop(NoiseBurst(1f, 0.7f, Noise("helicopter"), lowPass: 0.15f, decay: false), 12f));
+        bank.Register("jet", () => NoiseBurst(1f, 0.6f, Noise("jet"), lowPass: 0.4f, decay: false));
+        bank.Register("water", () => NoiseBurst(1f, 0.3f, Noise("water"), lowPass: 0.05f, decay: false));
+        bank.Register("siren", () => Sweep(2f, 650f, 1100f, 0.45f));
+        bank.Register("alarm", () => Concat(Tone(0.25f, 880f, 880f, Wave.Square, 0.35f, 0f), Silence(0.25f)));
+        bank.Register("horn", () => Mix(Tone(0.5f, 415f, 415f, Wave.Saw, 0.3f, 0.01f), Tone(0.5f, 330f, 330f, Wave.Saw, 0.3f, 0.01f)));
+        bank.Register("fall", () => Tone(0.8f, 900f, 120f, Wave.Sine, 0.5f, 0.01f));
+        bank.Register("scream", () => Vibrato(Tone(0.9f, 900f, 650f, Wave.Saw, 0.35f, 0.02f), 7f));
+        bank.Register("laser", () => Tone(0.3f, 1800f, 300f, Wave.Square, 0.3f, 0.002f));
+        bank.Register("whoosh", () => NoiseBurst(0.35f, 0.5f, Noise("whoosh"), lowPass: 0.1f));
+        bank.Register("splat", () => Mix(NoiseBurst(0.2f, 0.6f, Noise("splat"), lowPass: 0.2f), Thump(0.15f, 80f, 40f, 0.3f, Noise("splat"))));
+        bank.Register("step", () => Thump(0.06f, 90f, 60f, 0.4f, Noise("step")));
+        bank.Register("success", () => Concat(Tone(0.15f, 523f, 523f, Wave.Square, 0.3f, 0.005f), Tone(0.15f, 659f, 659f, Wave.Square, 0.3f, 0.005f), Tone(0.35f, 784f, 784f, Wave.Square, 0.3f, 0.005f)));
+        bank.Register("fail", () => Concat(Tone(0.25f, 392f, 392f, Wave.Square, 0.3f, 0.005f), Tone(0.5f, 262f, 262f, Wave.Square, 0.3f, 0.005f)));
+
+        bank.Alias("typewriterclick", "typewriter");
+        bank.Alias("typing", "typewriter");
+        bank.Alias("type", "typewriter");
+        bank.Alias("blast", "explosion");
+        bank.Alias("boom", "explosion");
+        bank.Alias("punchsound", "punch");
+        bank.Alias("hitsound", "punch");
+        bank.Alias("kicksound", "kick");
+        bank.Alias("deathsound", "scream");
+        bank.Alias("die", "scream");
+        bank.Alias("heli", "helicopter");
+        bank.Alias("helisound", "helicopter");
+        bank.Alias("money", "cash");
+        bank.Alias("shot", "gunshot");
+        bank.Alias("gun", "gunshot");
+        bank.Alias("fire", "gunshot");
+        bank.Alias("button", "click");
+    }
+
+    // Each sound's noise is seeded by its name, so a sound is the same in every run.
+    private static Noise Noise(string name) => new((uint)StableHash(name) | 1u);
+}

@@ -1,0 +1,101 @@
+using Brawnhaul.Game;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Playthroughs;
+
+/// <summary>
+/// Panels that hold the input: the pause panel over level 2's HUD, the menu's exit dialog over the story boards, and a
+/// house interstitial over a result panel. Nothing under them may answer a key, a pad button or a click.
+/// </summary>
+[Collection("playthroughs")]
+public class ModalPanelPlaythrough
+{
+    private const int Play = 560;
+    private const int Paused = Play + 120;
+
+    private static readonly Dictionary<string, int> TwoOpen = new() { ["LevelOpen"] = 2 };
+
+    private static void Pad(Playthrough run, GamepadButton button)
+    {
+        run.Engine.Input.Raw.SetButton(button, true);
+        run.Run(2);
+        run.Engine.Input.Raw.SetButton(button, false);
+        run.Run(2);
+    }
+
+    [Fact]
+    public void Under_the_pause_panel_the_hud_keys_and_pad_buttons_do_nothing_and_pad_a_resumes_without_a_take_off()
+    {
+        string keys = string.Join("\n", new[] { "Space", "O", "K", "J", "L" }.Select((k, i) => (Paused + 10 + (i * 6)) + " press " + k + " 1"));
+        using Playthrough run = Playthrough.Start(4, $"{Play} click GUI/MD/Play\n{Paused} press P 1\n{keys}\n", TwoOpen);
+        run.Run(Paused + 60);
+        Assert.True(run.IsActive("GUI/Paused"));
+        Assert.False(HeroController.isFlying);
+        Assert.False(HeroController.iseyeslaser);
+        Assert.True(run.Engine.Scene.FindWithTag("Player")!.GetComponent<Animator>()!.IsInState("idle"));
+
+        Pad(run, GamepadButton.A); // Resume, not the take-off under it
+        Assert.False(run.IsActive("GUI/Paused"));
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        run.Run(30);
+        Assert.False(HeroController.isFlying);
+        Assert.DoesNotContain(run.Engine.Log.Lines, l => l.StartsWith("exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Pad_y_on_the_pause_panel_is_menu_not_the_jab_and_escape_opens_and_closes_the_panel()
+    {
+        using Playthrough run = Playthrough.Start(4, $"{Play} click GUI/MD/Play\n{Paused} press Escape 1\n{Paused + 30} press Escape 1\n", TwoOpen);
+        run.Run(Paused + 10);
+        Assert.True(run.IsActive("GUI/Paused"));
+        run.Run(30);
+        Assert.False(run.IsActive("GUI/Paused"));
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+
+        run.Engine.Scene.Find(GameDialogs.PauseButtonPath)!.GetComponent<Button>()!.Click();
+        run.Run(2);
+        Pad(run, GamepadButton.Y);
+        run.Run(5);
+        Assert.Equal(0, run.Engine.Scene.Index);
+    }
+
+    [Fact]
+    public void A_click_on_a_story_board_behind_the_exit_dialog_opens_nothing()
+    {
+        using Playthrough run = Playthrough.Start(0, "10 press Escape 1\n40 click Stories/story2\n");
+        run.Run(80);
+        Assert.Equal(0, run.Engine.Scene.Index);
+        Assert.True(run.IsActive("GUI/ExitDialog"));
+        Assert.False(run.Engine.Log.Contains("story2"));
+    }
+
+    [Fact]
+    public void Enter_under_a_shown_interstitial_does_not_press_the_result_panel_until_the_advert_is_closed()
+    {
+        using Playthrough run = Playthrough.Start(4, $"{Play} click GUI/MD/Play\n", TwoOpen, ads: true);
+        run.Run(Play + 30);
+        run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!.Dia_Failed();
+        run.Engine.Time.TimeScale = 0f;
+        int frames = 0;
+        while (run.Engine.Ads.OpenInterstitial is null && frames++ < 120)
+        {
+            run.Run(1);
+        }
+
+        Assert.NotNull(run.Engine.Ads.OpenInterstitial);
+        run.Engine.Input.Raw.SetKey(Key.Enter, true);
+        run.Run(2);
+        run.Engine.Input.Raw.SetKey(Key.Enter, false);
+        run.Run(2);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        Assert.True(run.IsActive("GUI/Failed"));
+
+        run.Engine.Ads.CloseInterstitial();
+        run.Run(3);
+        run.Engine.Input.Raw.SetKey(Key.Enter, true);
+        run.Run(2);
+        run.Engine.Input.Raw.SetKey(Key.Enter, false);
+        run.Run(3);
+        Assert.Equal(1f, run.Engine.Time.TimeScale); // Retry reloaded the level
+    }
+}
