@@ -13,4 +13,7 @@ public static class ExitCodes
 
     /// <summary>No display to open the window on.</summary>
     public const int NoDisplay = 3;
+
+    /// <summary>A headless run whose input script failed: an <c>until</c> line's bound passed (the message names the line).</summary>
+    public const int ScriptFailed = Brawnhaul.Platform.HeadlessRunner.ScriptFailed;
 }

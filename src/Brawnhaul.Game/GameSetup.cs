@@ -29,6 +29,14 @@ public static class GameSetup
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
         session.Engine.GetSystem<LevelStateReset>();
         GameSounds.Register(session.Engine);
+        foreach (string tag in GameTags.InStateDump)
+        {
+            if (!session.DumpTags.Contains(tag))
+            {
+                session.DumpTags.Add(tag);
+            }
+        }
+
         session.AddToStateDump(w =>
         {
             w.WriteBoolean("isGamePaused", TimeController.isGamePaused);

@@ -67,18 +67,7 @@ public static class ProgramProcess
     {
         string here = AppContext.BaseDirectory;
         string configuration = new DirectoryInfo(here).Parent!.Name;
-        DirectoryInfo? dir = new(here);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Brawnhaul.slnx")))
-        {
-            dir = dir.Parent;
-        }
-
-        if (dir is null)
-        {
-            throw new InvalidOperationException("cannot find the repository root above " + here);
-        }
-
-        string program = Path.Combine(dir.FullName, "src", "Brawnhaul.Desktop", "bin", configuration, "net10.0", "brawnhaul.dll");
+        string program = Path.Combine(TestPaths.RepositoryRoot, "src", "Brawnhaul.Desktop", "bin", configuration, "net10.0", "brawnhaul.dll");
         if (!File.Exists(program))
         {
             throw new InvalidOperationException("the desktop program is not built: " + program);

@@ -16,35 +16,47 @@ public class Level1Playthrough
     private static readonly Dictionary<string, int> FirstLevelOpen = new() { ["LevelOpen"] = 1 };
 
     /// <summary>
-    /// The brawl: the briefing closes after three seconds; walk up to the first member, three punches 2.33 seconds apart
-    /// (the punch re-arms after 2.15), wait while he is carried off, walk on into the next, and so on. The third
-    /// knock-out lands on frame 1840.
+    /// The brawl, as a player fights it: once the briefing has closed, walk up the street until the member is within
+    /// reach, stop, and punch three times, each punch a moment after the last one re-armed; wait while he is carried off,
+    /// then on to the next. Every step waits on the brawl's own state, so it holds however long the steps take.
     /// </summary>
-    private const string Brawl = """
-        200 joystick Move_Turn_Joystick 0 1 80
-        280 joystick Move_Turn_Joystick 0 0.3 50
-        340 press J 1
-        480 press J 1
-        620 press J 1
-        800 joystick Move_Turn_Joystick 0 1 120
-        940 press J 1
-        1080 press J 1
-        1220 press J 1
-        1400 joystick Move_Turn_Joystick 0 1 150
-        1560 press J 1
-        1700 press J 1
-        1840 press J 1
+    private static readonly string Brawl = "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n" + Member(1) + Member(2) + Member(3);
 
-        """;
-
-    /// <summary>Up the street into the helicopter's door; climb over the roofs, fly north, settle onto the helipad.</summary>
+    /// <summary>
+    /// Up the street into the helicopter's door once the third member is gone; aboard, climb over the roofs, fly north
+    /// and settle onto the helipad.
+    /// </summary>
     private const string BoardAndFly = """
-        2020 joystick Move_Turn_Joystick 0 1 150
-        2160 joystick HeliLift 0 1 360
-        2400 joystick HeliMove 0 1 229
-        2760 joystick HeliLift 0 -1 420
+        until inactive Gang/Member3 within 300
+        +0 joystick Move_Turn_Joystick 0 1 300
+        until active HeliHUD/Sticks/HeliStick1 within 300
+        +0 joystick HeliLift 0 1 360
+        +240 joystick HeliMove 0 1 229
+        +600 joystick HeliLift 0 -1 420
 
         """;
+
+    /// <summary>
+    /// The fight with member <paramref name="k"/>: the hero's probe picks him as the opponent, the hero stops within reach,
+    /// and each of the three punches lands 11 frames after the punch re-armed (a player's reaction, which lets the
+    /// opponent wind up a little in between, as in play).
+    /// </summary>
+    private static string Member(int k) => FormattableString.Invariant($"""
+        {(k == 1 ? string.Empty : $"until inactive Gang/Member{k - 1} within 300\n")}+0 joystick Move_Turn_Joystick 0 0.6 900
+        until DetectEnemyNum.enemyTag = {k} within 900
+        until PlayerDetector.distance <= 1.45 within 300
+        +0 joystick Move_Turn_Joystick 0 0 1
+        until enemyDetector.canPunch = true within 300
+        +10 press J 1
+        until enemyDetector.enemyLifeCount = 1 within 30
+        until enemyDetector.canPunch = true within 300
+        +11 press J 1
+        until enemyDetector.enemyLifeCount = 2 within 30
+        until enemyDetector.canPunch = true within 300
+        +11 press J 1
+        until enemyDetector.enemyCounter = {k} within 30
+
+        """);
 
     private static bool Active(JsonElement dump, string path)
     {
@@ -82,33 +94,25 @@ public class Level1Playthrough
         using Playthrough run = Playthrough.Start(Scene, Brawl + BoardAndFly, FirstLevelOpen);
 
         // The briefing shows by itself and closes after three seconds; the pause button becomes pressable then.
-        run.Run(60);
-        Assert.True(run.IsActive("GUI/MD"));
-        run.Run(150);
-        Assert.False(run.IsActive("GUI/MD"));
+        run.RunUntil("active GUI/MD", 10).RunUntil("inactive GUI/MD", 400);
+        Assert.InRange(run.Frame, 150, 250);
         Assert.True(run.Engine.Scene.Find("GUI/Heart/PauseLiL")!.GetComponent<Button>()!.Enabled);
 
         // First member down and carried off; the second has not been met yet.
-        run.Run(600);
+        run.RunUntil("enemyDetector.enemyCounter = 1", 1500).RunUntil("inactive Gang/Member1", 200);
         Assert.Equal(1, enemyDetector.enemyCounter);
-        Assert.False(run.IsActive("Gang/Member1"));
         Assert.False(run.IsActive("Flow/Open"));
         Assert.False(Controller(run).Enabled);
 
         // The third knock-out opens the helicopter: the door zone and the new goal, the hero still on foot.
-        run.Run(1845 - 810);
-        Assert.Equal(3, enemyDetector.enemyCounter);
-        Assert.True(run.IsActive("Flow/Open/BoardZone"));
-        Assert.True(run.IsActive("GUI/Goal/Board"));
+        run.RunUntil("enemyDetector.enemyCounter = 3", 3000).RunUntil("active Flow/Open/BoardZone", 10).RunUntil("active GUI/Goal/Board", 10);
         Assert.False(run.IsActive("GUI/Goal/Brawl"));
         Assert.True(run.IsActive("Hero"));
         Assert.InRange(run.Engine.Scene.Find("GUI/Heart/Life/Bar")!.Transform.LocalScale.X, 0.3f, bar2.FullWidth - 0.1f);
 
         // Walking into the door boards: the hero is aboard, the sticks and the probes are live.
-        run.Run(2160 - 1845);
-        Assert.False(run.IsActive("Hero"));
+        run.RunUntil("inactive Hero", 600).RunUntil("active HeliHUD/Sticks/HeliStick1", 10);
         Assert.True(run.IsActive("Helicopter/Heli/Body/Pilot"));
-        Assert.True(run.IsActive("HeliHUD/Sticks/HeliStick1"));
         Assert.False(run.IsActive("HeliHUD/GetOut"));
         Assert.False(run.IsActive("GUI/Buttons/Punch"));
         Assert.True(run.IsActive("Flight Camera"));
@@ -116,7 +120,7 @@ public class Level1Playthrough
         Assert.True(Controller(run).Enabled);
         Assert.False(run.IsActive("Gang/Member3"));
 
-        run.Run(3700 - 2160);
+        run.RunUntil("active GUI/Success", 2000);
         AssertOutcome(run, "Success", levelOpen: 2);
         Assert.False(Controller(run).IsCrashed);
         Assert.DoesNotContain(run.Engine.Log.Lines, l => l.Contains("Hit With"));
@@ -126,33 +130,33 @@ public class Level1Playthrough
     [Fact]
     public void Stepping_out_of_reach_right_after_the_last_knock_out_leaves_him_lying_and_the_level_still_finishes()
     {
+        // Back off within the two seconds the knock-out takes, round him, and on up the street to the helicopter.
         const string StepAway = """
-            1845 joystick Move_Turn_Joystick 0 -1 30
-            1890 joystick Move_Turn_Joystick -0.75 0 45
-            1940 joystick Move_Turn_Joystick 0 1 22
-            1970 joystick Move_Turn_Joystick 0.75 0 45
-            2020 joystick Move_Turn_Joystick 0 1 180
-            2200 joystick HeliLift 0 1 360
-            2440 joystick HeliMove 0 1 229
-            2800 joystick HeliLift 0 -1 420
+            +5 joystick Move_Turn_Joystick 0 -1 30
+            +50 joystick Move_Turn_Joystick -0.75 0 45
+            +100 joystick Move_Turn_Joystick 0 1 22
+            +130 joystick Move_Turn_Joystick 0.75 0 45
+            +180 joystick Move_Turn_Joystick 0 1 180
+            until active HeliHUD/Sticks/HeliStick1 within 400
+            +0 joystick HeliLift 0 1 360
+            +240 joystick HeliMove 0 1 229
+            +600 joystick HeliLift 0 -1 420
 
             """;
         using Playthrough run = Playthrough.Start(Scene, Brawl + StepAway, FirstLevelOpen);
 
         // Backing off within two seconds of the knock-out calls the removal off with everything else: the third member
         // keeps the "Done" tag and stays where he fell, but he counts.
-        run.Run(2000);
+        run.RunUntil("enemyDetector.enemyCounter = 3", 3000).Run(160);
         SceneObject third = run.Engine.Scene.Find("Gang/Member3")!;
         Assert.Equal(GameTags.Done, third.Tag);
-        Assert.Equal(3, enemyDetector.enemyCounter);
         Assert.True(run.IsActive("Flow/Open/BoardZone"));
 
-        run.Run(300);
+        run.RunUntil("inactive Hero", 400);
         Assert.True(third.Exists());
-        Assert.False(run.IsActive("Hero"));
         Assert.True(Controller(run).Enabled);
 
-        run.Run(1500);
+        run.RunUntil("active GUI/Success", 2000);
         AssertOutcome(run, "Success", levelOpen: 2);
     }
 
@@ -160,14 +164,17 @@ public class Level1Playthrough
     public void Flying_into_a_building_crashes_once_and_fails_the_level_and_retry_reloads_it_running()
     {
         const string LowFlight = """
-            2020 joystick Move_Turn_Joystick 0 1 150
-            2160 joystick HeliLift 0 1 40
-            2200 joystick HeliMove 0 1 400
-            2600 press Enter 1
+            until inactive Gang/Member3 within 300
+            +0 joystick Move_Turn_Joystick 0 1 300
+            until active HeliHUD/Sticks/HeliStick1 within 300
+            +0 joystick HeliLift 0 1 40
+            +40 joystick HeliMove 0 1 400
+            until active GUI/Failed within 900
+            +10 press Enter 1
 
             """;
         using Playthrough run = Playthrough.Start(Scene, Brawl + LowFlight, FirstLevelOpen);
-        run.Run(2590);
+        run.RunUntil("active GUI/Failed", 5000);
 
         AssertOutcome(run, "Failed", levelOpen: 1);
         Assert.True(Controller(run).IsCrashed);
@@ -182,7 +189,7 @@ public class Level1Playthrough
         Assert.False(run.IsActive("HeliHUD/Sticks"));
 
         // The failure panel's first button retries: the level loads again, unfrozen, the gang back on the street.
-        run.Run(30);
+        run.RunUntil("inactive GUI/Failed", 30).RunUntil("timeScale = 1", 5);
         JsonElement dump = run.Dump();
         Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
         Assert.Equal(1, dump.GetProperty("timeScale").GetSingle());
@@ -194,21 +201,25 @@ public class Level1Playthrough
     public void Standing_in_the_first_members_reach_without_punching_empties_the_brawl_bar_and_fails_the_level()
     {
         const string StandThere = """
-            200 joystick Move_Turn_Joystick 0 1 80
-            280 joystick Move_Turn_Joystick 0 0.3 50
+            until active GUI/MD within 10
+            until inactive GUI/MD within 400
+            +0 joystick Move_Turn_Joystick 0 0.6 900
+            until PlayerDetector.distance <= 1.45 within 900
+            +0 joystick Move_Turn_Joystick 0 0 1
 
             """;
         using Playthrough run = Playthrough.Start(Scene, StandThere, FirstLevelOpen);
-        run.Run(400);
+        run.RunScript(1500);
         Transform bar = run.Engine.Scene.Find("GUI/Heart/Life/Bar")!.Transform;
         Assert.InRange(bar.LocalScale.X, 0.6f, bar2.FullWidth);
         Assert.Equal(0, enemyDetector.enemyCounter);
 
-        // He winds up, strikes, the hero recovers, again and again: the bar only drains while he winds up.
-        run.Run(7000);
-        Assert.True(bar.LocalScale.X > 0f);
-        run.Run(1000);
+        // He winds up, strikes, the hero recovers, again and again: the bar only drains while he winds up, so emptying
+        // it takes far longer than draining every frame would.
+        long reached = run.Frame;
+        run.RunUntil("active GUI/Failed", 12000);
         Assert.True(bar.LocalScale.X <= 0f);
+        Assert.True(run.Frame - reached > 2 * bar2.FullWidth / bar2.DrainPerFrame, "the bar emptied after " + (run.Frame - reached) + " frames");
         AssertOutcome(run, "Failed", levelOpen: 1);
         Assert.False(run.IsActive("Flow/Open"));
     }
@@ -217,22 +228,24 @@ public class Level1Playthrough
     public void The_pause_button_wakes_when_the_briefing_closes_and_p_pauses_and_enter_resumes()
     {
         using Playthrough run = Playthrough.Start(Scene, """
-            100 press P 1
-            260 press P 1
-            300 press Enter 1
+            # P during the briefing does nothing: the pause button is not pressable yet
+            until active GUI/MD within 10
+            +100 press P 1
+            until inactive GUI/MD within 400
+            +80 press P 1
+            until active GUI/Paused within 10
+            +40 press Enter 1
 
             """);
-        run.Run(150);
+        run.RunUntil("active GUI/MD", 10).RunUntil("inactive GUI/MD", 400);
         Assert.False(run.IsActive("GUI/Paused"));
         Assert.Equal(1, run.Dump().GetProperty("timeScale").GetSingle());
 
-        run.Run(140);
-        Assert.True(run.IsActive("GUI/Paused"));
+        run.RunUntil("active GUI/Paused", 100);
         Assert.Equal(0, run.Dump().GetProperty("timeScale").GetSingle());
         Assert.False(run.IsActive("GUI/Buttons/Punch"));
 
-        run.Run(20);
-        Assert.False(run.IsActive("GUI/Paused"));
+        run.RunUntil("inactive GUI/Paused", 60);
         Assert.Equal(1, run.Dump().GetProperty("timeScale").GetSingle());
         Assert.True(run.IsActive("GUI/Buttons/Punch"));
     }

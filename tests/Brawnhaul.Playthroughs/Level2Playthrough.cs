@@ -11,23 +11,26 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class Level2Playthrough
 {
-    // The intro takes 8.3 s (about 500 frames) before the dialog comes up.
-    private const int DialogUp = 520;
-    private const int Play = 560;
+    /// <summary>The intro takes about 8.3 s before the mission dialog comes up; Play is pressed a moment after.</summary>
+    private const string PressPlay = """
+        until active GUI/MD/Play within 900
+        +40 click GUI/MD/Play
+        until inactive GUI/MD within 10
+
+        """;
 
     private static readonly Dictionary<string, int> TwoOpen = new() { ["LevelOpen"] = 2 };
 
     private static readonly string[] Hud = { "GUI/Heart", "GUI/Heart/PauseLiL", "GUI/Kills", "GUI/Buttons", "GUI/Joysticks" };
 
     /// <summary>Play, then the punch and kick keys in turn every 25 frames, as a player standing his ground would.</summary>
-    private static string Brawler(int until)
+    private static string Brawler(int frames)
     {
-        var s = new StringBuilder();
-        s.AppendLine(CultureInfo.InvariantCulture, $"{Play} click GUI/MD/Play");
+        var s = new StringBuilder(PressPlay);
         string[] keys = { "J", "K", "L", "J", "I" };
-        for (int f = Play + 100, i = 0; f < until; f += 25, i++)
+        for (int f = 100, i = 0; f < frames; f += 25, i++)
         {
-            s.AppendLine(CultureInfo.InvariantCulture, $"{f} press {keys[i % keys.Length]} 1");
+            s.AppendLine(CultureInfo.InvariantCulture, $"+{f} press {keys[i % keys.Length]} 1");
         }
 
         return s.ToString();
@@ -68,8 +71,9 @@ public class Level2Playthrough
     [Fact]
     public void The_intro_ends_in_the_dialog_and_play_brings_the_hero_his_controls_the_map_and_the_waves()
     {
-        using Playthrough run = Playthrough.Start(4, $"{Play} press Enter 1\n", TwoOpen);
-        run.Run(60);
+        using Playthrough run = Playthrough.Start(4, PressPlay, TwoOpen);
+        // A second into the intro: the attack plays, the hero and his HUD are not there yet.
+        run.RunUntil("active Intro/Boy", 10).Run(60);
         Assert.True(run.IsActive("Intro/G1") && run.IsActive("Intro/G2") && run.IsActive("Intro/Boy") && run.IsActive("Intro/Man"));
         Assert.False(run.IsActive("GUI/MD"));
         Assert.False(run.IsActive("Hero Player"));
@@ -79,16 +83,14 @@ public class Level2Playthrough
         Assert.Equal(1, CitizensController.citizenslife);
         Assert.Equal(3, TrafficController.trafficlife);
 
-        run.Run(DialogUp - 60);
-        Assert.True(run.IsActive("GUI/MD/Play"));
+        run.RunUntil("active GUI/MD/Play", 900);
+        Assert.InRange(run.Frame, 400, 600);
         Assert.False(run.IsActive("Intro/G1") || run.IsActive("Intro/G2") || run.IsActive("Intro/Boy") || run.IsActive("Intro/Man"));
         Assert.False(run.IsActive("Hero Player"));
         Assert.False(run.Engine.Scene.Find("Level")!.GetComponent<EnemySpawner>()!.Enabled);
         Assert.Equal(0, run.Engine.Scene.Find("Enemies")!.Transform.ChildCount);
 
-        run.Run(Play - DialogUp + 5);
-        Assert.False(run.IsActive("GUI/MD"));
-        Assert.True(run.IsActive("Hero Player"));
+        run.RunUntil("inactive GUI/MD", 60).RunUntil("active Hero Player", 5);
         Assert.All(Hud, p => Assert.True(run.IsActive(p), p));
         Assert.True(run.Engine.Scene.Find("GUI/Map/Frame")!.GetComponent<MinimapController>()!.Enabled);
         Assert.True(run.Engine.Scene.Find("Level")!.GetComponent<EnemySpawner>()!.Enabled);
@@ -102,75 +104,54 @@ public class Level2Playthrough
         Assert.Equal(rig.Position, run.Engine.Scene.FindWithTag("MainCamera")!.Transform.Position);
 
         // The first wave arrives at a spawn point away from the hero and comes for him.
-        run.Run(600);
-        SceneObject[] enemies = run.Engine.Scene.FindAllWithTag("Enemy");
-        Assert.NotEmpty(enemies);
-        Assert.Contains(enemies, e => Vector3.Distance(e.Transform.Position, hero.Position) < 10f);
+        run.RunUntil(() => run.Engine.Scene.FindAllWithTag("Enemy").Length > 0, 600, "the first wave arrives");
+        Assert.All(run.Engine.Scene.FindAllWithTag("Enemy"), e => Assert.True(Vector3.Distance(e.Transform.Position, hero.Position) > 10f));
+        run.RunUntil(
+            () => Array.Exists(run.Engine.Scene.FindAllWithTag("Enemy"), e => Vector3.Distance(e.Transform.Position, hero.Position) < 10f),
+            900,
+            "an enemy comes within 10 m of the hero");
     }
 
     [Fact]
     public void Ten_knock_outs_win_the_street_freeze_the_clock_and_open_level_three()
     {
         using Playthrough run = Playthrough.Start(4, Brawler(6000), TwoOpen);
-        int frames = 0;
-        while (HeroController.KilledEnemyCount < 9 && frames < 6000)
-        {
-            run.Run(30);
-            frames += 30;
-        }
-
-        Assert.Equal(9, HeroController.KilledEnemyCount);
+        run.RunUntil("HeroController.KilledEnemyCount = 9", 6500);
         Assert.False(run.IsActive("GUI/Success"));
 
-        while (HeroController.KilledEnemyCount < 10 && frames < 6000)
-        {
-            run.Run(1);
-            frames++;
-        }
+        run.RunUntil("HeroController.KilledEnemyCount = 10", 2000);
+        run.RunUntil("inactive GUI/Buttons", 10);
+        Assert.False(run.IsActive("GUI/Joysticks") || run.IsActive("GUI/Heart/PauseLiL"));
 
-        Assert.Equal(10, HeroController.KilledEnemyCount);
-        run.Run(3);
-        Assert.False(run.IsActive("GUI/Buttons") || run.IsActive("GUI/Joysticks") || run.IsActive("GUI/Heart/PauseLiL"));
-
-        run.Run(125);
+        run.RunUntil("active GUI/Success", 300);
         JsonElement dump = run.Dump();
-        Assert.True(Active(dump, "GUI/Success"));
         Assert.True(Active(dump, "GUI/AllBG"));
         Assert.False(Active(dump, "GUI/Failed"));
         Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
         Assert.Equal(3, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
+        Assert.Equal(10, dump.GetProperty("statics").GetProperty("HeroController.KilledEnemyCount").GetInt32());
         Assert.Equal("10", run.Engine.Scene.Find("GUI/Kills/KilledEnemies")!.GetComponent<TextLabel>()!.Text);
         Assert.True(run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<herohealth>()!.lifecount > 0f);
 
         // Next leaves for level 3.
         run.Engine.Scene.Find("GUI/Success/Next")!.GetComponent<Button>()!.Click();
-        run.Run(3);
-        Assert.Equal(5, run.Dump().GetProperty("scene").GetInt32());
+        run.RunUntil("scene 5", 5);
     }
 
     [Fact]
     public void A_hero_who_does_not_fight_is_worn_down_by_the_gang_and_the_level_fails()
     {
-        using Playthrough run = Playthrough.Start(4, $"{Play} click GUI/MD/Play\n", TwoOpen);
+        using Playthrough run = Playthrough.Start(4, PressPlay, TwoOpen);
         herohealth health = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<herohealth>()!;
-        int frames = 0;
-        while (health.lifecount >= 0f && frames < 9000)
-        {
-            run.Run(10);
-            frames += 10;
-        }
-
-        Assert.True(health.lifecount < 0f, "the gang never wore the hero down");
+        run.RunUntil(() => health.lifecount < 0f, 9500, "the gang wears the hero down");
 
         // The health notices its end in its own update, which may come before the drain of the frame that emptied it.
-        run.Run(5);
-        Assert.True(herohealth.lifeEnd);
+        run.RunUntil("herohealth.lifeEnd = true", 5);
         Assert.False(run.IsActive("GUI/Buttons") || run.IsActive("GUI/Joysticks"));
         Assert.False(run.IsActive("GUI/Failed"));
 
-        run.Run(200);
+        run.RunUntil("active GUI/Failed", 300);
         JsonElement dump = run.Dump();
-        Assert.True(Active(dump, "GUI/Failed"));
         Assert.False(Active(dump, "GUI/Success"));
         Assert.False(Active(dump, "GUI/Heart/PauseLiL"));
         Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
@@ -180,27 +161,26 @@ public class Level2Playthrough
 
         // Retry reloads the street at full speed, the intro first.
         run.Engine.Scene.Find("GUI/Failed/Restart")!.GetComponent<Button>()!.Click();
-        run.Run(3);
-        dump = run.Dump();
-        Assert.Equal(4, dump.GetProperty("scene").GetInt32());
-        Assert.Equal(1, dump.GetProperty("timeScale").GetSingle());
-        Assert.True(Active(dump, "Intro/Boy"));
+        run.RunUntil("active Intro/Boy", 5).RunUntil("timeScale = 1", 5);
+        Assert.Equal(4, run.Dump().GetProperty("scene").GetInt32());
     }
 
     [Fact]
     public void P_pauses_the_defence_and_enter_resumes_it()
     {
-        int at = Play + 120;
-        using Playthrough run = Playthrough.Start(4, $"{Play} click GUI/MD/Play\n{at} press P 1\n{at + 60} press Enter 1\n", TwoOpen);
-        run.Run(at + 5);
-        Assert.True(run.IsActive("GUI/Paused/Resume"));
+        using Playthrough run = Playthrough.Start(4, PressPlay + """
+            +120 press P 1
+            until active GUI/Paused within 10
+            +60 press Enter 1
+
+            """, TwoOpen);
+        run.RunUntil("active GUI/Paused/Resume", 1200);
         Assert.Equal(0f, run.Engine.Time.TimeScale);
         Vector3 car = run.Engine.Scene.Find("Traffic/Red")!.Transform.Position;
         run.Run(30);
         Assert.Equal(car, run.Engine.Scene.Find("Traffic/Red")!.Transform.Position);
 
-        run.Run(40);
-        Assert.False(run.IsActive("GUI/Paused"));
+        run.RunUntil("inactive GUI/Paused", 60);
         Assert.False(run.IsActive("GUI/AllBG"));
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         Assert.True(run.IsActive("GUI/Buttons/Punch") && run.IsActive("GUI/Buttons/Kick"));

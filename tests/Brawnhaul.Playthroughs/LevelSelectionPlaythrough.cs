@@ -12,8 +12,9 @@ public class LevelSelectionPlaythrough
     [Fact]
     public void A_click_on_level_three_shows_the_bar_following_the_load_until_level3_takes_over()
     {
-        using Playthrough run = Playthrough.Start(2, "10 click GUI/Levels/Level3\n", ThreeOpen);
-        run.Run(10);
+        using Playthrough run = Playthrough.Start(2, "until inactive GUI/Levels/Level1/Lock within 30\n+10 click GUI/Levels/Level3\n", ThreeOpen);
+        // Level one is always open: its lock goes once the selection has read the progress.
+        run.RunUntil("inactive GUI/Levels/Level1/Lock", 30);
         Assert.Equal(new[] { false, false, false, true }, new[] { Locked(run, 1), Locked(run, 2), Locked(run, 3), Locked(run, 4) });
         Assert.False(run.IsActive("GUI/Loading"));
 
@@ -45,10 +46,11 @@ public class LevelSelectionPlaythrough
     public void A_fresh_install_opens_only_level_one_and_a_locked_level_ignores_taps_and_keys()
     {
         using Playthrough run = Playthrough.Start(2, """
-            10 click GUI/Levels/Level2
-            20 press Two 1
+            until active GUI/Levels/Level2 within 30
+            +10 click GUI/Levels/Level2
+            +20 press Two 1
             """);
-        run.Run(40);
+        run.RunScript(60).Run(20);
         Assert.Equal(2, run.Engine.Scene.Index);
         Assert.Equal(1, run.Dump().GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.False(Locked(run, 1));
@@ -59,9 +61,8 @@ public class LevelSelectionPlaythrough
     [Fact]
     public void Play_on_the_menu_shows_the_selection_with_ten_levels_open_after_a_stored_eleven()
     {
-        using Playthrough run = Playthrough.Start(0, "10 click GUI/Menu/Play\n", new Dictionary<string, int> { ["LevelOpen"] = 11 });
-        run.Run(30);
-        Assert.Equal(2, run.Engine.Scene.Index);
+        using Playthrough run = Playthrough.Start(0, "until active GUI/Menu/Play within 30\n+10 click GUI/Menu/Play\n", new Dictionary<string, int> { ["LevelOpen"] = 11 });
+        run.RunUntil("scene 2", 40).RunUntil("inactive GUI/Levels/Level1/Lock", 5);
         Assert.Equal(10, run.Dump().GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.Equal(Enumerable.Range(1, 15).Select(l => l > 10).ToArray(), Enumerable.Range(1, 15).Select(l => Locked(run, l)).ToArray());
     }
@@ -69,19 +70,17 @@ public class LevelSelectionPlaythrough
     [Fact]
     public void A_levels_key_picks_it_like_a_tap()
     {
-        using Playthrough run = Playthrough.Start(2, "10 press Three 1\n", ThreeOpen);
-        run.Run(40);
-        Assert.Equal(5, run.Engine.Scene.Index);
+        using Playthrough run = Playthrough.Start(2, "until active GUI/Levels/Level3 within 30\n+10 press Three 1\n", ThreeOpen);
+        run.RunUntil("scene 5", 60);
     }
 
     [Theory]
-    [InlineData("10 press Escape 1\n")]
-    [InlineData("10 click GUI/Back\n")]
-    [InlineData("10 press Backspace 1\n")]
-    public void Back_and_escape_return_to_the_menu(string script)
+    [InlineData("+10 press Escape 1")]
+    [InlineData("+10 click GUI/Back")]
+    [InlineData("+10 press Backspace 1")]
+    public void Back_and_escape_return_to_the_menu(string line)
     {
-        using Playthrough run = Playthrough.Start(2, script, ThreeOpen);
-        run.Run(30);
-        Assert.Equal(0, run.Engine.Scene.Index);
+        using Playthrough run = Playthrough.Start(2, "until active GUI/Back within 30\n" + line + "\n", ThreeOpen);
+        run.RunUntil("scene 0", 40);
     }
 }

@@ -3,38 +3,42 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class MainMenuPlaythrough
 {
+    /// <summary>The menu is up and its buttons answer.</summary>
+    private const string MenuUp = "until active GUI/Menu/Play within 30\n";
+
     [Fact]
     public void Escape_opens_the_exit_dialog_no_returns_and_play_goes_to_the_level_selection()
     {
-        using Playthrough run = Playthrough.Start(0, """
-            10 press Escape 2
-            20 press Escape 2
-            40 click GUI/ExitDialog/Panel/No
-            60 click GUI/Menu/Play
+        using Playthrough run = Playthrough.Start(0, MenuUp + """
+            +5 press Escape 2
+            until active GUI/ExitDialog/Panel/Yes within 30
+            +10 press Escape 2
+            +20 click GUI/ExitDialog/Panel/No
+            until inactive GUI/ExitDialog within 30
+            +10 click GUI/Menu/Play
             """);
 
-        run.Run(30);
+        // A second Escape leaves the dialog up.
+        run.RunUntil("active GUI/ExitDialog/Panel/Yes", 60).Run(15);
         Assert.True(run.IsActive("GUI/ExitDialog/Panel/Yes"));
         Assert.False(run.IsActive("GUI/Menu"));
 
-        run.Run(20);
-        Assert.False(run.IsActive("GUI/ExitDialog"));
+        run.RunUntil("inactive GUI/ExitDialog", 30);
         Assert.True(run.IsActive("GUI/Menu/Play"));
 
-        run.Run(20);
-        Assert.Equal(2, run.Dump().GetProperty("scene").GetInt32());
+        run.RunUntil("scene 2", 30);
         Assert.True(run.Engine.Log.Contains("HandleFailedToReceiveAd event received with message: adverts are off"));
     }
 
     [Fact]
     public void Yes_in_the_exit_dialog_quits()
     {
-        using Playthrough run = Playthrough.Start(0, """
-            5 press Escape 1
-            15 click GUI/ExitDialog/Panel/Yes
+        using Playthrough run = Playthrough.Start(0, MenuUp + """
+            +5 press Escape 1
+            until active GUI/ExitDialog/Panel/Yes within 30
+            +5 click GUI/ExitDialog/Panel/Yes
             """);
-        run.Run(40);
-        Assert.True(run.Engine.QuitRequested);
+        run.RunUntil(() => run.Engine.QuitRequested, 60, "the game quits");
         Assert.Equal(0, run.Dump().GetProperty("scene").GetInt32());
     }
 
@@ -43,17 +47,15 @@ public class MainMenuPlaythrough
     [InlineData("Enter", 2)]
     public void Menu_keys_press_their_buttons(string key, int scene)
     {
-        using Playthrough run = Playthrough.Start(0, "5 press " + key + " 1\n");
-        run.Run(20);
-        Assert.Equal(scene, run.Engine.Scene.Index);
+        using Playthrough run = Playthrough.Start(0, MenuUp + "+5 press " + key + " 1\n");
+        run.RunUntil("scene " + scene, 40);
     }
 
     [Fact]
     public void A_scene_still_being_built_leads_back_to_the_menu()
     {
-        using Playthrough run = Playthrough.Start(1, "5 press Escape 1\n");
-        run.Run(20);
-        Assert.Equal(0, run.Engine.Scene.Index);
+        using Playthrough run = Playthrough.Start(1, "until active GUI within 10\n+5 press Escape 1\n");
+        run.RunUntil("scene 0", 30);
     }
 
     [Theory]
@@ -61,10 +63,12 @@ public class MainMenuPlaythrough
     [InlineData("Level2", 4, "level2")]
     public void From_the_menu_through_the_level_selection_into_a_level(string button, int scene, string name)
     {
-        using Playthrough run = Playthrough.Start(0, "10 click GUI/Menu/Play\n40 click GUI/Levels/" + button + "\n", new Dictionary<string, int> { ["LevelOpen"] = 2 });
-        run.Run(120);
+        using Playthrough run = Playthrough.Start(0, MenuUp + """
+            +10 click GUI/Menu/Play
+            until active GUI/Levels/
+            """ + button + " within 60\n+10 click GUI/Levels/" + button + "\n", new Dictionary<string, int> { ["LevelOpen"] = 2 });
+        run.RunUntil("scene " + name, 200).Run(1);
         Assert.Equal(scene, run.Engine.Scene.Index);
-        Assert.Equal(name, run.Engine.Scene.Name);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         Assert.NotNull(run.Engine.Scene.FindWithTag("MainCamera"));
     }

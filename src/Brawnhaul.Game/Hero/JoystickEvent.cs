@@ -21,6 +21,9 @@ public class JoystickEvent : Component
     private readonly Action<JoystickMove> onMoveEnd;
     private bool subscribed;
 
+    // The events subscribed to, kept so unsubscribing reaches the same engine's.
+    private JoystickEvents? joysticks;
+
     public JoystickEvent()
     {
         // Made once, so enabling and disabling the listener allocates nothing.
@@ -35,8 +38,9 @@ public class JoystickEvent : Component
     {
         if (!subscribed)
         {
-            VirtualJoystick.Moved += onMove;
-            VirtualJoystick.MoveEnded += onMoveEnd;
+            joysticks = Engine.Joysticks;
+            joysticks.Moved += onMove;
+            joysticks.MoveEnded += onMoveEnd;
             subscribed = true;
         }
     }
@@ -86,7 +90,7 @@ public class JoystickEvent : Component
         }
     }
 
-    // The joystick's events are global: only a listener of the running scene answers them.
+    // Only a listener of the running scene answers: a scene being torn down may still hear a stick's release.
     private bool Listening => IsActiveAndEnabled && SceneObject.Scene is { IsRunning: true };
 
     // Without the hero the death and flying steps do nothing.
@@ -94,11 +98,12 @@ public class JoystickEvent : Component
 
     private void Unsubscribe()
     {
-        if (subscribed)
+        if (subscribed && joysticks is not null)
         {
-            VirtualJoystick.Moved -= onMove;
-            VirtualJoystick.MoveEnded -= onMoveEnd;
+            joysticks.Moved -= onMove;
+            joysticks.MoveEnded -= onMoveEnd;
             subscribed = false;
+            joysticks = null;
         }
     }
 }

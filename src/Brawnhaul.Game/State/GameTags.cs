@@ -66,6 +66,12 @@ public static class GameTags
     // Projectiles.
     public const string Bullet = "Bullet";
 
+    /// <summary>
+    /// The tags the state dump lists under "tagged": the hero, the cameras, the enemy fighters and the vehicles, the
+    /// actors a playthrough or an outside check follows.
+    /// </summary>
+    public static readonly IReadOnlyList<string> InStateDump = new[] { Player, MainCamera, maincamera2, Enemy, BEnemy, traffic, ECar, tank, heli, HeliCop };
+
     // Assigned at run time.
     public const string Done = "Done";
     public const string Killed = "Killed";

@@ -78,6 +78,13 @@ public class HelicopterFlight : Component
     private bool landed;
     private Vector3 bodyRest;
     private HelicopterController? controller;
+    private readonly Action<JoystickMove> onStick;
+
+    public HelicopterFlight()
+    {
+        // Made once, so enabling and disabling the sticks' listener allocates nothing.
+        onStick = OnStick;
+    }
 
     /// <summary>Velocity after this frame's update, units per second.</summary>
     public Vector3 Velocity => velocity;
@@ -105,14 +112,14 @@ public class HelicopterFlight : Component
 
     protected override void OnEnable()
     {
-        VirtualJoystick.Moved += OnStick;
-        VirtualJoystick.MoveEnded += OnStick;
+        Engine.Joysticks.Moved += onStick;
+        Engine.Joysticks.MoveEnded += onStick;
     }
 
     protected override void OnDisable()
     {
-        VirtualJoystick.Moved -= OnStick;
-        VirtualJoystick.MoveEnded -= OnStick;
+        Engine.Joysticks.Moved -= onStick;
+        Engine.Joysticks.MoveEnded -= onStick;
         lift = Vector2.Zero;
         move = Vector2.Zero;
     }

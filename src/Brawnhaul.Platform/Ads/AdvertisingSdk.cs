@@ -108,7 +108,7 @@ public sealed class AdvertisingSdk : EngineSystem
             }
             catch (Exception e)
             {
-                Engine.Log.Write("exception in an advert notification: " + e.Message);
+                Engine.ReportException(e, null, "an advert notification");
             }
         }
     }

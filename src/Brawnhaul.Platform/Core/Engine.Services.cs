@@ -14,6 +14,9 @@ public sealed partial class Engine
     /// <summary>Native plugins, the URL opener and the back-key flag.</summary>
     public NativeBridge Native => _native ??= new NativeBridge(Log);
 
+    /// <summary>The on-screen joysticks' events of this engine.</summary>
+    public JoystickEvents Joysticks => GetSystem<JoystickEvents>();
+
     /// <summary>The advertising SDK (its provider is chosen by the host).</summary>
     public AdvertisingSdk Ads => GetSystem<AdvertisingSdk>();
 }

@@ -5,8 +5,9 @@ namespace Brawnhaul.Platform;
 /// <summary>
 /// The engine: one scene at a time, the frame loop, the clock, input, timed sequences and the platform services
 /// components reach through <see cref="Component.Engine"/>. Single-threaded: everything runs inside <see cref="RunFrame"/>.
+/// Disposing it unloads the scene, so every component's disable and destroy hooks run and its listeners let go.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
@@ -15,6 +16,7 @@ public sealed partial class Engine
     private int _pendingIndexLoad = -1;
     private SceneLoadOperation? _asyncLoad;
     private bool _inFrame;
+    private bool _disposed;
 
     /// <summary>Makes an engine with no scene; load one with <see cref="LoadScene(int)"/> or <see cref="StartScene"/>.</summary>
     public Engine(EngineOptions? options = null)
@@ -60,6 +62,18 @@ public sealed partial class Engine
 
     /// <summary>True once something asked the game to quit; the host ends the loop after this frame.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// How many exceptions game code threw into the engine (hooks, sequences, handlers, systems, drawing); each is logged
+    /// as a line starting "exception". Playthroughs fail a run on any.
+    /// </summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The log line of the first exception counted in <see cref="ExceptionCount"/>, or null.</summary>
+    public string? FirstException { get; private set; }
+
+    /// <summary>True once <see cref="Dispose"/> ran.</summary>
+    public bool IsDisposed => _disposed;
 
     /// <summary>Why the latest load by index failed to build its scene, or null when none did.</summary>
     public string? LastLoadFailure { get; private set; }
@@ -111,6 +125,7 @@ public sealed partial class Engine
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         _inFrame = true;
         Time.BeginFrame(realDeltaSeconds);
         _input?.Sample(this, Input.Raw);
@@ -144,7 +159,7 @@ public sealed partial class Engine
             }
             catch (Exception e)
             {
-                Log.Write("exception while drawing: " + e);
+                LogException("exception while drawing: " + e);
             }
         }
 
@@ -262,8 +277,34 @@ public sealed partial class Engine
     public void ReportException(Exception e, Component? where, string what)
     {
         string path = where?.SceneObject?.Path ?? "(engine)";
-        string type = where?.GetType().Name ?? string.Empty;
-        Log.Write("exception in " + type + " " + what + " on " + path + ": " + e.GetType().Name + ": " + e.Message);
+        string type = where is null ? string.Empty : where.GetType().Name + " ";
+        LogException("exception in " + type + what + " on " + path + ": " + e.GetType().Name + ": " + e.Message);
+    }
+
+    /// <summary>
+    /// Tears the engine down: the current scene is unloaded as a scene switch would (the systems are told, every object's
+    /// disable and destroy hooks run, sequences stop) and no frame runs after. The log is the host's and stays open.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed || _inFrame)
+        {
+            // Inside a frame the scene is in use; the host disposes after the loop.
+            return;
+        }
+
+        _disposed = true;
+        _pendingIndexLoad = -1;
+        _asyncLoad = null;
+        UnloadCurrent();
+        Scene = new Scene(this, -1, "(none)");
+        int left = FindSystem<JoystickEvents>()?.ListenerCount ?? 0;
+        if (left > 0)
+        {
+            // A listener that does not let go on disable would keep its whole scene alive through the engine.
+            Log.Write("engine disposed with " + left + " joystick listeners still subscribed");
+            FindSystem<JoystickEvents>()!.Clear();
+        }
     }
 
     internal long NextObjectOrder() => ++_nextOrder;
@@ -376,21 +417,7 @@ public sealed partial class Engine
 
     private void SwitchTo(Scene next)
     {
-        Scene old = Scene;
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            try
-            {
-                _systems[i].SceneUnloading(old);
-            }
-            catch (Exception e)
-            {
-                Log.Write("exception in " + _systems[i].GetType().Name + " unloading: " + e.Message);
-            }
-        }
-
-        old.Unload();
-        Sequences.Clear();
+        UnloadCurrent();
         Scene = next;
         Time.SceneStartTime = Time.TimeAsDouble;
         next.Activate();
@@ -402,9 +429,35 @@ public sealed partial class Engine
             }
             catch (Exception e)
             {
-                Log.Write("exception in " + _systems[i].GetType().Name + " starting: " + e.Message);
+                LogException("exception in " + _systems[i].GetType().Name + " starting: " + e.Message);
             }
         }
+    }
+
+    private void UnloadCurrent()
+    {
+        Scene old = Scene;
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                _systems[i].SceneUnloading(old);
+            }
+            catch (Exception e)
+            {
+                LogException("exception in " + _systems[i].GetType().Name + " unloading: " + e.Message);
+            }
+        }
+
+        old.Unload();
+        Sequences.Clear();
+    }
+
+    private void LogException(string line)
+    {
+        ExceptionCount++;
+        FirstException ??= line;
+        Log.Write(line);
     }
 
     private void SafeSystemCall(EngineSystem system, SystemPhase phase)
@@ -422,7 +475,7 @@ public sealed partial class Engine
         }
         catch (Exception e)
         {
-            Log.Write("exception in " + system.GetType().Name + " " + phase + ": " + e.GetType().Name + ": " + e.Message);
+            LogException("exception in " + system.GetType().Name + " " + phase + ": " + e.GetType().Name + ": " + e.Message);
         }
     }
 

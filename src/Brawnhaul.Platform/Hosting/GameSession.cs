@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 
@@ -10,13 +12,17 @@ namespace Brawnhaul.Platform;
 public sealed class GameSession : IDisposable
 {
     private readonly List<Action<Utf8JsonWriter>> _dumpWriters = new();
+    private readonly Assembly[] _gameAssemblies;
+    private List<(string Name, FieldInfo Field)>? _statics;
 
-    private GameSession(Engine engine, ContentLibrary content, string dataDirectory, ScriptedInputSource? script)
+    private GameSession(Engine engine, ContentLibrary content, string dataDirectory, ScriptedInputSource? script, GameSessionOptions options)
     {
         Engine = engine;
         Content = content;
         DataDirectory = dataDirectory;
         Script = script;
+        _gameAssemblies = options.ComponentAssemblies;
+        DumpTags = new List<string>(options.DumpTags);
     }
 
     /// <summary>The engine.</summary>
@@ -30,6 +36,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The input script being played, if any.</summary>
     public ScriptedInputSource? Script { get; }
+
+    /// <summary>The tags whose active objects the state dump lists under "tagged", in this order.</summary>
+    public List<string> DumpTags { get; }
 
     /// <summary>
     /// Builds a session and loads the start scene. Throws <see cref="ContentException"/> for broken level data and
@@ -58,11 +67,11 @@ public sealed class GameSession : IDisposable
         ScriptedInputSource? script = null;
         if (options.InputScriptPath is not null)
         {
-            script = new ScriptedInputSource(InputScript.Load(options.InputScriptPath), options.DeviceInput);
+            script = new ScriptedInputSource(InputScript.Load(options.InputScriptPath), options.DeviceInput, content.Registry);
         }
         else if (options.InputScriptText is not null)
         {
-            script = new ScriptedInputSource(InputScript.Parse(options.InputScriptText), options.DeviceInput);
+            script = new ScriptedInputSource(InputScript.Parse(options.InputScriptText), options.DeviceInput, content.Registry);
         }
 
         var engine = new Engine(new EngineOptions
@@ -76,7 +85,7 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.ScreenHeight,
         });
         engine.Ads.Provider = options.AdProvider ?? new HouseAdProvider();
-        var session = new GameSession(engine, content, dataDir, script);
+        var session = new GameSession(engine, content, dataDir, script, options);
         options.Configure?.Invoke(session);
         engine.LoadScene(options.StartScene);
         if (engine.Scene.Index != options.StartScene)
@@ -100,7 +109,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// The state dump as JSON: "scene", "sceneName", "frame" (frames run), "timeScale", "settings", "active" (paths of
-    /// every active object), then the keys the game adds.
+    /// every active object), "statics" (the game's shared static fields by "Class.field"), "tagged" (per tag of
+    /// <see cref="DumpTags"/>, its active objects' paths and world positions), then the keys the game adds.
     /// </summary>
     public string StateDump()
     {
@@ -130,6 +140,8 @@ public sealed class GameSession : IDisposable
             }
 
             w.WriteEndArray();
+            WriteStatics(w);
+            WriteTagged(w);
             foreach (Action<Utf8JsonWriter> extra in _dumpWriters)
             {
                 extra(w);
@@ -141,6 +153,68 @@ public sealed class GameSession : IDisposable
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Flushes and closes the log.</summary>
-    public void Dispose() => Engine.Log.Dispose();
+    private void WriteStatics(Utf8JsonWriter w)
+    {
+        _statics ??= StaticFields.Of(_gameAssemblies);
+        w.WriteStartObject("statics");
+        foreach ((string name, FieldInfo field) in _statics)
+        {
+            switch (field.GetValue(null))
+            {
+                case bool b:
+                    w.WriteBoolean(name, b);
+                    break;
+                case int i:
+                    w.WriteNumber(name, i);
+                    break;
+                case float f when float.IsFinite(f):
+                    w.WriteNumber(name, f);
+                    break;
+                case double d when double.IsFinite(d):
+                    w.WriteNumber(name, d);
+                    break;
+                case string text:
+                    w.WriteString(name, text);
+                    break;
+                default:
+                    // A null string, or a number JSON cannot hold (NaN, infinity).
+                    w.WriteNull(name);
+                    break;
+            }
+        }
+
+        w.WriteEndObject();
+    }
+
+    private void WriteTagged(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("tagged");
+        foreach (string tag in DumpTags)
+        {
+            w.WriteStartArray(tag);
+            foreach (SceneObject o in Engine.Scene.FindAllWithTag(tag))
+            {
+                Vector3 p = o.Transform.Position;
+                w.WriteStartObject();
+                w.WriteString("path", o.Path);
+                w.WriteStartArray("position");
+                w.WriteNumberValue(p.X);
+                w.WriteNumberValue(p.Y);
+                w.WriteNumberValue(p.Z);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>Tears the engine down (its scene unloads, its listeners let go), then flushes and closes the log.</summary>
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Engine.Log.Dispose();
+    }
 }

@@ -44,6 +44,12 @@ public sealed class GameSessionOptions
     /// <summary>Where adverts come from; null for the house adverts. --no-ads passes a <see cref="FailingAdProvider"/>.</summary>
     public IAdProvider? AdProvider { get; init; }
 
+    /// <summary>
+    /// The tags whose active objects the state dump lists under "tagged" (the engine does not know the game's tags; the
+    /// game adds its own in <see cref="Configure"/> through <see cref="GameSession.DumpTags"/>).
+    /// </summary>
+    public IReadOnlyList<string> DumpTags { get; init; } = Array.Empty<string>();
+
     /// <summary>Runs once the engine exists and before the first scene loads (the game layer installs its adapters here).</summary>
     public Action<GameSession>? Configure { get; init; }
 }

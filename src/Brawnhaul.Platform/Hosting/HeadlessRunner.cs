@@ -6,10 +6,20 @@ public static class HeadlessRunner
     /// <summary>The frame time of headless runs: 60 frames a second.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
+    /// <summary>The exit code of a run that ended normally.</summary>
+    public const int Done = 0;
+
+    /// <summary>The exit code for broken level data, a malformed input script or an unreadable file.</summary>
+    public const int BadInput = 2;
+
+    /// <summary>The exit code of a run whose input script failed: an <c>until</c> whose bound passed.</summary>
+    public const int ScriptFailed = 4;
+
     /// <summary>
     /// Runs <paramref name="frames"/> frames (or until the game quits), then writes the state dump when asked.
-    /// Returns 0, or 2 with a message on standard error for broken level data, a malformed input script or a state dump
-    /// that cannot be written.
+    /// Returns <see cref="Done"/>; <see cref="BadInput"/> with a message on standard error for broken level data, a
+    /// malformed input script or a state dump that cannot be written; <see cref="ScriptFailed"/> with the script's message
+    /// when an <c>until</c> timed out (the state dump is still written, to show where the run stood).
     /// </summary>
     public static int Run(GameSessionOptions options, int frames, float frameTime = DefaultFrameTime, string? dumpPath = null)
     {
@@ -21,9 +31,10 @@ public static class HeadlessRunner
         catch (Exception e) when (e is ContentException or FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("brawnhaul: " + e.Message);
-            return 2;
+            return BadInput;
         }
 
+        string? failure;
         using (session)
         {
             for (int i = 0; i < frames && !session.Engine.QuitRequested; i++)
@@ -40,11 +51,19 @@ public static class HeadlessRunner
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Console.Error.WriteLine("brawnhaul: --dump-state " + dumpPath + ": cannot be written (" + e.Message + ")");
-                    return 2;
+                    return BadInput;
                 }
             }
+
+            failure = session.Script?.Failure;
         }
 
-        return 0;
+        if (failure is not null)
+        {
+            Console.Error.WriteLine("brawnhaul: " + failure);
+            return ScriptFailed;
+        }
+
+        return Done;
     }
 }

@@ -6,6 +6,9 @@ namespace Brawnhaul.Platform;
 /// <summary>
 /// A timed script of input events, one per line: <c>&lt;frame&gt; &lt;verb&gt; &lt;arguments&gt;</c>; <c>#</c> starts a
 /// comment and blank lines are ignored. X and Y are pixels of the 1280x720 reference screen from the top left.
+/// A line <c>until &lt;condition&gt; within &lt;frames&gt;</c> holds the lines after it until the condition holds; their
+/// frames are then written <c>+N</c>, counted from the frame it held, so a script waits on the game's state instead of
+/// pinning frame numbers. Frames before the first <c>until</c> count from the start of the run, with or without <c>+</c>.
 /// </summary>
 public sealed class InputScript
 {
@@ -25,6 +28,8 @@ public sealed class InputScript
     {
         var events = new List<InputScriptEvent>();
         string[] lines = text.Split('\n');
+        int segment = 0;
+        long latest = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
@@ -40,30 +45,105 @@ public sealed class InputScript
                 continue;
             }
 
-            events.Add(ParseLine(i + 1, parts));
+            InputScriptEvent e = ParseLine(i + 1, parts, segment, latest);
+            events.Add(e);
+            latest = Math.Max(latest, e.Frame);
+            if (e.Verb == InputScriptVerb.Until)
+            {
+                segment++;
+                latest = 0;
+            }
         }
 
-        // A stable sort keeps the written order of events in one frame.
+        // A stable sort keeps the written order of events in one frame; an until stays last in its segment, since its
+        // wait begins no earlier than the lines before it.
         var ordered = new List<InputScriptEvent>(events.Count);
-        ordered.AddRange(events.OrderBy(e => e.Frame));
+        ordered.AddRange(events.OrderBy(e => e.Segment).ThenBy(e => e.Frame));
         return new InputScript(ordered);
     }
 
-    private static InputScriptEvent ParseLine(int line, string[] p)
+    /// <summary>
+    /// Resolves the <c>Class.field</c> conditions of the script's <c>until</c> lines against the game's classes, so a
+    /// misspelt field is a <see cref="FormatException"/> naming its line before the run starts rather than a wait that
+    /// never ends.
+    /// </summary>
+    public void Bind(ComponentRegistry? registry)
     {
+        foreach (InputScriptEvent e in Events)
+        {
+            try
+            {
+                e.Condition?.Bind(registry);
+            }
+            catch (FormatException x)
+            {
+                throw Bad(e.Line, x.Message);
+            }
+        }
+    }
+
+    private static InputScriptEvent ParseLine(int line, string[] p, int segment, long latest)
+    {
+        if (p[0] == "until")
+        {
+            // Without a frame the wait begins once the lines before it are due.
+            return ParseUntil(line, p, 1, latest, segment);
+        }
+
         if (p.Length < 2)
         {
             throw Bad(line, "expected <frame> <verb> <arguments>");
         }
 
-        if (!long.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+        bool relative = p[0].StartsWith('+');
+        if (!long.TryParse(relative ? p[0][1..] : p[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
         {
             throw Bad(line, "\"" + p[0] + "\" is not a frame number");
         }
 
+        if (segment > 0 && !relative)
+        {
+            throw Bad(line, "after an until, write frames as +N, counted from the frame its condition held");
+        }
+
+        InputScriptEvent e = ParseVerb(line, p, frame);
+        if (e.Verb == InputScriptVerb.Until)
+        {
+            // A written frame can delay a wait, not start it before the lines above it are due.
+            e = e with { Frame = Math.Max(frame, latest) };
+        }
+
+        return segment == 0 ? e : e with { Segment = segment };
+    }
+
+    private static InputScriptEvent ParseUntil(int line, string[] p, int at, long begins, int segment)
+    {
+        int n = p.Length;
+        if (n - at < 3 || p[n - 2] != "within")
+        {
+            throw Bad(line, "expected until <condition> within <frames>");
+        }
+
+        ScriptCondition condition;
+        try
+        {
+            condition = ScriptCondition.Parse(p[at..(n - 2)]);
+        }
+        catch (FormatException e)
+        {
+            throw Bad(line, e.Message);
+        }
+
+        return new InputScriptEvent(line, begins, InputScriptVerb.Until, Text: condition.Text, Frames: Count(line, p[n - 1]), Segment: segment, Condition: condition);
+    }
+
+    private static InputScriptEvent ParseVerb(int line, string[] p, long frame)
+    {
         string verb = p[1];
         switch (verb)
         {
+            case "until":
+                return ParseUntil(line, p, 2, frame, 0);
             case "key-down":
                 Args(line, p, 1);
                 return new InputScriptEvent(line, frame, InputScriptVerb.KeyDown, ParseKey(line, p[2]));
@@ -86,8 +166,13 @@ public sealed class InputScript
                 Args(line, p, 2);
                 return new InputScriptEvent(line, frame, InputScriptVerb.Tap, Point: Point(line, p[2], p[3]));
             case "click":
-                Args(line, p, 1);
-                return new InputScriptEvent(line, frame, InputScriptVerb.Click, Text: p[2]);
+                if (p.Length < 3)
+                {
+                    throw Bad(line, "click takes a path");
+                }
+
+                // Object names may hold spaces: the path is the rest of the line.
+                return new InputScriptEvent(line, frame, InputScriptVerb.Click, Text: string.Join(' ', p, 2, p.Length - 2));
             case "joystick":
                 Args(line, p, 4);
                 return new InputScriptEvent(line, frame, InputScriptVerb.Joystick, Point: new Vector2(Float(line, p[3]), Float(line, p[4])), Text: p[2], Frames: Count(line, p[5]));

@@ -32,4 +32,10 @@ public enum InputScriptVerb
 
     /// <summary><c>quit</c></summary>
     Quit,
+
+    /// <summary>
+    /// <c>until CONDITION within FRAMES</c>: holds the lines after it until the condition holds; the run fails naming the
+    /// line when it has not held FRAMES frames after the wait began.
+    /// </summary>
+    Until,
 }

@@ -4,7 +4,9 @@ namespace Brawnhaul.Platform;
 
 /// <summary>
 /// Plays an <see cref="InputScript"/> into the engine's input, on top of an optional device source: what the script
-/// holds stays held whatever the devices report. Frames count from 0 and keep counting across scene loads.
+/// holds stays held whatever the devices report. Frames count from 0 and keep counting across scene loads. An
+/// <c>until</c> line holds the rest of the script until its condition holds; when its bound passes first, the run fails:
+/// <see cref="Failure"/> says which line, the message is logged and the engine is asked to quit.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -15,20 +17,31 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Dictionary<string, (Vector2 Value, long Until)> _joysticks = new(StringComparer.Ordinal);
     private readonly List<string> _expired = new();
     private int _next;
+    private long _anchor;
     private bool _pointerHeld;
     private bool _pointerScripted;
     private long _pointerReleaseFrame = -1;
     private Vector2 _pointer;
 
-    /// <summary>Plays <paramref name="script"/>, over <paramref name="device"/> when given.</summary>
-    public ScriptedInputSource(InputScript script, IInputSource? device = null)
+    /// <summary>
+    /// Plays <paramref name="script"/>, over <paramref name="device"/> when given; <paramref name="registry"/> resolves
+    /// the script's <c>Class.field</c> conditions (a <see cref="FormatException"/> naming the line when one is not there).
+    /// </summary>
+    public ScriptedInputSource(InputScript script, IInputSource? device = null, ComponentRegistry? registry = null)
     {
+        script.Bind(registry);
         _script = script;
         _device = device;
     }
 
     /// <summary>True once every event has been applied.</summary>
     public bool Finished => _next >= _script.Events.Count && _keyReleases.Count == 0 && _pointerReleaseFrame < 0 && _joysticks.Count == 0;
+
+    /// <summary>Why the run failed (an <c>until</c> whose bound passed, naming its line), or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The <c>until</c> line the script is held on now, or null when it is not waiting.</summary>
+    public InputScriptEvent? Waiting { get; private set; }
 
     /// <inheritdoc/>
     public void Sample(Engine engine, RawInput raw)
@@ -51,9 +64,16 @@ public sealed class ScriptedInputSource : IInputSource
             _pointerReleaseFrame = -1;
         }
 
-        while (_next < _script.Events.Count && _script.Events[_next].Frame <= frame)
+        Waiting = null;
+        while (Failure is null && _next < _script.Events.Count && _anchor + _script.Events[_next].Frame <= frame)
         {
-            Apply(engine, raw, _script.Events[_next], frame);
+            InputScriptEvent e = _script.Events[_next];
+            if (e.Verb == InputScriptVerb.Until && !Holds(engine, e, frame))
+            {
+                break;
+            }
+
+            Apply(engine, raw, e, frame);
             _next++;
         }
 
@@ -86,6 +106,30 @@ public sealed class ScriptedInputSource : IInputSource
             _joysticks.Remove(name);
             raw.ReleaseJoystick(name);
         }
+    }
+
+    // The state the previous frame left decides; once it holds, the following lines count their frames from here.
+    private bool Holds(Engine engine, InputScriptEvent e, long frame)
+    {
+        if (e.Condition!.Holds(engine))
+        {
+            return true;
+        }
+
+        long begins = _anchor + e.Frame;
+        if (frame - begins >= e.Frames)
+        {
+            Failure = "input script line " + e.Line + ": until " + e.Text + " within " + e.Frames + ": still not so at frame " + frame
+                + " (waiting since frame " + begins + ")";
+            engine.Log.Write(Failure);
+            engine.Quit();
+        }
+        else
+        {
+            Waiting = e;
+        }
+
+        return false;
     }
 
     private void Apply(Engine engine, RawInput raw, InputScriptEvent e, long frame)
@@ -127,6 +171,9 @@ public sealed class ScriptedInputSource : IInputSource
                 break;
             case InputScriptVerb.Quit:
                 engine.Quit();
+                break;
+            case InputScriptVerb.Until:
+                _anchor = frame;
                 break;
         }
     }

@@ -5,8 +5,9 @@ namespace Brawnhaul.Platform;
 /// <summary>
 /// The on-screen stick of the touch package. A press inside its area grabs it where the finger lands and dragging up to
 /// <see cref="Radius"/> reference pixels away gives full deflection; its keys, its gamepad stick and an input script
-/// holding its name push it too. Every update while it is pushed past the dead zone it raises <see cref="Moved"/> (and the
-/// instance's <see cref="OnMove"/>); once on release it raises <see cref="MoveEnded"/>. Its setup may drive a target as well:
+/// holding its name push it too. Every update while it is pushed past the dead zone it raises the engine's
+/// <see cref="JoystickEvents.Moved"/> (and the instance's <see cref="OnMove"/>); once on release it raises
+/// <see cref="JoystickEvents.MoveEnded"/>. Its setup may drive a target as well:
 /// the axis chosen by <see cref="TurnAxis"/> turns it about y and the other moves it forward, with walk, run and idle
 /// animations on the target's animator (states) or clip player (clips).
 /// </summary>
@@ -91,12 +92,6 @@ public class VirtualJoystick : Component, IUiDrawable
     private float _fallSpeed;
     private string _lastAnimation = string.Empty;
 
-    /// <summary>Raised for every joystick each update while it is pushed; listeners subscribe when enabled.</summary>
-    public static event Action<JoystickMove>? Moved;
-
-    /// <summary>Raised once for a joystick when it is released.</summary>
-    public static event Action<JoystickMove>? MoveEnded;
-
     /// <summary>This joystick's own move event.</summary>
     public event Action<JoystickMove>? OnMove;
 
@@ -152,7 +147,7 @@ public class VirtualJoystick : Component, IUiDrawable
             var move = new JoystickMove(JoystickName, axis);
             Drive(axis);
             OnMove?.Invoke(move);
-            Moved?.Invoke(move);
+            Engine.Joysticks.RaiseMoved(move);
         }
         else
         {
@@ -171,7 +166,7 @@ public class VirtualJoystick : Component, IUiDrawable
         Axis = Vector2.Zero;
         var end = new JoystickMove(JoystickName, Vector2.Zero);
         OnMoveEnd?.Invoke(end);
-        MoveEnded?.Invoke(end);
+        Engine.Joysticks.RaiseMoveEnded(end);
     }
 
     private Vector2 ReadAxis()

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Brawnhaul.Platform;
@@ -61,6 +60,8 @@ public sealed class LevelTrigger : Component, INameChecked
     /// <summary>Act a single time.</summary>
     public bool once;
 
+    private const string NumberOrFlag = "a shared number or flag";
+
     private readonly List<Collider> _inZone = new();
     private Func<double>? _read;
     private Type? _subjectType;
@@ -102,14 +103,14 @@ public sealed class LevelTrigger : Component, INameChecked
     {
         if (condition == TriggerCondition.StaticField)
         {
-            int dot = field.LastIndexOf('.');
-            if (dot <= 0 || !check.Registry.TryGet(field[..dot], out Type owner))
+            FieldInfo? f = StaticFields.Find(check.Registry, field, out string error, NumberOrFlag);
+            if (f is null)
             {
-                check.Fault("field", "\"" + field + "\" does not name a class of the game");
+                check.Fault("field", error);
             }
-            else if (SharedField(owner, field[(dot + 1)..]) is null)
+            else if (!StaticFields.IsNumberOrFlag(f))
             {
-                check.Fault("field", "\"" + field + "\" is not a shared number or flag");
+                check.Fault("field", "\"" + field + "\" is not " + NumberOrFlag);
             }
         }
         else if (condition == TriggerCondition.ComponentEnabled)
@@ -157,7 +158,7 @@ public sealed class LevelTrigger : Component, INameChecked
         switch (condition)
         {
             case TriggerCondition.StaticField:
-                return _read is not null && Compare(_read(), value);
+                return _read is not null && compare.Holds(_read(), value);
             case TriggerCondition.ObjectActive:
                 return subject.Exists() && subject.ActiveInHierarchy == expect;
             case TriggerCondition.ComponentEnabled:
@@ -171,16 +172,6 @@ public sealed class LevelTrigger : Component, INameChecked
                 return false;
         }
     }
-
-    private bool Compare(double a, double b) => compare switch
-    {
-        Comparison.Equal => a == b,
-        Comparison.NotEqual => a != b,
-        Comparison.Less => a < b,
-        Comparison.LessOrEqual => a <= b,
-        Comparison.Greater => a > b,
-        _ => a >= b,
-    };
 
     private void Act()
     {
@@ -218,34 +209,14 @@ public sealed class LevelTrigger : Component, INameChecked
 
     private Func<double>? CompileRead(ComponentRegistry? registry)
     {
-        int dot = field.LastIndexOf('.');
-        if (dot <= 0 || registry is null || !registry.TryGet(field[..dot], out Type owner))
+        FieldInfo? f = StaticFields.Find(registry, field, out string error, NumberOrFlag);
+        if (f is null || !StaticFields.IsNumberOrFlag(f))
         {
-            Fail("field: \"" + field + "\" does not name a class of the game");
+            Fail("field: " + (f is null ? error : "\"" + field + "\" is not " + NumberOrFlag));
             return null;
         }
 
-        FieldInfo? f = SharedField(owner, field[(dot + 1)..]);
-        if (f is null)
-        {
-            Fail("field: \"" + field + "\" is not a shared number or flag");
-            return null;
-        }
-
-        // Compiled once, so testing the field every frame neither reflects nor boxes.
-        Expression read = Expression.Field(null, f);
-        Expression asDouble = f.FieldType == typeof(bool)
-            ? Expression.Condition(read, Expression.Constant(1d), Expression.Constant(0d))
-            : Expression.Convert(read, typeof(double));
-        return Expression.Lambda<Func<double>>(asDouble).Compile();
-    }
-
-    private static FieldInfo? SharedField(Type owner, string name)
-    {
-        FieldInfo? f = owner.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
-        return f is not null && (f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(bool) || f.FieldType == typeof(double))
-            ? f
-            : null;
+        return StaticFields.CompileNumberRead(f);
     }
 
     private void Fail(string reason)

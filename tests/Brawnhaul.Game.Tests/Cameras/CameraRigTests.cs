@@ -5,9 +5,6 @@ namespace Brawnhaul.Game.Tests.Cameras;
 
 public class CameraRigTests : GameTest
 {
-    private static readonly ContentLibrary Content =
-        new(Path.Combine(AppContext.BaseDirectory, "content"), new ComponentRegistry(GameAssembly.Assembly));
-
     /// <summary>
     /// The hero at the origin facing +z, two vehicles (the near one at +10 x), a scripted mark, two destinations far
     /// up the street, and the level's second camera from its prefab, with the main camera riding on it.
@@ -36,7 +33,7 @@ public class CameraRigTests : GameTest
                 Place(s, "Stop 2", new Vector3(40f, 0f, 0f));
             }, index: 5);
 
-            level.Rig = level.Engine.Spawn(Content.GetTemplate("camera-rig"), new Vector3(0f, 20f, 20f), Quaternion.Identity);
+            level.Rig = level.Engine.Spawn(TestPaths.ShippedContent.GetTemplate("camera-rig"), new Vector3(0f, 20f, 20f), Quaternion.Identity);
             CameraRig2 rig = level.Rig.GetComponent<CameraRig2>()!;
             Scene scene = level.Engine.Scene;
             rig.scriptedView = withMark ? scene.Find("Mark") : null;

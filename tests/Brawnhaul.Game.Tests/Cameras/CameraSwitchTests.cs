@@ -5,18 +5,6 @@ namespace Brawnhaul.Game.Tests.Cameras;
 
 public class CameraSwitchTests : GameTest
 {
-    private sealed class Pointer : IInputSource
-    {
-        public bool Held;
-        public Vector2 At;
-
-        public void Sample(Engine engine, RawInput raw)
-        {
-            raw.PointerHeld = Held;
-            raw.PointerPosition = At;
-        }
-    }
-
     /// <summary>The main camera at the origin facing +z, the view sign 6 ahead, and (unless left out) the inside camera.</summary>
     private sealed class Cab
     {
@@ -28,7 +16,7 @@ public class CameraSwitchTests : GameTest
         public static Cab Build(bool insideCamera = true, bool blocker = false)
         {
             var cab = new Cab();
-            cab.Engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Input = cab.Pointer });
+            cab.Engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Input = cab.Pointer });
             cab.Engine.StartScene("cab", s =>
             {
                 SceneObject cam = s.CreateObject("Main Camera");

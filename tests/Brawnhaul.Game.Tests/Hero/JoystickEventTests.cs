@@ -54,4 +54,20 @@ public class JoystickEventTests : GameTest
         level.Frames(2);
         Assert.False(HeroController.aniControl);
     }
+
+    [Fact]
+    public void A_disposed_level_leaves_neither_the_heros_nor_the_helicopters_stick_listeners_behind()
+    {
+        HeroLevel level = HeroLevel.Start();
+        SceneObject heli = level.Engine.Spawn(TestPaths.ShippedContent.GetTemplate("helicopter"), new System.Numerics.Vector3(20f, 0f, 0f), System.Numerics.Quaternion.Identity);
+        level.Frames(1);
+        Assert.NotNull(heli.GetComponentInChildren<HelicopterFlight>());
+        int listening = level.Engine.Joysticks.ListenerCount;
+        Assert.True(listening >= 4, listening + " listeners: the hero's two and the helicopter's two were expected");
+
+        level.Engine.Dispose();
+
+        Assert.Equal(0, level.Engine.Joysticks.ListenerCount);
+        Assert.False(level.Engine.Log.Contains("still subscribed"));
+    }
 }

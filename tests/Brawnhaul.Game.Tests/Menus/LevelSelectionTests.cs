@@ -55,7 +55,7 @@ public class LevelSelectionTests : GameTest
     {
         scenes ??= new CodeScenes();
         scenes.Add(0, "mainmenu", s => Obj(s, "Menu")).Add(2, "levelselection", Selection).Add(5, "level3", s => Obj(s, "Level 3"));
-        var engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Scenes = scenes, Input = _input });
+        var engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Scenes = scenes, Input = _input });
         if (stored is { } v)
         {
             engine.Settings.SetInt(SettingsKeys.LevelOpen, v);
@@ -144,7 +144,7 @@ public class LevelSelectionTests : GameTest
     {
         var scenes = new CodeScenes();
         scenes.Add(0, "mainmenu", s => Obj(s, "Menu")).Add(2, "levelselection", Selection);
-        var e = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Scenes = scenes, Input = _input });
+        var e = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Scenes = scenes, Input = _input });
         e.Native.HasBackKey = false;
         e.LoadScene(2);
         Frames(e, 1);

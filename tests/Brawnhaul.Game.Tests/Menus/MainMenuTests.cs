@@ -16,7 +16,7 @@ public class MainMenuTests : GameTest
     private (Engine Engine, mainmenu Menu, RecordingOpener Opener) Menu()
     {
         ScriptedKeys source = _keys;
-        var engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Input = source, Scenes = new CodeScenes().Add(0, "menu", Build) });
+        var engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Input = source, Scenes = new CodeScenes().Add(0, "menu", Build) });
         engine.Ads.Provider = new HouseAdProvider();
         var opener = new RecordingOpener();
         engine.Native.UrlOpener = opener;

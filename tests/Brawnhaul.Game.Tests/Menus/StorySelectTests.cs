@@ -5,18 +5,6 @@ namespace Brawnhaul.Game.Tests.Menus;
 
 public class StorySelectTests : GameTest
 {
-    private sealed class Pointer : IInputSource
-    {
-        public bool Held;
-        public Vector2 At;
-
-        public void Sample(Engine engine, RawInput raw)
-        {
-            raw.PointerHeld = Held;
-            raw.PointerPosition = At;
-        }
-    }
-
     [Theory]
     [InlineData("story1", 2)]
     [InlineData("story2", 18)]
@@ -42,7 +30,7 @@ public class StorySelectTests : GameTest
             scenes.Add(i, "scene" + i, s => Obj(s, "Here"));
         }
 
-        var e = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Scenes = scenes, Input = pointer });
+        var e = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Scenes = scenes, Input = pointer });
         e.LoadScene(0);
         Frames(e, 2);
 

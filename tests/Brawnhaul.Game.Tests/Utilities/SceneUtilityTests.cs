@@ -5,23 +5,6 @@ namespace Brawnhaul.Game.Tests.Utilities;
 
 public class SceneUtilityTests : GameTest
 {
-    private sealed class Pointer : IInputSource
-    {
-        public bool Held;
-        public Vector2 At;
-        public Key? Key;
-
-        public void Sample(Engine engine, RawInput raw)
-        {
-            raw.PointerHeld = Held;
-            raw.PointerPosition = At;
-            if (Key is { } k)
-            {
-                raw.SetKey(k, true);
-            }
-        }
-    }
-
     /// <summary>
     /// The main camera at the origin facing +z over an empty sky, a button box 8 ahead and slightly right, a wall box
     /// 8 ahead to the left, and the scene's <see cref="Mybutton"/>.
@@ -29,7 +12,7 @@ public class SceneUtilityTests : GameTest
     private static (Engine Engine, Pointer Pointer, Scene Scene) Scene(Action<Scene>? more = null)
     {
         var pointer = new Pointer();
-        var engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Input = pointer });
+        var engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Input = pointer });
         engine.StartScene("menu", s =>
         {
             SceneObject cam = s.CreateObject("Main Camera");
@@ -133,7 +116,7 @@ public class SceneUtilityTests : GameTest
     [InlineData(1920, 1080, 800f, 0f, 1920f, 0f)]
     public void Utilsss_scales_reference_coordinates_to_the_screen(int width, int height, float x, float y, float sx, float sy)
     {
-        var engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory() });
+        var engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory() });
         engine.Screen.Resize(width, height);
 
         Assert.Equal(sx, Utilsss.getX(engine.Screen, x), 3);

@@ -7,9 +7,6 @@ public class PathDriverTests : GameTest
 {
     private static readonly Vector3[] Corners = { new(0, 0, 0), new(10, 0, 0), new(10, 2, 10) };
 
-    private static ContentLibrary Library() =>
-        new(Path.Combine(AppContext.BaseDirectory, "content"), new ComponentRegistry(GameAssembly.Assembly));
-
     private static SceneObject PathOf(Scene s, string name, params Vector3[] points)
     {
         SceneObject path = s.CreateObject(name);
@@ -123,7 +120,7 @@ public class PathDriverTests : GameTest
     public void A_car_waits_only_while_another_cars_body_is_within_six_units_ahead(string obstacle, float ahead, bool waits)
     {
         Engine engine = NewEngine();
-        SceneObject template = Library().GetTemplate("traffic-car");
+        SceneObject template = TestPaths.ShippedContent.GetTemplate("traffic-car");
         SceneObject? path = null;
         engine.StartScene("street", s =>
         {
@@ -152,7 +149,7 @@ public class PathDriverTests : GameTest
     public void A_car_queues_behind_a_stopped_car_and_follows_once_it_drives_on()
     {
         Engine engine = NewEngine();
-        SceneObject template = Library().GetTemplate("traffic-car");
+        SceneObject template = TestPaths.ShippedContent.GetTemplate("traffic-car");
         SceneObject? path = null;
         engine.StartScene("street", s => path = PathOf(s, "road", new Vector3(0, 0, 200)));
 

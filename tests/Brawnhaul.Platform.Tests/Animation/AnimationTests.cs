@@ -1,5 +1,3 @@
-using Brawnhaul.Platform.Tests.Core;
-
 namespace Brawnhaul.Platform.Tests.Animation;
 
 public sealed class AnimationTests

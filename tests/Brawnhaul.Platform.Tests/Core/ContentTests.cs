@@ -77,7 +77,7 @@ public sealed class ContentTests : IDisposable
                   "points": ["@GUI", "@/Boss/Body"], "thresholds": [2, 4], "enabled": false } ] }
             ] }
             """);
-        var engine = new Engine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        var engine = TestScenes.NewEngine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
         engine.LoadScene(0);
 
         Scene s = engine.Scene;
@@ -115,7 +115,7 @@ public sealed class ContentTests : IDisposable
               { "name": "B", "position": [1, 2], "colour": 3 }
             ] }
             """);
-        var engine = new Engine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        var engine = TestScenes.NewEngine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
         engine.LoadScene(0);
         Assert.Equal(-1, engine.Scene.Index);
 
@@ -239,7 +239,7 @@ public sealed class ContentTests : IDisposable
         Write("scenes/menu.json", "{ \"scene\": 0, \"name\": \"menu\", \"objects\": [ { \"name\": \"Menu\" } ] }");
         string objects = string.Join(",", Enumerable.Range(0, 40).Select(i => "{ \"name\": \"O" + i + "\" }"));
         Write("scenes/level1.json", "{ \"scene\": 1, \"name\": \"level1\", \"objects\": [" + objects + "] }");
-        var engine = new Engine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        var engine = TestScenes.NewEngine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
         engine.LoadScene(0);
 
         SceneLoadOperation missing = engine.LoadSceneAsync("level99");
@@ -277,7 +277,7 @@ public sealed class ContentTests : IDisposable
         Write("scenes/bad.json", """
             { "scene": 1, "name": "bad", "city": { "tiles": ["BR", "RXR"] }, "objects": [] }
             """);
-        var engine = new Engine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        var engine = TestScenes.NewEngine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
         engine.LoadScene(0);
         engine.RunFrame(1f / 60f);
 

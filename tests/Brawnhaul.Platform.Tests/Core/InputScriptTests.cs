@@ -49,7 +49,7 @@ public class InputScriptTests
             3 tap 640 180   # top quarter of the reference screen
             5 joystick MoveJoystick 0 1 2
             """));
-        var e = new Engine(new EngineOptions { Input = script, ScreenWidth = 1280, ScreenHeight = 720 });
+        var e = TestScenes.NewEngine(new EngineOptions { Input = script, ScreenWidth = 1280, ScreenHeight = 720 });
         Watcher? w = null;
         e.StartScene("t", s => w = s.With<Watcher>("W"));
         e.Frames(9);
@@ -75,7 +75,7 @@ public class InputScriptTests
     public void A_click_on_a_missing_path_is_logged_and_the_run_goes_on()
     {
         var script = new ScriptedInputSource(InputScript.Parse("0 click GUI/Nothing\n1 quit"));
-        var e = new Engine(new EngineOptions { Input = script, Log = PlatformLog.InMemory() });
+        var e = TestScenes.NewEngine(new EngineOptions { Input = script, Log = PlatformLog.InMemory() });
         e.StartScene("t");
         e.Frames(2);
         Assert.True(e.Log.Contains("click GUI/Nothing"));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brawnhaul.Platform.Tests.Physics;
-using static Brawnhaul.Platform.Tests.Physics.PhysicsScene;
+using static Brawnhaul.TestSupport.PhysicsScene;
 
 namespace Brawnhaul.Platform.Tests.Navigation;
 

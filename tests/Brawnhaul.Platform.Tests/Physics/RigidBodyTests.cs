@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Brawnhaul.Platform.Tests.Physics.PhysicsScene;
+using static Brawnhaul.TestSupport.PhysicsScene;
 
 namespace Brawnhaul.Platform.Tests.Physics;
 

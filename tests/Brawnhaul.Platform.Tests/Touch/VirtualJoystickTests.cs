@@ -1,25 +1,24 @@
 using System.Numerics;
-using Brawnhaul.Platform.Tests.Core;
 
 namespace Brawnhaul.Platform.Tests.Touch;
 
 public sealed class VirtualJoystickTests
 {
-    // Records the global joystick events while enabled, as the game's listeners do.
+    // Records the engine's joystick events while enabled, as the game's listeners do.
     public sealed class Listener : Component
     {
         public readonly List<string> Events = new();
 
         protected internal override void OnEnable()
         {
-            VirtualJoystick.Moved += OnMove;
-            VirtualJoystick.MoveEnded += OnEnd;
+            Engine.Joysticks.Moved += OnMove;
+            Engine.Joysticks.MoveEnded += OnEnd;
         }
 
         protected internal override void OnDisable()
         {
-            VirtualJoystick.Moved -= OnMove;
-            VirtualJoystick.MoveEnded -= OnEnd;
+            Engine.Joysticks.Moved -= OnMove;
+            Engine.Joysticks.MoveEnded -= OnEnd;
         }
 
         private void OnMove(JoystickMove m) => Events.Add("move " + m.Name + " " + m.Axis.X.ToString("0.0") + " " + m.Axis.Y.ToString("0.0"));

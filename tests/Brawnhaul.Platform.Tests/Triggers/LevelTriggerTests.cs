@@ -29,7 +29,7 @@ public class LevelTriggerTests
     {
         Director.knockedOut = 0;
         Director.gate = false;
-        var engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Registry = new ComponentRegistry(typeof(LevelTriggerTests).Assembly) });
+        var engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Registry = new ComponentRegistry(typeof(LevelTriggerTests).Assembly) });
         LevelTrigger? trigger = null;
         Director? director = null;
         engine.StartScene("t", s =>
@@ -46,13 +46,7 @@ public class LevelTriggerTests
         return (engine, trigger!, director!);
     }
 
-    private static void Frames(Engine e, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            e.RunFrame(1f / 60f);
-        }
-    }
+    private static void Frames(Engine e, int n) => e.Frames(n);
 
     [Fact]
     public void One_trigger_applies_its_own_action_and_every_step_together_once()

@@ -7,7 +7,7 @@ public class ShippedContentTests
     [Fact]
     public void Every_scene_and_prefab_loads_without_a_fault()
     {
-        List<string> faults = ContentCheck.Run(Path.Combine(AppContext.BaseDirectory, "content"), Brawnhaul.Game.GameAssembly.Assembly);
+        List<string> faults = ContentCheck.Run(TestPaths.ContentDirectory, Brawnhaul.Game.GameAssembly.Assembly);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -30,7 +30,7 @@ public class ShippedContentTests
     [Fact]
     public void The_scene_table_lists_the_twenty_scenes_with_level_names_for_the_missions()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new ComponentRegistry(Brawnhaul.Game.GameAssembly.Assembly));
+        ContentLibrary library = TestPaths.ShippedContent;
         Assert.Equal(20, library.SceneCount);
         for (int level = 1; level <= Brawnhaul.Game.SceneList.LevelCount; level++)
         {

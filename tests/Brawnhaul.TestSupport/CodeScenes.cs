@@ -1,6 +1,6 @@
 using Brawnhaul.Platform;
 
-namespace Brawnhaul.Game.Tests;
+namespace Brawnhaul.TestSupport;
 
 /// <summary>A scene table whose scenes are built in code, for tests that load scenes by index.</summary>
 public sealed class CodeScenes : ISceneSource

@@ -1,7 +1,7 @@
-namespace Brawnhaul.Platform.Tests;
+namespace Brawnhaul.TestSupport;
 
 /// <summary>A fresh temporary directory per test, deleted afterwards.</summary>
-internal sealed class ScratchFolder : IDisposable
+public sealed class ScratchFolder : IDisposable
 {
     public ScratchFolder()
     {

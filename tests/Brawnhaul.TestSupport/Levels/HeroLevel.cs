@@ -1,18 +1,16 @@
 using System.Numerics;
+using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
-namespace Brawnhaul.Game.Tests.Hero;
+namespace Brawnhaul.TestSupport;
 
 /// <summary>
 /// A street for the hero on foot, built in code from the shipped prefabs: ground, the main camera with its panels and the
 /// hero's health, the HUD, the walking hero at the origin facing +z, one citizen and one traffic car so the city checks
 /// hold, and helpers for enemies.
 /// </summary>
-internal sealed class HeroLevel
+public sealed class HeroLevel
 {
-    private static readonly Lazy<ContentLibrary> Content = new(() =>
-        new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new ComponentRegistry(typeof(Engine).Assembly, GameAssembly.Assembly)));
-
     private HeroLevel(Engine engine) => Engine = engine;
 
     public Engine Engine { get; }
@@ -33,12 +31,12 @@ internal sealed class HeroLevel
 
     public IReadOnlyList<string> Log => Engine.Log.Lines;
 
-    public static ContentLibrary Library => Content.Value;
+    public static ContentLibrary Library => TestPaths.ShippedContent;
 
     /// <summary>Builds the street as scene <paramref name="index"/> and runs its first frame.</summary>
     public static HeroLevel Start(int index = 4, string? script = null, bool city = true)
     {
-        var engine = new Engine(new EngineOptions
+        var engine = TestScenes.NewEngine(new EngineOptions
         {
             Log = PlatformLog.InMemory(),
             Input = script is null ? null : new ScriptedInputSource(InputScript.Parse(script)),
@@ -47,17 +45,11 @@ internal sealed class HeroLevel
         var level = new HeroLevel(engine);
         // Prefab copies go into the running scene, so the street is filled right after it starts, before its first frame.
         level.Build(engine.StartScene("street", null, index), city);
-        engine.RunFrame(1f / 60f);
+        engine.RunFrame(TestScenes.Frame);
         return level;
     }
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            Engine.RunFrame(1f / 60f);
-        }
-    }
+    public void Frames(int n) => Engine.Frames(n);
 
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
 

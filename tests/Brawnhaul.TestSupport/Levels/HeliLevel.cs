@@ -1,18 +1,16 @@
 using System.Numerics;
+using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
-namespace Brawnhaul.Game.Tests.Helicopter;
+namespace Brawnhaul.TestSupport;
 
 /// <summary>
 /// A flight level built in code from the shipped helicopter and its HUD: ground, the main camera with the result panels,
 /// the second camera recording its messages, a stand-in hero, the hero's button bar and stick, a destination and a
 /// minimap panel, all wired to the helicopter's controller the way a level's data does it.
 /// </summary>
-internal sealed class HeliLevel
+public sealed class HeliLevel
 {
-    private static readonly Lazy<ContentLibrary> Content = new(() =>
-        new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new ComponentRegistry(typeof(Engine).Assembly, GameAssembly.Assembly)));
-
     private HeliLevel(Engine engine) => Engine = engine;
 
     public Engine Engine { get; }
@@ -62,7 +60,7 @@ internal sealed class HeliLevel
     /// </summary>
     public static HeliLevel Start(int index, Vector3 at, string? script = null, IInputSource? input = null, bool seated = true, Action<HeliLevel>? before = null)
     {
-        var engine = new Engine(new EngineOptions
+        var engine = TestScenes.NewEngine(new EngineOptions
         {
             Log = PlatformLog.InMemory(),
             Input = input ?? (script is null ? null : new ScriptedInputSource(InputScript.Parse(script))),
@@ -71,17 +69,11 @@ internal sealed class HeliLevel
         var level = new HeliLevel(engine);
         level.Build(engine.StartScene("flight", null, index), at, seated);
         before?.Invoke(level);
-        engine.RunFrame(1f / 60f);
+        engine.RunFrame(TestScenes.Frame);
         return level;
     }
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            Engine.RunFrame(1f / 60f);
-        }
-    }
+    public void Frames(int n) => Engine.Frames(n);
 
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
 
@@ -179,7 +171,7 @@ internal sealed class HeliLevel
 
         // Seated, the hero rides in the helicopter as a child (the first level); otherwise he waits switched off on the
         // street until he gets out (the assault level).
-        Set = Engine.Spawn(Content.Value.GetTemplate("helicopter"), at, Quaternion.Identity);
+        Set = Engine.Spawn(TestPaths.ShippedContent.GetTemplate("helicopter"), at, Quaternion.Identity);
         Heli = Find("Helicopter/Heli");
         Seat = s.CreateObject("Seat", Heli);
         Seat.Transform.LocalPosition = new Vector3(0.4f, 1f, 0.5f);
@@ -195,7 +187,7 @@ internal sealed class HeliLevel
             Player.SetActive(false);
         }
 
-        Hud = Engine.Spawn(Content.Value.GetTemplate("helicopter-hud"), Vector3.Zero, Quaternion.Identity);
+        Hud = Engine.Spawn(TestPaths.ShippedContent.GetTemplate("helicopter-hud"), Vector3.Zero, Quaternion.Identity);
 
         HelicopterController c = Controller;
         c.player = Player;

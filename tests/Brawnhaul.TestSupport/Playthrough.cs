@@ -1,0 +1,126 @@
+using System.Text.Json;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.TestSupport;
+
+/// <summary>
+/// Runs the real level data headless, the way <c>brawnhaul --headless --input FILE --dump-state FILE</c> does, and
+/// hands back the state dump and the log. A run fails (<see cref="PlaythroughFailure"/>) as soon as game code threw an
+/// exception into the engine or an <c>until</c> line of the script timed out, so no playthrough passes over a fault.
+/// </summary>
+public sealed class Playthrough : IDisposable
+{
+    private readonly string _dataDir;
+
+    private Playthrough(GameSession session, string dataDir)
+    {
+        Session = session;
+        _dataDir = dataDir;
+    }
+
+    public GameSession Session { get; }
+
+    public Engine Engine => Session.Engine;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frame => Engine.Time.FrameCount + 1;
+
+    /// <summary>Starts a run on <paramref name="scene"/> with a script; <paramref name="settings"/> pre-fills the settings store.</summary>
+    public static Playthrough Start(int scene, string script, IReadOnlyDictionary<string, int>? settings = null, int seed = 1, bool ads = false)
+    {
+        GameStatics.Restore();
+        string dataDir = Directory.CreateTempSubdirectory("brawnhaul-play-").FullName;
+        if (settings is not null)
+        {
+            File.WriteAllText(Path.Combine(dataDir, SettingsStore.FileName), JsonSerializer.Serialize(settings));
+        }
+
+        GameSession session = GameSession.Create(new GameSessionOptions
+        {
+            ComponentAssemblies = new[] { Brawnhaul.Game.GameAssembly.Assembly },
+            DataDirectory = dataDir,
+            KeepLogInMemory = true,
+            InputScriptText = script,
+            Seed = seed,
+            StartScene = scene,
+            AdProvider = ads ? null : new FailingAdProvider("adverts are off"),
+            Configure = Brawnhaul.Game.GameSetup.Configure,
+        });
+        TestEngines.Track(session.Engine);
+        return new Playthrough(session, dataDir);
+    }
+
+    /// <summary>Runs frames until <paramref name="frames"/> ran or the script quits.</summary>
+    public Playthrough Run(int frames)
+    {
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++)
+        {
+            Step();
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, written as an input script's <c>until</c> condition
+    /// (<c>active PATH</c>, <c>scene N</c>, <c>Class.field = N</c>, <c>timeScale = 0</c> ...); fails naming it when it
+    /// has not held after <paramref name="within"/> frames. The state the last frame left decides, as in a script.
+    /// </summary>
+    public Playthrough RunUntil(string condition, int within)
+    {
+        ScriptCondition c = ScriptCondition.Parse(condition);
+        c.Bind(Engine.Registry);
+        return RunUntil(() => c.Holds(Engine), within, condition);
+    }
+
+    /// <summary>Runs frames until <paramref name="holds"/> is true; fails naming <paramref name="what"/> after <paramref name="within"/> frames.</summary>
+    public Playthrough RunUntil(Func<bool> holds, int within, string what)
+    {
+        long from = Frame;
+        for (int i = 0; !holds(); i++)
+        {
+            if (i >= within || Engine.QuitRequested)
+            {
+                throw new PlaythroughFailure("\"" + what + "\" did not hold within " + within + " frames (from frame " + from + " to " + Frame + ")" + Waiting());
+            }
+
+            Step();
+        }
+
+        return this;
+    }
+
+    /// <summary>Runs until every line of the script was applied; fails after <paramref name="within"/> frames.</summary>
+    public Playthrough RunScript(int within) => RunUntil(() => Session.Script is not { Finished: false }, within, "the script ran to its end");
+
+    /// <summary>The state dump now.</summary>
+    public JsonElement Dump() => JsonDocument.Parse(Session.StateDump()).RootElement.Clone();
+
+    public bool IsActive(string path) => Engine.Scene.Find(path) is not null;
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private void Step()
+    {
+        Session.RunFrame(HeadlessRunner.DefaultFrameTime);
+        if (Engine.ExceptionCount > 0)
+        {
+            throw new PlaythroughFailure("frame " + Frame + ": the log holds " + Engine.ExceptionCount + " exception(s), the first: " + Engine.FirstException);
+        }
+
+        if (Session.Script?.Failure is { } failure)
+        {
+            throw new PlaythroughFailure(failure);
+        }
+    }
+
+    private string Waiting() =>
+        Session.Script?.Waiting is { } w ? "; the script waits on line " + w.Line + ": until " + w.Text : string.Empty;
+}
+
+/// <summary>A playthrough that went wrong: an exception in game code, a script wait that timed out, a state never reached.</summary>
+public sealed class PlaythroughFailure(string message) : Exception(message);
