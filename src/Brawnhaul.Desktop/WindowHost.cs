@@ -193,6 +193,13 @@ public static class WindowHost
             BenchReport.Print(times, window.Width, window.Height, engine.Scene.Name);
         }
 
+        // A script whose wait ran out fails the run in the window as it does headless.
+        if (session.Script?.Failure is { } failure && exitCode == ExitCodes.Ok)
+        {
+            Console.Error.WriteLine("brawnhaul: " + failure);
+            exitCode = ExitCodes.ScriptFailed;
+        }
+
         return exitCode;
     }
 }

@@ -14,11 +14,18 @@ public class CameraAfterLandingPlaythrough
     [Fact]
     public void After_a_dive_onto_the_street_the_camera_is_back_behind_the_hero()
     {
-        using Playthrough run = Playthrough.Start(4, "560 click GUI/MD/Play\n640 press Space 1\n700 key-down S\n850 key-up S\n",
-            new Dictionary<string, int> { ["LevelOpen"] = 2 });
-        run.Run(700);
-        Assert.True(HeroController.isFlying);
-        run.Run(300);
+        const string script = """
+            until active GUI/MD/Play within 900
+            +40 click GUI/MD/Play
+            until inactive GUI/MD within 10
+            +80 press Space 1
+            until HeroController.isFlying = true within 10
+            +60 key-down S
+            until HeroController.isFlying = false within 400
+            +1 key-up S
+            """;
+        using Playthrough run = Playthrough.Start(4, script, new Dictionary<string, int> { ["LevelOpen"] = 2 });
+        run.RunScript(2000).Run(150);
         Assert.False(HeroController.isFlying);
         Transform hero = run.Engine.Scene.FindWithTag("Player")!.Transform;
         Transform camera = run.Engine.Scene.FindWithTag("MainCamera")!.Transform;

@@ -10,8 +10,12 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class ModalPanelPlaythrough
 {
-    private const int Play = 560;
-    private const int Paused = Play + 120;
+    private const string PressPlay = """
+        until active GUI/MD/Play within 900
+        +40 click GUI/MD/Play
+        until inactive GUI/MD within 10
+
+        """;
 
     private static readonly Dictionary<string, int> TwoOpen = new() { ["LevelOpen"] = 2 };
 
@@ -26,9 +30,9 @@ public class ModalPanelPlaythrough
     [Fact]
     public void Under_the_pause_panel_the_hud_keys_and_pad_buttons_do_nothing_and_pad_a_resumes_without_a_take_off()
     {
-        string keys = string.Join("\n", new[] { "Space", "O", "K", "J", "L" }.Select((k, i) => (Paused + 10 + (i * 6)) + " press " + k + " 1"));
-        using Playthrough run = Playthrough.Start(4, $"{Play} click GUI/MD/Play\n{Paused} press P 1\n{keys}\n", TwoOpen);
-        run.Run(Paused + 60);
+        string keys = string.Join("\n", new[] { "Space", "O", "K", "J", "L" }.Select((k, i) => "+" + (10 + (i * 6)) + " press " + k + " 1"));
+        using Playthrough run = Playthrough.Start(4, PressPlay + "+120 press P 1\nuntil active GUI/Paused within 5\n" + keys + "\n", TwoOpen);
+        run.RunScript(2000).Run(20);
         Assert.True(run.IsActive("GUI/Paused"));
         Assert.False(HeroController.isFlying);
         Assert.False(HeroController.iseyeslaser);
@@ -45,11 +49,9 @@ public class ModalPanelPlaythrough
     [Fact]
     public void Pad_y_on_the_pause_panel_is_menu_not_the_jab_and_escape_opens_and_closes_the_panel()
     {
-        using Playthrough run = Playthrough.Start(4, $"{Play} click GUI/MD/Play\n{Paused} press Escape 1\n{Paused + 30} press Escape 1\n", TwoOpen);
-        run.Run(Paused + 10);
-        Assert.True(run.IsActive("GUI/Paused"));
-        run.Run(30);
-        Assert.False(run.IsActive("GUI/Paused"));
+        using Playthrough run = Playthrough.Start(4, PressPlay + "+120 press Escape 1\nuntil active GUI/Paused within 5\n+30 press Escape 1\n", TwoOpen);
+        run.RunUntil("active GUI/Paused", 2000);
+        run.RunUntil("inactive GUI/Paused", 40);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
 
         run.Engine.Scene.Find(GameDialogs.PauseButtonPath)!.GetComponent<Button>()!.Click();
@@ -62,8 +64,8 @@ public class ModalPanelPlaythrough
     [Fact]
     public void A_click_on_a_story_board_behind_the_exit_dialog_opens_nothing()
     {
-        using Playthrough run = Playthrough.Start(0, "10 press Escape 1\n40 click Stories/story2\n");
-        run.Run(80);
+        using Playthrough run = Playthrough.Start(0, "10 press Escape 1\nuntil active GUI/ExitDialog within 10\n+20 click Stories/story2\n");
+        run.RunScript(100).Run(20);
         Assert.Equal(0, run.Engine.Scene.Index);
         Assert.True(run.IsActive("GUI/ExitDialog"));
         Assert.False(run.Engine.Log.Contains("story2"));
@@ -72,8 +74,8 @@ public class ModalPanelPlaythrough
     [Fact]
     public void Enter_under_a_shown_interstitial_does_not_press_the_result_panel_until_the_advert_is_closed()
     {
-        using Playthrough run = Playthrough.Start(4, $"{Play} click GUI/MD/Play\n", TwoOpen, ads: true);
-        run.Run(Play + 30);
+        using Playthrough run = Playthrough.Start(4, PressPlay, TwoOpen, ads: true);
+        run.RunScript(2000);
         run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!.Dia_Failed();
         run.Engine.Time.TimeScale = 0f;
         int frames = 0;

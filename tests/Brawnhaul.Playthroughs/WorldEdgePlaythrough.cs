@@ -11,9 +11,13 @@ public class WorldEdgePlaythrough
     public void Turning_round_at_the_start_of_level_1_and_walking_away_ends_at_the_city_edge_not_in_a_fall()
     {
         // Turn about for a second and a half, then walk for ten seconds away from the gang.
-        using Playthrough run = Playthrough.Start(3, "200 joystick Move_Turn_Joystick 1 0 68\n270 joystick Move_Turn_Joystick 0 1 600\n",
-            new Dictionary<string, int> { ["LevelOpen"] = 1 });
-        run.Run(900);
+        const string script = """
+            until inactive GUI/MD within 400
+            +10 joystick Move_Turn_Joystick 1 0 68
+            +80 joystick Move_Turn_Joystick 0 1 600
+            """;
+        using Playthrough run = Playthrough.Start(3, script, new Dictionary<string, int> { ["LevelOpen"] = 1 });
+        run.RunScript(1500).Run(20);
         Transform hero = run.Engine.Scene.FindWithTag("Player")!.Transform;
         WorldBounds edge = run.Engine.Scene.FindObjectOfType<WorldBounds>()!;
         Assert.True(hero.Position.Y > -0.5f, "the hero fell: " + hero.Position);
@@ -24,9 +28,16 @@ public class WorldEdgePlaythrough
     [Fact]
     public void Flying_out_of_level_2_stops_at_the_edge_of_the_city()
     {
-        using Playthrough run = Playthrough.Start(4, "560 click GUI/MD/Play\n640 press Space 1\n660 joystick Move_Turn_Joystick 0 1 1500\n",
-            new Dictionary<string, int> { ["LevelOpen"] = 2 });
-        run.Run(2200);
+        const string script = """
+            until active GUI/MD/Play within 900
+            +40 click GUI/MD/Play
+            until inactive GUI/MD within 10
+            +80 press Space 1
+            until HeroController.isFlying = true within 10
+            +5 joystick Move_Turn_Joystick 0 1 1500
+            """;
+        using Playthrough run = Playthrough.Start(4, script, new Dictionary<string, int> { ["LevelOpen"] = 2 });
+        run.RunScript(3000).Run(60);
         Vector3 hero = run.Engine.Scene.FindWithTag("Player")!.Transform.Position;
         WorldBounds edge = run.Engine.Scene.FindObjectOfType<WorldBounds>()!;
         Assert.InRange(hero.X, edge.Min.X, edge.Max.X);
