@@ -8,12 +8,14 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 frames="${FRAMES:-600}"
-scene_args=("--bench-city")
+program=bench/Brawnhaul.WindowBench/bin/Release/net10.0/brawnhaul-window-bench.dll
+scene_args=()
 if [ "$#" -gt 0 ]; then
+    program=src/Brawnhaul.Desktop/bin/Release/net10.0/brawnhaul.dll
     scene_args=("$@")
 fi
 
-dotnet build src/Brawnhaul.Desktop -c Release -nologo -v q >/dev/null
+dotnet build bench/Brawnhaul.WindowBench -c Release -nologo -v q >/dev/null
 
 xvfb_pid=""
 if [ -z "${DISPLAY:-}" ]; then
@@ -34,5 +36,5 @@ fi
 data="$(mktemp -d)"
 trap 'rm -rf "$data"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true' EXIT
 echo "renderer: $(glxinfo -B 2>/dev/null | grep -m1 'renderer string' | sed 's/.*: //' || echo 'unknown (glxinfo missing)')"
-dotnet src/Brawnhaul.Desktop/bin/Release/net10.0/brawnhaul.dll "${scene_args[@]}" \
+dotnet "$program" "${scene_args[@]}" \
     --bench-frames "$frames" --width 1280 --height 720 --mute --data-dir "$data"

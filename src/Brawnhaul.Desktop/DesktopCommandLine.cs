@@ -117,12 +117,6 @@ public static class DesktopCommandLine
         CustomParser = r => WholeNumber(r, "--bench-frames", 0),
     };
 
-    // Replaces the start scene with a busy city built in code, for the window benchmark and the window test.
-    private static readonly Option<bool> BenchCityOption = new("--bench-city")
-    {
-        Hidden = true,
-    };
-
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<DesktopOptions, int> run)
     {
@@ -130,7 +124,7 @@ public static class DesktopCommandLine
         {
             SceneOption, HeadlessOption, FramesOption, InputOption, DumpStateOption, ScreenshotOption, AtFrameOption,
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
-            CheckContentOption, BenchFramesOption, BenchCityOption,
+            CheckContentOption, BenchFramesOption,
         };
         root.Validators.Add(CheckCombinations);
         root.SetAction(parse => run(Read(parse)));
@@ -220,7 +214,6 @@ public static class DesktopCommandLine
         Seed = p.GetValue(SeedOption),
         CheckContent = p.GetValue(CheckContentOption),
         BenchFrames = p.GetValue(BenchFramesOption),
-        BenchCity = p.GetValue(BenchCityOption),
     };
 
     // The window changes the working folder to the data folder (see WindowHost), so paths are fixed first.

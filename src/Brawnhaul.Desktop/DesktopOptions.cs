@@ -41,8 +41,11 @@ public sealed record DesktopOptions
     /// <summary>Measured frames of a window benchmark (after a warm-up), or 0 for a normal run.</summary>
     public int BenchFrames { get; init; }
 
-    /// <summary>Start on the code-built benchmark city instead of a scene of the level data.</summary>
-    public bool BenchCity { get; init; }
+    /// <summary>
+    /// Builds the first scene in code instead of starting on a scene of the level data: the hook of a program that hosts
+    /// the game with a scene of its own (the window benchmark's city). Not a command-line option.
+    /// </summary>
+    public Action<Brawnhaul.Platform.Engine>? StartScene { get; init; }
 
     /// <summary>True when frames must advance by a fixed step so that a script or seed replays exactly.</summary>
     public bool FixedFrameTime => Headless || InputScript is not null || BenchFrames > 0;

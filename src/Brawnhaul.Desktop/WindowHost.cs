@@ -61,10 +61,7 @@ public static class WindowHost
 
             using (session)
             {
-                if (o.BenchCity)
-                {
-                    session.Engine.StartScene("bench city", scene => scene.CreateObject("City").AddComponent<Bench.BenchCity>());
-                }
+                o.StartScene?.Invoke(session.Engine);
 
                 if (devices is not null)
                 {

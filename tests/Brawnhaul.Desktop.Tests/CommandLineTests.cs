@@ -21,7 +21,6 @@ public class CommandLineTests
         }
 
         Assert.DoesNotContain("--bench-frames", r.Output);
-        Assert.DoesNotContain("--bench-city", r.Output);
     }
 
     [Theory]

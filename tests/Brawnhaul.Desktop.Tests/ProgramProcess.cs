@@ -5,7 +5,10 @@ namespace Brawnhaul.Desktop.Tests;
 /// <summary>Runs the built desktop program as its own process, the way a player or CI starts it.</summary>
 public static class ProgramProcess
 {
-    private static readonly Lazy<string> Program = new(FindProgram);
+    private static readonly Lazy<string> Program = new(() => FindProgram(Path.Combine("src", "Brawnhaul.Desktop"), "brawnhaul.dll"));
+
+    // The window benchmark's program: the game with the code-built city as its first scene.
+    private static readonly Lazy<string> BenchProgram = new(() => FindProgram(Path.Combine("bench", "Brawnhaul.WindowBench"), "brawnhaul-window-bench.dll"));
 
     /// <summary>True when an X or Wayland display is there for windowed runs.</summary>
     public static bool HasDisplay =>
@@ -17,8 +20,11 @@ public static class ProgramProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Runs brawnhaul with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs brawnhaul (or, with <paramref name="benchCity"/>, the window benchmark's program on its city) with
+    /// <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120, bool benchCity = false)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -27,7 +33,7 @@ public static class ProgramProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Program.Value);
+        info.ArgumentList.Add(benchCity ? BenchProgram.Value : Program.Value);
         foreach (string a in args)
         {
             info.ArgumentList.Add(a);
@@ -63,14 +69,14 @@ public static class ProgramProcess
 
     // The program is the desktop project's own build output (same configuration as these tests), so its runtime
     // files and native library are exactly what `dotnet run` uses.
-    private static string FindProgram()
+    private static string FindProgram(string project, string dll)
     {
         string here = AppContext.BaseDirectory;
         string configuration = new DirectoryInfo(here).Parent!.Name;
-        string program = Path.Combine(TestPaths.RepositoryRoot, "src", "Brawnhaul.Desktop", "bin", configuration, "net10.0", "brawnhaul.dll");
+        string program = Path.Combine(TestPaths.RepositoryRoot, project, "bin", configuration, "net10.0", dll);
         if (!File.Exists(program))
         {
-            throw new InvalidOperationException("the desktop program is not built: " + program);
+            throw new InvalidOperationException("the program is not built: " + program);
         }
 
         return program;

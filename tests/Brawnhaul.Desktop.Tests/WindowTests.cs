@@ -12,8 +12,8 @@ public class WindowTests
 
     public static TheoryData<string, string[]> CityStarts => new()
     {
-        { "in the window", new[] { "--bench-city" } },
-        { "drawn offscreen", new[] { "--bench-city", "--headless" } },
+        { "in the window", Array.Empty<string>() },
+        { "drawn offscreen", new[] { "--headless" } },
     };
 
     [WindowTheory]
@@ -35,17 +35,17 @@ public class WindowTests
     {
         using var scratch = new Scratch();
 
-        PngImage image = Shoot(what, start, scratch.File("city.png"), scratch);
+        PngImage image = Shoot(what, start, scratch.File("city.png"), scratch, benchCity: true);
 
         // A blank frame has one colour; buildings, light, fog and the HUD give hundreds.
         Assert.True(image.DistinctColours() > 100, what + ": the screenshot is nearly one flat colour (" + image.DistinctColours() + " colours)");
     }
 
-    private static PngImage Shoot(string what, string[] start, string png, Scratch scratch)
+    private static PngImage Shoot(string what, string[] start, string png, Scratch scratch, bool benchCity = false)
     {
         var args = new List<string>(start) { "--screenshot", png, "--at-frame", "20", "--data-dir", scratch.Path, "--mute" };
 
-        ProgramProcess.Result r = ProgramProcess.Run(args);
+        ProgramProcess.Result r = ProgramProcess.Run(args, benchCity: benchCity);
 
         Assert.True(r.ExitCode == 0, what + ": exit " + r.ExitCode + "\n" + r.Error + r.Output);
         Assert.True(File.Exists(png), what + ": no screenshot was written");
@@ -58,7 +58,7 @@ public class WindowTests
         using var scratch = new Scratch();
         string png = scratch.File("city.png");
 
-        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--bench-city", "--screenshot", png, "--at-frame", "5", "--data-dir", scratch.Path, "--mute" });
+        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--screenshot", png, "--at-frame", "5", "--data-dir", scratch.Path, "--mute" }, benchCity: true);
 
         Assert.Equal(0, r.ExitCode);
         PngImage image = PngImage.Load(png);

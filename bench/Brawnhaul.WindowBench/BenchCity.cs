@@ -1,10 +1,10 @@
 using System.Numerics;
 using Brawnhaul.Platform;
 
-namespace Brawnhaul.Desktop.Bench;
+namespace Brawnhaul.WindowBench;
 
 /// <summary>
-/// A busy city built in code for measuring the renderer (--bench-city): a few thousand never-moving buildings, trees
+/// A busy city built in code for measuring the renderer (the window benchmark's default scene): a few thousand never-moving buildings, trees
 /// and pavements, traffic and walkers that move every frame, fountains of particles, a route line, world labels and a
 /// HUD. Its draws go straight into the frame's render list in the GUI pass, so it needs no level data.
 /// </summary>
