@@ -43,6 +43,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int[] _chunkOrder = Array.Empty<int>();
     private float[] _chunkDepth = Array.Empty<float>();
     private RenderSystem? _system;
+    private HorizonGround _horizon;
 
     public RaylibRenderer(PlatformLog log)
     {
@@ -164,7 +165,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         if (_shader.Valid)
         {
-            GatherInstances(frame.Meshes, view, camera.Position);
+            GatherInstances(frame.Meshes, view, camera.Position, far);
             _instances.Upload();
             Matrix4x4 viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
             _shader.Begin(lighting, viewProjection);
@@ -189,7 +190,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Fills the instance buffer: record 0 is the merged city's identity, then the visible opaque moving meshes grouped
     /// by shape (each group is one draw, whatever its colours), then the see-through ones farthest first.
     /// </summary>
-    private void GatherInstances(IReadOnlyList<MeshDraw> meshes, in ViewVolume view, Vector3 eye)
+    private void GatherInstances(IReadOnlyList<MeshDraw> meshes, in ViewVolume view, Vector3 eye, float far)
     {
         _instances.Clear();
         _instances.Add(InstanceData.Identity);
@@ -218,6 +219,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
 
             _byKind[(int)d.Kind].Add(InstanceData.From(d.World, d.Color));
+        }
+
+        if (_horizon.Exists)
+        {
+            // The ground goes on under the fog to the far plane, wherever the eye is, so no view ends in sky below the horizon.
+            Matrix4x4 plane = _horizon.PlaneAt(eye, far, _geometry[(int)PrimitiveKind.Plane].BoundsMax.X);
+            _byKind[(int)PrimitiveKind.Plane].Add(InstanceData.From(plane, _horizon.Color));
         }
 
         for (int k = 0; k < _byKind.Length; k++)
@@ -290,6 +298,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         FreeChunks();
         List<StaticMerge.Chunk> chunks = _merge.Build(statics, _staticTransparent);
+        _horizon = HorizonGround.Find(statics, k => _geometry[(int)k]);
         int vertices = 0;
         foreach (StaticMerge.Chunk c in chunks)
         {
