@@ -169,7 +169,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _instances.Upload();
             Matrix4x4 viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
             _shader.Begin(lighting, viewProjection);
-            DrawMeshes(view, camera.Position);
+            DrawMeshes(frame, view, camera.Position, lighting, viewProjection);
             LitShader.End();
         }
 
@@ -248,7 +248,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawMeshes(in ViewVolume view, Vector3 eye)
+    private void DrawMeshes(RenderList frame, in ViewVolume view, Vector3 eye, in LitShader.FrameLighting lighting, Matrix4x4 viewProjection)
     {
         uint buffer = _instances.Id;
         // Opaque surfaces replace what is behind them, so blending would only cost a read of every pixel.
@@ -273,6 +273,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             LitShader.Draw(_chunks[_chunkOrder[i]].Mesh, buffer, 0, 1);
             LastMeshCalls++;
+        }
+
+        if (frame.Shadows.Count > 0)
+        {
+            // Shadows go onto the scenery before anything that moves is drawn: the walker drawn next covers the shadow at
+            // his feet instead of being darkened by it. They leave the depth alone, so they never hide what is behind.
+            LitShader.End();
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            WorldExtras.DrawShadows(frame.Shadows, eye, _sprites);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+            _shader.Begin(lighting, viewProjection);
         }
 
         for (int k = 0; k < _byKind.Length; k++)
