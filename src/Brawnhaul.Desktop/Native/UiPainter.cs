@@ -30,7 +30,7 @@ public sealed class UiPainter
         new(-1f, -1f), new(0f, -1.2f), new(1f, -1f), new(1.2f, 0f), new(1f, 1f), new(0f, 1.2f), new(-1f, 1f), new(-1.2f, 0f),
     };
 
-    private static readonly string BannerText = "BRAWNHAUL  \u2022  new missions in the city";
+    private static readonly string BannerText = "BRAWNHAUL\nnew missions in the city";
     private static readonly string InterstitialTitle = "BRAWNHAUL";
     private static readonly string InterstitialLine = "Smash, drive and fly through fifteen missions";
     private static readonly string InterstitialClose = "Click or press Escape to close";
@@ -75,12 +75,14 @@ public sealed class UiPainter
         Vector2 canvas = list.UiCanvasSize;
         if (ads.VisibleBanner is { } banner)
         {
-            const float w = 468f, h = 60f;
+            // The phone banner's standard 320x50: the wider 468x60 reached from the top left corner into the level
+            // selection's title.
+            const float w = 320f, h = 50f;
             float x = banner.Position == AdPosition.TopLeft ? 0f : (canvas.X - w) * 0.5f;
             float y = banner.Position == AdPosition.Bottom ? canvas.Y - h : 0f;
             DrawBox(x, y, w, h, scale, SpriteNames.Rounded, new RlColor(20, 40, 90, 235));
-            DrawBox(x + 10, y + 10, 40, 40, scale, SpriteNames.Star, new RlColor(255, 200, 40, 255));
-            DrawLabel(BannerText, x + 60, y, w - 70, h, 22f, true, TextAnchor.MiddleLeft, scale, new RlColor(255, 255, 255, 255));
+            DrawBox(x + 8, y + 8, 34, 34, scale, SpriteNames.Star, new RlColor(255, 200, 40, 255));
+            DrawLabel(BannerText, x + 50, y + 4, w - 62, h - 8, 20f, true, TextAnchor.MiddleLeft, scale, new RlColor(255, 255, 255, 255));
         }
 
         if (ads.OpenInterstitial is not null)
