@@ -15,6 +15,9 @@ public class TextLabel : UiGraphic
     private const float CircleEdge = 0.96f;
     private const float RingInnerEdge = 0.64f;
 
+    // Half the height of a line's letters as a share of the font size (capitals, without descenders).
+    private const float InkHalfHeight = 0.36f;
+
     // An image this opaque behind a label is a background the text was placed on.
     private const float BackdropAlpha = 0.3f;
 
@@ -77,7 +80,7 @@ public class TextLabel : UiGraphic
 
     /// <summary>
     /// Small text straight over the world (hints, captions) gets a plate so it reads on pale pavement and bright sky;
-    /// text on the UI's own panels and big display text, which reads by its size, stay bare.
+    /// text on the UI's own panels and buttons and big display text, which reads by its size, stay bare.
     /// </summary>
     private TextBacking AutoBacking(RectLayout layout) =>
         FontSize > PlateMaxFontSize || HasBackdrop(layout) ? TextBacking.None : TextBacking.Plate;
@@ -112,9 +115,9 @@ public class TextLabel : UiGraphic
             }
         }
 
-        // The chord of the face through the label's middle bounds its width; the face's height bounds its height.
-        float dy = r.Center.Y - centre.Y;
-        if (MathF.Abs(dy) >= radius)
+        // The chord at the outer edge of the line's letters bounds its width; the face's height bounds its height.
+        float dy = MathF.Abs(r.Center.Y - centre.Y) + (InkHalfHeight * MathF.Min(FontSize, r.Height));
+        if (dy >= radius)
         {
             return r;
         }

@@ -29,8 +29,10 @@ public sealed class TextLabelTests
 
         UiDraw round = Text(e, 0), square = Text(e, 1);
 
-        // The ring's open middle has a radius of 0.64 of its half size, 36.5; the chord 8 above the middle is 71 wide.
-        float chord = 2f * MathF.Sqrt((36.48f * 36.48f) - 64f);
+        // The ring's open middle has a radius of 0.64 of its half size, 36.5. The label's line sits 8 above the middle
+        // and its capitals reach 0.36 of the 28 size higher: the chord there, 63 wide, is the room the text has.
+        float top = 8f + (0.36f * 28f);
+        float chord = 2f * MathF.Sqrt((36.48f * 36.48f) - (top * top));
         Assert.Equal(chord, round.Width, 0.1f);
         Assert.Equal(640f, round.X + (round.Width * 0.5f), 0.01f);
         Assert.Equal(40f, round.Height, 0.01f);
