@@ -5,7 +5,7 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Bench.Ui;
 
 /// <summary>
-/// One frame of the level HUD (the shared prefab: health panel, kills, goal banner, eight round buttons with their
+/// One frame of the level HUD (the shared prefab: health panel, kills, cash bar, eight round buttons with their
 /// labels) with no world: the canvas's layout and the labels' draws, each of which finds its fitting box and backing
 /// every frame. Expected to allocate nothing in steady state.
 /// </summary>
