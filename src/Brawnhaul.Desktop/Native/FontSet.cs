@@ -79,7 +79,7 @@ public sealed unsafe class FontSet : IDisposable
     {
         if (file is not null)
         {
-            // Latin-1 covers the game's texts (and the odd accented name); the bullet separates the banner's parts.
+            // Latin-1 covers the game's texts (and the odd accented name), and the bullet is there for lists.
             int[] codepoints = new int[225];
             for (int i = 0; i < 224; i++)
             {

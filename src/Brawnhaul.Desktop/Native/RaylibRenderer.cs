@@ -43,6 +43,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int[] _chunkOrder = Array.Empty<int>();
     private float[] _chunkDepth = Array.Empty<float>();
     private RenderSystem? _system;
+    private HorizonGround _horizon;
 
     public RaylibRenderer(PlatformLog log)
     {
@@ -164,11 +165,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         if (_shader.Valid)
         {
-            GatherInstances(frame.Meshes, view, camera.Position);
+            GatherInstances(frame.Meshes, view, camera.Position, far);
             _instances.Upload();
             Matrix4x4 viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
             _shader.Begin(lighting, viewProjection);
-            DrawMeshes(view, camera.Position);
+            DrawMeshes(frame, view, camera.Position, lighting, viewProjection);
             LitShader.End();
         }
 
@@ -189,7 +190,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Fills the instance buffer: record 0 is the merged city's identity, then the visible opaque moving meshes grouped
     /// by shape (each group is one draw, whatever its colours), then the see-through ones farthest first.
     /// </summary>
-    private void GatherInstances(IReadOnlyList<MeshDraw> meshes, in ViewVolume view, Vector3 eye)
+    private void GatherInstances(IReadOnlyList<MeshDraw> meshes, in ViewVolume view, Vector3 eye, float far)
     {
         _instances.Clear();
         _instances.Add(InstanceData.Identity);
@@ -220,6 +221,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _byKind[(int)d.Kind].Add(InstanceData.From(d.World, d.Color));
         }
 
+        if (_horizon.Exists)
+        {
+            // The ground goes on under the fog to the far plane, wherever the eye is, so no view ends in sky below the horizon.
+            Matrix4x4 plane = _horizon.PlaneAt(eye, far, _geometry[(int)PrimitiveKind.Plane].BoundsMax.X);
+            _byKind[(int)PrimitiveKind.Plane].Add(InstanceData.From(plane, _horizon.Color));
+        }
+
         for (int k = 0; k < _byKind.Length; k++)
         {
             _kindFirst[k] = _instances.Count;
@@ -240,7 +248,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawMeshes(in ViewVolume view, Vector3 eye)
+    private void DrawMeshes(RenderList frame, in ViewVolume view, Vector3 eye, in LitShader.FrameLighting lighting, Matrix4x4 viewProjection)
     {
         uint buffer = _instances.Id;
         // Opaque surfaces replace what is behind them, so blending would only cost a read of every pixel.
@@ -267,6 +275,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
             LastMeshCalls++;
         }
 
+        if (frame.Shadows.Count > 0)
+        {
+            // Shadows go onto the scenery before anything that moves is drawn: the walker drawn next covers the shadow at
+            // his feet instead of being darkened by it. They leave the depth alone, so they never hide what is behind.
+            LitShader.End();
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            WorldExtras.DrawShadows(frame.Shadows, eye, _sprites);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+            _shader.Begin(lighting, viewProjection);
+        }
+
         for (int k = 0; k < _byKind.Length; k++)
         {
             int count = _byKind[k].Count;
@@ -290,6 +314,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         FreeChunks();
         List<StaticMerge.Chunk> chunks = _merge.Build(statics, _staticTransparent);
+        _horizon = HorizonGround.Find(statics, k => _geometry[(int)k]);
         int vertices = 0;
         foreach (StaticMerge.Chunk c in chunks)
         {

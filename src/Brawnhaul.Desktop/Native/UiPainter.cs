@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brawnhaul.Desktop.Rendering;
 using Brawnhaul.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -14,7 +15,22 @@ public sealed class UiPainter
     // Radial fills are cut into wedges no wider than this, in degrees.
     private const float WedgeDegrees = 6f;
 
-    private static readonly string BannerText = "BRAWNHAUL  \u2022  new missions in the city";
+    // The text outline: how far its copies reach as a share of the size, and how dark they are.
+    private const float OutlineShare = 0.07f;
+    private const float OutlineAlpha = 0.7f;
+
+    // The adverts' texts shrink no smaller than this (reference pixels).
+    private const float AdvertMinFontSize = 12f;
+
+    // The text plate's darkness.
+    private const float PlateAlpha = 0.5f;
+
+    private static readonly Vector2[] OutlineSteps =
+    {
+        new(-1f, -1f), new(0f, -1.2f), new(1f, -1f), new(1.2f, 0f), new(1f, 1f), new(0f, 1.2f), new(-1f, 1f), new(-1.2f, 0f),
+    };
+
+    private static readonly string BannerText = "BRAWNHAUL\nnew missions in the city";
     private static readonly string InterstitialTitle = "BRAWNHAUL";
     private static readonly string InterstitialLine = "Smash, drive and fly through fifteen missions";
     private static readonly string InterstitialClose = "Click or press Escape to close";
@@ -59,12 +75,14 @@ public sealed class UiPainter
         Vector2 canvas = list.UiCanvasSize;
         if (ads.VisibleBanner is { } banner)
         {
-            const float w = 468f, h = 60f;
+            // The phone banner's standard 320x50: the wider 468x60 reached from the top left corner into the level
+            // selection's title.
+            const float w = 320f, h = 50f;
             float x = banner.Position == AdPosition.TopLeft ? 0f : (canvas.X - w) * 0.5f;
             float y = banner.Position == AdPosition.Bottom ? canvas.Y - h : 0f;
             DrawBox(x, y, w, h, scale, SpriteNames.Rounded, new RlColor(20, 40, 90, 235));
-            DrawBox(x + 10, y + 10, 40, 40, scale, SpriteNames.Star, new RlColor(255, 200, 40, 255));
-            DrawLabel(BannerText, x + 60, y, w - 70, h, 22f, true, TextAnchor.MiddleLeft, scale, new RlColor(255, 255, 255, 255));
+            DrawBox(x + 8, y + 8, 34, 34, scale, SpriteNames.Star, new RlColor(255, 200, 40, 255));
+            DrawLabel(BannerText, x + 50, y + 4, w - 62, h - 8, 20f, true, TextAnchor.MiddleLeft, scale, new RlColor(255, 255, 255, 255));
         }
 
         if (ads.OpenInterstitial is not null)
@@ -81,8 +99,9 @@ public sealed class UiPainter
     private void DrawBox(float x, float y, float w, float h, float scale, string sprite, RlColor color) =>
         DrawRect(new UiDraw { Kind = UiDrawKind.Rect, X = x, Y = y, Width = w, Height = h, Sprite = sprite, FillAmount = 1f, Color = default }, scale, color);
 
+    // The adverts' texts fit their boxes as the labels do: smaller, on more lines if need be, never past the edge.
     private void DrawLabel(string text, float x, float y, float w, float h, float size, bool bold, TextAnchor align, float scale, RlColor color) =>
-        DrawText(new UiDraw { Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Text = text, FontSize = size, Bold = bold, Alignment = align }, scale, color);
+        DrawText(new UiDraw { Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Text = text, FontSize = size, Bold = bold, Alignment = align, MinFontSize = AdvertMinFontSize, Wrap = true }, scale, color);
 
     private void DrawRect(in UiDraw d, float scale) => DrawRect(d, scale, d.Color.ToRaylib());
 
@@ -176,10 +195,55 @@ public sealed class UiPainter
         }
 
         FontFace font = _fonts.Pick(d.Bold);
-        float fontScale = d.FontSize * scale / font.Font.BaseSize;
+        FittedText fit = font.Fits.Get(d.Text, d.FontSize, d.MinFontSize, d.Wrap, new Vector2(d.Width, d.Height));
+        float fontScale = fit.Size * scale / font.Font.BaseSize;
         var frame = new ElementFrame(d, scale);
         var box = new Vector2(d.Width * scale / fontScale, d.Height * scale / fontScale);
-        TextPainter.Draw(font, d.Text, d.Alignment, box, frame.At(0f, 0f), frame.Right * fontScale, frame.Down * fontScale, color);
+        Vector3 origin = frame.At(0f, 0f);
+        Vector3 right = frame.Right * fontScale, down = frame.Down * fontScale;
+        if (d.Backing == TextBacking.Plate)
+        {
+            DrawPlate(d, fit, font.Font.BaseSize, scale, color.A);
+        }
+        else if (d.Backing == TextBacking.Outline)
+        {
+            // Eight copies nudged round the letter in a dark tone make an edge that reads on pale and busy ground alike.
+            float reach = MathF.Max(1f, fit.Size * scale * OutlineShare);
+            var edge = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * OutlineAlpha));
+            for (int i = 0; i < OutlineSteps.Length; i++)
+            {
+                Vector2 o = OutlineSteps[i] * reach;
+                TextPainter.DrawFitted(font, d.Text, fit, d.Alignment, box, origin + (frame.Right * o.X) + (frame.Down * o.Y), right, down, edge);
+            }
+        }
+
+        TextPainter.DrawFitted(font, d.Text, fit, d.Alignment, box, origin, right, down, color);
+    }
+
+    /// <summary>A dark rounded plate just round the fitted text's block, where the alignment puts it in the rectangle.</summary>
+    private void DrawPlate(in UiDraw d, FittedText fit, float unit, float scale, byte alpha)
+    {
+        float toRef = fit.Size / unit;
+        float w = fit.Block.X * toRef, h = TextFit.InkHeight(fit.Lines.Length, unit) * toRef;
+        (float ax, float ay) = TextPainter.Factors(d.Alignment);
+        float lineGap = fit.Size * (TextFit.LineSpacing - 1f) * 0.5f;
+        float x = d.X + ((d.Width - w) * ax);
+        float y = d.Y + ((d.Height - (fit.Block.Y * toRef)) * ay) + lineGap;
+        float padX = fit.Size * 0.45f, padY = fit.Size * 0.2f;
+        var plate = new UiDraw
+        {
+            Kind = UiDrawKind.Rect,
+            X = x - padX,
+            Y = y - padY,
+            Width = w + (2f * padX),
+            Height = h + (2f * padY),
+            Pivot = d.Pivot,
+            Rotation = d.Rotation,
+            Sprite = SpriteNames.Rounded,
+            FillAmount = 1f,
+            Text = string.Empty,
+        };
+        DrawRect(plate, scale, new RlColor((byte)0, (byte)0, (byte)0, (byte)(alpha * PlateAlpha)));
     }
 
     /// <summary>An element's rectangle on screen: a corner and its two (possibly turned) unit axes in window pixels.</summary>

@@ -7,6 +7,9 @@ namespace Brawnhaul.Desktop.Native;
 /// <summary>The world's flat things, drawn unlit through the immediate batch: sprites, line ribbons, particles, 3D text.</summary>
 public static class WorldExtras
 {
+    /// <summary>How much nearer than their surface shadows are drawn, in world units (the city's roofs stand 0.3 proud of their colliders).</summary>
+    public const float ShadowDepthLead = 0.8f;
+
     /// <summary>Draws them all; the 3D matrices are set and culling is off.</summary>
     public static void Draw(RenderList frame, in CameraView camera, SpriteAtlas sprites, FontSet fonts)
     {
@@ -16,6 +19,39 @@ public static class WorldExtras
         DrawLines(frame, camera.Position);
         DrawParticles(frame.Particles, camRight, camUp);
         DrawTexts(frame.Texts, camRight, camUp, fonts);
+    }
+
+    /// <summary>
+    /// Draws shadows flat on their surfaces; the 3D matrices are set. Each corner is pulled towards the eye along its
+    /// own line of sight, which leaves it where it is on screen but nearer in depth: the surfaces the city draws a little
+    /// above its colliders (kerbs, roofs) then no longer hide the shadow that lies on them.
+    /// </summary>
+    public static void DrawShadows(IReadOnlyList<SpriteDraw> list, Vector3 eye, SpriteAtlas sprites)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            SpriteDraw s = list[i];
+            Vector3 hx = Vector3.Transform(Vector3.UnitX, s.Rotation) * (s.Size.X * 0.5f);
+            Vector3 hy = Vector3.Transform(Vector3.UnitY, s.Rotation) * (s.Size.Y * 0.5f);
+            Raylib_cs.Rlgl.CheckRenderBatchLimit(4);
+            QuadBatch.BeginQuads(sprites.TextureOf(s.Sprite));
+            QuadBatch.Quad(
+                TowardEye(s.Position - hx + hy, eye), TowardEye(s.Position - hx - hy, eye),
+                TowardEye(s.Position + hx - hy, eye), TowardEye(s.Position + hx + hy, eye),
+                Vector2.Zero, Vector2.One, s.Color.ToRaylib());
+            QuadBatch.End();
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="p"/> moved towards <paramref name="eye"/> by the shadow's depth lead (at most half the way): the
+    /// same point on screen, nearer in depth.
+    /// </summary>
+    public static Vector3 TowardEye(Vector3 p, Vector3 eye)
+    {
+        Vector3 d = eye - p;
+        float distance = d.Length();
+        return distance < 1e-4f ? p : p + (d * (MathF.Min(ShadowDepthLead, distance * 0.5f) / distance));
     }
 
     private static void DrawSprites(IReadOnlyList<SpriteDraw> list, Vector3 camRight, Vector3 camUp, SpriteAtlas sprites)

@@ -16,6 +16,7 @@ public sealed class RenderList
     private readonly List<ParticleDraw> _particles = new(256);
     private readonly List<TextDraw3D> _texts = new(16);
     private readonly List<SpriteDraw> _sprites = new(16);
+    private readonly List<SpriteDraw> _shadows = new(16);
     private readonly List<UiDraw> _ui = new(128);
     private int _uiElements;
 
@@ -51,6 +52,12 @@ public sealed class RenderList
 
     /// <summary>Sprites in the world.</summary>
     public IReadOnlyList<SpriteDraw> Sprites => _sprites;
+
+    /// <summary>
+    /// Shadows lying on the world's surfaces: drawn over the static scenery and under everything that moves, so a shadow
+    /// darkens the street it lies on and never the feet of the one who casts it.
+    /// </summary>
+    public IReadOnlyList<SpriteDraw> Shadows => _shadows;
 
     /// <summary>The UI layer in draw order: canvases first, then the immediate-mode GUI of this frame.</summary>
     public IReadOnlyList<UiDraw> Ui => _ui;
@@ -103,6 +110,9 @@ public sealed class RenderList
     /// <summary>Adds a world sprite.</summary>
     public void AddSprite(in SpriteDraw draw) => _sprites.Add(draw);
 
+    /// <summary>Adds a shadow (see <see cref="Shadows"/>).</summary>
+    public void AddShadow(in SpriteDraw draw) => _shadows.Add(draw);
+
     /// <summary>Adds a UI element on top of those already added.</summary>
     public void AddUi(in UiDraw draw) => _ui.Add(draw);
 
@@ -123,6 +133,7 @@ public sealed class RenderList
         _particles.Clear();
         _texts.Clear();
         _sprites.Clear();
+        _shadows.Clear();
         _ui.Clear();
         _uiElements = 0;
     }

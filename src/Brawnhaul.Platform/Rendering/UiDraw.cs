@@ -55,4 +55,16 @@ public struct UiDraw
 
     /// <summary>True for bold text.</summary>
     public bool Bold;
+
+    /// <summary>
+    /// The smallest size in reference pixels the text may shrink to so that it fits its rectangle; 0 or above
+    /// <see cref="FontSize"/> keeps it at <see cref="FontSize"/>.
+    /// </summary>
+    public float MinFontSize;
+
+    /// <summary>True when lines may break between words to fit the rectangle's width.</summary>
+    public bool Wrap;
+
+    /// <summary>What lies under the text (never <see cref="TextBacking.Auto"/> here: the label has decided).</summary>
+    public TextBacking Backing;
 }

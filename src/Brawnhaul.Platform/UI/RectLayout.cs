@@ -11,6 +11,9 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public class RectLayout : Component, IClickTarget
 {
+    // Room kept between a banner and the corner panels beside it, reference pixels.
+    private const float CornerGap = 8f;
+
     /// <summary>Lower left anchor.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
 
@@ -83,12 +86,91 @@ public class RectLayout : Component, IClickTarget
         Vector2 anchorMin = new Vector2(parentUp.X, parentUp.Y) + (new Vector2(parentUp.Z, parentUp.W) * AnchorMin);
         Vector2 pivotUp = anchorMin + (span * Pivot) + Offset;
         Vector2 minUp = pivotUp - (size * Pivot);
+        Vector2 clear = KeepClearOfCorners(minUp, size, frame);
+        pivotUp += clear;
+        minUp += clear;
         LayoutUp = new Vector4(minUp.X, minUp.Y, size.X, size.Y);
         Rect = new UiRect(minUp.X, canvasHeight - (minUp.Y + size.Y), size.X, size.Y);
         PivotPoint = new Vector2(pivotUp.X, canvasHeight - pivotUp.Y);
         ScreenRotation = parentRotation - Transform.LocalEulerAngles.Z;
         LaidOutFrame = frame;
     }
+
+    /// <summary>
+    /// How far a banner centred on the top or bottom edge moves to keep clear of the panels anchored in that edge's
+    /// corners before it (a health panel, a minimap): the reference width is the narrowest the canvas gets, so on
+    /// windows as tall as 16:9 or taller the middle of the edge is all the room a banner has, and a panel may reach
+    /// into it. It moves sideways when there is room between the corners, else below (above, on the bottom edge) the
+    /// panels. Rotated or scaled banners, and elements that are not the canvas's own, stay where they are put.
+    /// </summary>
+    private Vector2 KeepClearOfCorners(Vector2 minUp, Vector2 size, long frame)
+    {
+        bool top = AnchorMin.Y >= 1f && AnchorMax.Y >= 1f;
+        bool bottom = AnchorMin.Y <= 0f && AnchorMax.Y <= 0f;
+        if ((!top && !bottom) || AnchorMin.X != 0.5f || AnchorMax.X != 0.5f || Transform.Parent is not { } parent
+            || parent.SceneObject.GetComponent<Canvas>() is null || Transform.LocalEulerAngles.Z != 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        float left = float.NegativeInfinity, right = float.PositiveInfinity, beyond = top ? float.PositiveInfinity : float.NegativeInfinity;
+        bool crowded = false;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            Transform sibling = parent.GetChild(i)!;
+            if (ReferenceEquals(sibling, Transform))
+            {
+                break;
+            }
+
+            if (!sibling.SceneObject.ActiveSelf || sibling.SceneObject.GetComponent<RectLayout>() is not { } other || other.LaidOutFrame != frame
+                || !other.IsInCorner(top))
+            {
+                continue;
+            }
+
+            Vector4 o = other.LayoutUp;
+            bool rows = o.Y < minUp.Y + size.Y + CornerGap && minUp.Y < o.Y + o.W + CornerGap;
+            if (!rows)
+            {
+                continue;
+            }
+
+            if (other.AnchorMax.X <= 0f)
+            {
+                left = MathF.Max(left, o.X + o.Z + CornerGap);
+            }
+            else
+            {
+                right = MathF.Min(right, o.X - CornerGap);
+            }
+
+            if (o.X < minUp.X + size.X + CornerGap && minUp.X < o.X + o.Z + CornerGap)
+            {
+                // Only the panels the banner runs into decide how far down it would go.
+                crowded = true;
+                beyond = top ? MathF.Min(beyond, o.Y - CornerGap) : MathF.Max(beyond, o.Y + o.W + CornerGap);
+            }
+        }
+
+        if (!crowded)
+        {
+            return Vector2.Zero;
+        }
+
+        if (right - left >= size.X)
+        {
+            // Nearest to where it was put that clears both corners.
+            float x = Math.Clamp(minUp.X, left, right - size.X);
+            return new Vector2(x - minUp.X, 0f);
+        }
+
+        return new Vector2(0f, top ? beyond - (minUp.Y + size.Y) : beyond - minUp.Y);
+    }
+
+    /// <summary>True for an element anchored in a corner of the canvas's top (or bottom) edge.</summary>
+    private bool IsInCorner(bool top) =>
+        (top ? AnchorMin.Y >= 1f : AnchorMax.Y <= 0f) && (AnchorMax.X <= 0f || AnchorMin.X >= 1f);
 
     /// <summary>The latest layout in y-up reference pixels (x, bottom, width, height), the frame its children use.</summary>
     internal Vector4 LayoutUp { get; private set; }
