@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brawnhaul.Platform.Tests.Physics;
 
 namespace Brawnhaul.Platform.Tests.Rendering;
 

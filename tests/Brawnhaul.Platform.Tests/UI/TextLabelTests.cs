@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brawnhaul.Platform.Tests.Core;
 
 namespace Brawnhaul.Platform.Tests.UI;
 
