@@ -177,6 +177,7 @@ public class Level1Playthrough
         run.RunUntil("active GUI/Failed", 5000);
 
         AssertOutcome(run, "Failed", levelOpen: 1);
+        Assert.Equal("The helicopter went down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.True(Controller(run).IsCrashed);
         Assert.Contains(run.Engine.Log.Lines, l => l.EndsWith("FrontRay Hit With"));
         int blasts = 0;
@@ -221,6 +222,7 @@ public class Level1Playthrough
         Assert.True(bar.LocalScale.X <= 0f);
         Assert.True(run.Frame - reached > 2 * bar2.FullWidth / bar2.DrainPerFrame, "the bar emptied after " + (run.Frame - reached) + " frames");
         AssertOutcome(run, "Failed", levelOpen: 1);
+        Assert.Equal("The gang beat you on the street.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.False(run.IsActive("Flow/Open"));
     }
 

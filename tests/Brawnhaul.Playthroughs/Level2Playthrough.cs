@@ -158,6 +158,7 @@ public class Level2Playthrough
         Assert.Equal(2, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.Equal(0, HeroController.KilledEnemyCount);
         Assert.True(run.Engine.Scene.FindWithTag("Player")!.GetComponent<Animator>()!.IsInState("death"));
+        Assert.Equal("The gang wore you down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
 
         // Retry reloads the street at full speed, the intro first.
         run.Engine.Scene.Find("GUI/Failed/Restart")!.GetComponent<Button>()!.Click();

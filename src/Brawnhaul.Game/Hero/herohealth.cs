@@ -63,15 +63,15 @@ public class herohealth : Component
     }
 
     /// <summary>The health is used up.</summary>
-    public IEnumerator<Wait> lvlfailed() => Failed(null);
+    public IEnumerator<Wait> lvlfailed() => Failed(null, "health");
 
     /// <summary>A citizen was shot.</summary>
-    public IEnumerator<Wait> lvlfailed1() => Failed("You Shot on Citizen !");
+    public IEnumerator<Wait> lvlfailed1() => Failed("You Shot on Citizen !", "citizen");
 
     /// <summary>The traffic was shot too often.</summary>
-    public IEnumerator<Wait> lvlfailed2() => Failed("You Shot on Traffic !");
+    public IEnumerator<Wait> lvlfailed2() => Failed("You Shot on Traffic !", "traffic");
 
-    private IEnumerator<Wait> Failed(string? reason)
+    private IEnumerator<Wait> Failed(string? reason, string cause)
     {
         yield return Wait.Seconds(0.01f);
         buttons!.SetActive(false);
@@ -85,6 +85,7 @@ public class herohealth : Component
             killmessage.Text = reason;
         }
 
+        FailureReason.Report(cause);
         GetComponent<GameDialogs>()!.Dia_Failed();
         Engine.Time.TimeScale = 0f;
     }

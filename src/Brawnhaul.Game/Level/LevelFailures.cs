@@ -22,7 +22,7 @@ internal static class LevelFailures
         HideControls(pause, joyssticks, buttons, map);
         LevelSteps.SendUp(mainCamera2, "SetTar");
         yield return Wait.Seconds(3f);
-        Fail(owner.Engine);
+        Fail(owner.Engine, "enemy");
     }
 
     public static IEnumerator<Wait> VehicleBlown(Component owner, SceneObject? pause, SceneObject? joyssticks, SceneObject? buttons, SceneObject? map, SceneObject? mainCamera2, SceneObject? blastparticles, SceneObject? newposition, SceneObject? newposition2)
@@ -41,7 +41,7 @@ internal static class LevelFailures
         LevelSteps.Show(newposition2.Transform.GetChild(0)!.GetChild(3)!.SceneObject, false);
         LevelSteps.CrossFadeClip(newposition2, "death");
         yield return Wait.Seconds(4f);
-        Fail(engine);
+        Fail(engine, "wreck");
     }
 
     private static void HideControls(SceneObject? pause, SceneObject? joyssticks, SceneObject? buttons, SceneObject? map)
@@ -52,8 +52,9 @@ internal static class LevelFailures
         LevelSteps.MinimapImages(map, false, controller: true);
     }
 
-    private static void Fail(Engine engine)
+    private static void Fail(Engine engine, string cause)
     {
+        FailureReason.Report(cause);
         LevelSteps.MainCameraDialogs(engine)!.Dia_Failed();
         engine.Time.TimeScale = 0f;
     }

@@ -46,6 +46,7 @@ public class bar2 : Component
     public IEnumerator<Wait> lvlfailed()
     {
         yield return Wait.Seconds(0.1f);
+        FailureReason.Report("brawl");
         Engine.Scene.FindWithTag(GameTags.MainCamera)?.GetComponent<GameDialogs>()?.Dia_Failed();
         Engine.Time.TimeScale = 0f;
     }

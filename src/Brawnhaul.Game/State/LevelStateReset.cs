@@ -15,5 +15,6 @@ public sealed class LevelStateReset : EngineSystem
         HeroController.isFlying = false;
         HeroController.aniControl = false;
         HeroController.camchangecount = 0;
+        FailureReason.cause = string.Empty;
     }
 }

@@ -225,6 +225,7 @@ public partial class HelicopterController : Component
 
         allbuttons?.SetActive(false);
         yield return Wait.Seconds(2.5f);
+        FailureReason.Report("crash");
         MainCameraDialogs()?.Dia_Failed();
         Engine.Time.TimeScale = 0f;
     }
