@@ -76,6 +76,7 @@ public class ModalPanelPlaythrough
     {
         using Playthrough run = Playthrough.Start(4, PressPlay, TwoOpen, ads: true);
         run.RunScript(2000);
+        run.Engine.Ads.Provider = HouseAdProvider.Uncapped(); // the first result of a run is never covered otherwise
         run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!.Dia_Failed();
         run.Engine.Time.TimeScale = 0f;
         int frames = 0;

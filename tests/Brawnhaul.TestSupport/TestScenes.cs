@@ -15,7 +15,7 @@ public static class TestScenes
     public static Engine NewEngine(int seed = 1, ISceneSource? scenes = null, IAdProvider? ads = null, IInputSource? input = null, ComponentRegistry? registry = null)
     {
         var engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Seed = seed, Scenes = scenes, Input = input, Registry = registry });
-        engine.Ads.Provider = ads ?? new HouseAdProvider();
+        engine.Ads.Provider = ads ?? HouseAdProvider.Uncapped();
         return TestEngines.Track(engine);
     }
 

@@ -17,7 +17,7 @@ public class MainMenuTests : GameTest
     {
         ScriptedKeys source = _keys;
         var engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Input = source, Scenes = new CodeScenes().Add(0, "menu", Build) });
-        engine.Ads.Provider = new HouseAdProvider();
+        engine.Ads.Provider = HouseAdProvider.Uncapped();
         var opener = new RecordingOpener();
         engine.Native.UrlOpener = opener;
         engine.LoadScene(0);

@@ -65,7 +65,7 @@ public sealed class HeliLevel
             Log = PlatformLog.InMemory(),
             Input = input ?? (script is null ? null : new ScriptedInputSource(InputScript.Parse(script))),
         });
-        engine.Ads.Provider = new HouseAdProvider();
+        engine.Ads.Provider = HouseAdProvider.Uncapped();
         var level = new HeliLevel(engine);
         level.Build(engine.StartScene("flight", null, index), at, seated);
         before?.Invoke(level);

@@ -41,7 +41,7 @@ public sealed class HeroLevel
             Log = PlatformLog.InMemory(),
             Input = script is null ? null : new ScriptedInputSource(InputScript.Parse(script)),
         });
-        engine.Ads.Provider = new HouseAdProvider();
+        engine.Ads.Provider = HouseAdProvider.Uncapped();
         var level = new HeroLevel(engine);
         // Prefab copies go into the running scene, so the street is filled right after it starts, before its first frame.
         level.Build(engine.StartScene("street", null, index), city);
