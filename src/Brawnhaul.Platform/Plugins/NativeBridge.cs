@@ -40,12 +40,19 @@ public sealed class NativeBridge
         return new NativeObject(this, className, plugin);
     }
 
-    /// <summary>Opens an address with the platform's opener (logged where there is none).</summary>
+    /// <summary>
+    /// Raised, inside <see cref="OpenUrl"/>, with the address when no opener could take it (none on this platform, or it
+    /// failed to start), so the game can show the address to the player instead.
+    /// </summary>
+    public event Action<string>? OpenFailed;
+
+    /// <summary>Opens an address with the platform's opener (logged, and <see cref="OpenFailed"/> raised, where that fails).</summary>
     public void OpenUrl(string url)
     {
         if (UrlOpener is null)
         {
             Log.Write("open url: " + url);
+            OpenFailed?.Invoke(url);
             return;
         }
 
@@ -56,6 +63,7 @@ public sealed class NativeBridge
         catch (Exception e)
         {
             Log.Write("open url failed: " + url + ": " + e.Message);
+            OpenFailed?.Invoke(url);
         }
     }
 }
