@@ -14,7 +14,7 @@ public static class AudioRecipes
     {
         "punch", "kick", "hit", "click", "cash", "explosion", "engine", "siren", "alarm", "fall", "scream", "typewriter",
         "laser", "gunshot", "crash", "horn", "helicopter", "jet", "whoosh", "splat", "coin", "success", "fail", "step",
-        "water", "tick",
+        "water", "tick", "skid", "thud",
     };
 
     /// <summary>True when <paramref name="name"/> is a known recipe (or an alias of one).</summary>
@@ -40,6 +40,8 @@ public static class AudioRecipes
             case "explosion": return Mix(NoiseBurst(1.2f, 0.9f, noise, lowPass: 0.08f), Tone(1f, 70f, 30f, Wave.Sine, 0.6f, 0.005f));
             case "crash": return Mix(NoiseBurst(0.6f, 0.8f, noise, lowPass: 0.3f), Thump(0.3f, 90f, 40f, 0.4f, noise));
             case "gunshot": return NoiseBurst(0.18f, 0.9f, noise, lowPass: 0.5f);
+            case "skid": return Vibrato(Mix(Tone(1f, 1250f, 1250f, Wave.Saw, 0.12f, 0f), NoiseBurst(1f, 0.25f, noise, lowPass: 0.6f, decay: false)), 23f);
+            case "thud": return Thump(0.18f, 120f, 45f, 0.7f, noise);
             case "engine": return (Mix(Tone(1f, 55f, 55f, Wave.Saw, 0.35f, 0f), Tone(1f, 110f, 110f, Wave.Square, 0.12f, 0f)));
             case "helicopter": return (Chop(NoiseBurst(1f, 0.7f, noise, lowPass: 0.15f, decay: false), 12f));
             case "jet": return (NoiseBurst(1f, 0.6f, noise, lowPass: 0.4f, decay: false));
@@ -73,6 +75,8 @@ public static class AudioRecipes
             "heli" or "helisound" => "helicopter",
             "money" => "cash",
             "shot" or "gun" or "fire" => "gunshot",
+            "squeal" or "tyres" or "tires" => "skid",
+            "knock" or "bump" => "thud",
             "button" => "click",
             _ => n,
         };

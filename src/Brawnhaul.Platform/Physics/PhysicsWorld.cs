@@ -293,6 +293,18 @@ public sealed partial class PhysicsWorld : EngineSystem
         BodyKind kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
         if (kind != link.Kind || body.MotionType != (kind == BodyKind.Dynamic ? MotionType.Dynamic : MotionType.Kinematic))
         {
+            // A transform moved since the last sync (a car parked and then stopped in one call) is where the body goes;
+            // taking the version below as seen would leave the body behind it.
+            if (link.Transform.Version != link.LastVersion)
+            {
+                Teleport(link, link.Transform.Position, link.Transform.Rotation);
+            }
+            else if (link.Interpolates)
+            {
+                // An interpolated body shows a pose a little behind the simulated one; it changes kind where it really is.
+                link.Transform.SetPositionAndRotation(link.ObjectPosition, link.Body.Orientation);
+            }
+
             link.Kind = kind;
             if (kind == BodyKind.Kinematic)
             {

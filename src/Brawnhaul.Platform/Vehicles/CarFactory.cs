@@ -56,6 +56,7 @@ public static class CarFactory
         }
 
         car.AddComponent<CarDrive>();
+        car.AddComponent<CarSounds>();
         return car;
     }
 }
