@@ -21,6 +21,17 @@ public static class CarFactory
     {
         SceneObject car = scene.CreateObject(name);
         car.Transform.SetPositionAndRotation(position, rotation);
+        Build(car, size, wheelbase, track, radius, mass);
+        return car;
+    }
+
+    /// <summary>Makes an existing object (children it already has come first) an ordinary car.</summary>
+    public static SceneObject Build(SceneObject car) => Build(car, new Vector3(1.8f, 0.8f, 4.2f), 2.6f, 1.56f, 0.34f, 1200f);
+
+    /// <summary>Makes an existing object a car of the given layout (see <see cref="Create(Scene, string, Vector3, Quaternion, Vector3, float, float, float, float)"/>).</summary>
+    public static SceneObject Build(SceneObject car, Vector3 size, float wheelbase, float track, float radius, float mass)
+    {
+        Scene scene = car.Scene ?? throw new InvalidOperationException(car.Name + " is not in a scene");
         float clearance = MathF.Max(0.35f, radius + 0.02f);
         BoxCollider box = car.AddComponent<BoxCollider>();
         box.Size = size;
