@@ -77,7 +77,7 @@ public sealed class RaycastCar : Component
     public float BrakeForce = 13000f;
 
     /// <summary>Share of <see cref="BrakeForce"/> that holds a car nobody drives, so it rolls to a stop.</summary>
-    public float IdleBrake = 0.12f;
+    public float IdleBrake = 0.25f;
 
     /// <summary>Steering lock at a standstill, degrees.</summary>
     public float MaxSteerAngle = 34f;

@@ -50,7 +50,7 @@ internal sealed class CarLevel
     /// <summary>The level's scene (the one being built while the build runs).</summary>
     public Scene Scene => building ?? Engine.Scene;
 
-    public TestKeys Keys { get; } = new();
+    public TestKeys Keys { get; private set; } = null!;
 
     public SceneObject Car { get; private set; } = null!;
 
@@ -107,8 +107,7 @@ internal sealed class CarLevel
         var keys = new TestKeys();
         var engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Input = keys });
         engine.Ads.Provider = new HouseAdProvider();
-        level = new CarLevel(engine);
-        level.Keys.Held.Clear();
+        level = new CarLevel(engine) { Keys = keys };
         engine.StartScene("drive", s =>
         {
             level.building = s;
@@ -116,7 +115,6 @@ internal sealed class CarLevel
             extra?.Invoke(level, s);
             level.building = null;
         }, index);
-        level.Engine.Input.Raw.ReleaseAll();
         level.Seconds(1f);
         return level;
     }
