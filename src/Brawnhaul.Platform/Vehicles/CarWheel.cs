@@ -42,6 +42,9 @@ public sealed class CarWheel : Component
     /// <summary>The road point under the wheel in the last step (world).</summary>
     public Vector3 ContactPoint { get; internal set; }
 
+    /// <summary>The road's normal under the wheel in the last step (world).</summary>
+    public Vector3 ContactNormal { get; internal set; } = Vector3.UnitY;
+
     /// <summary>The collider the wheel stands on, or null in the air.</summary>
     public Collider? Ground { get; internal set; }
 

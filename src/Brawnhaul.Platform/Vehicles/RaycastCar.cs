@@ -356,6 +356,7 @@ public sealed class RaycastCar : Component
                 w.Grounded = true;
                 w.Ground = hit.Collider;
                 w.ContactPoint = hit.Point;
+                w.ContactNormal = hit.Normal;
                 w.Length = Math.Clamp(hit.Distance - w.Radius, 0f, w.RestLength);
                 w.Compression = w.RestLength - w.Length;
                 GroundedWheels++;
@@ -388,8 +389,9 @@ public sealed class RaycastCar : Component
                 force += AntiRoll * (w.Compression - _wheels[w.Partner].Compression);
             }
 
-            w.Load = MathF.Max(force, 0f);
-            body.AddForceAtPosition(up * w.Load, mount);
+            // Along the road's normal, so a body leaning on its springs is not pushed sideways over flat ground.
+            w.Load = MathF.Max(force, 0f) * MathF.Max(Vector3.Dot(w.ContactNormal, up), 0f);
+            body.AddForceAtPosition(w.ContactNormal * w.Load, mount);
         }
     }
 
@@ -438,7 +440,7 @@ public sealed class RaycastCar : Component
 
             // Along: the engine, the brakes (never past a stop) and the tyres' rolling resistance.
             float longitudinal = w.Driven && driven > 0 ? driveForce / driven : 0f;
-            float stop = MathF.Abs(vAlong) * massShare / dt;
+            float stop = MathF.Abs(vAlong) * massShare * CorneringStiffness / dt;
             float brake = locked ? stop : MathF.Min(brakePerWheel, stop);
             longitudinal -= MathF.Sign(vAlong) * (brake + MathF.Min(RollingResistance * w.Load, stop));
 

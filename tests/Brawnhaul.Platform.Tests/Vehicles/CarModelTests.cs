@@ -157,7 +157,7 @@ public class CarModelTests
         Assert.InRange(stopped, 2f, 15f);
         Assert.False(t.Drive.IsHeld(DriveButton.Accelerate));
         t.Seconds(2f);
-        Assert.True(MathF.Abs(t.Speed) < 0.05f);
+        Assert.True(MathF.Abs(t.Speed) < 0.05f, "stays stopped: " + t.Speed + " " + t.Body.Velocity);
     }
 
     [Theory]
@@ -194,5 +194,22 @@ public class CarModelTests
         Assert.True(front.SpinRate > 5f, "rolls: " + front.SpinRate);
         Assert.True(front.SteerAngle < -5f, "steered left: " + front.SteerAngle);
         Assert.True(Quaternion.Dot(drawn.LocalRotation, Quaternion.Identity) < 0.999f);
+    }
+
+    [Fact]
+    public void The_engine_note_follows_the_revs_and_a_harder_knock_sounds_louder()
+    {
+        CarTrack t = CarTrack.Build(s => Box(s, "Wall", new Vector3(0f, 1.5f, -340f), new Vector3(20f, 3f, 1f)));
+        CarSounds sounds = t.Car.GetComponent<CarSounds>()!;
+        float idle = sounds.EngineSource!.Pitch;
+        t.Drive.Press(DriveButton.Accelerate);
+        t.Seconds(1.5f);
+        float revving = sounds.EngineSource.Pitch;
+
+        t.Until(() => sounds.ImpactCount > 0, 20f);
+
+        Assert.True(revving > idle + 0.3f, idle + " then " + revving);
+        Assert.True(sounds.LastImpactVolume > 0.5f, "a hard knock: " + sounds.LastImpactVolume);
+        Assert.Equal(1, sounds.ImpactCount);
     }
 }
