@@ -33,20 +33,7 @@ public partial class CarController
             dummy.Rotation = Transform.Rotation;
         }
 
-        if (player is not null)
-        {
-            player.SetActive(true);
-            if (player.GetComponent<Animator>() is { } animator)
-            {
-                animator.Play("idle");
-                animator.SetBool("isReact", false);
-            }
-
-            if (Transform.GetChild(0) is { } spot)
-            {
-                player.Transform.Position = spot.Position;
-            }
-        }
+        VehicleSteps.HeroOut(player, Transform);
 
         HeroButtons(0, 1, 2, 3, 16);
         peronbtn?.SetActive(false);
@@ -221,13 +208,7 @@ public partial class CarController
                 car?.SetActive(false);
                 break;
             case "destination 3":
-                destinationcount = 3;
-                HideMarker(destinationpoint3);
-                destinationpoint3?.SetActive(false);
-                peronbtn?.SetActive(false);
-                Engine.Destroy(destinationpoint3);
-                StopCar();
-                StartSequence(nameof(LevelComplete));
+                FinalStop(3, destinationpoint3);
                 break;
             case "destination lvl12":
                 HeroController.vehicletaken = 0;
@@ -247,15 +228,21 @@ public partial class CarController
                 allbuttons?.SetActive(true);
                 break;
             case "Dest Level6":
-                destinationcount = 1;
-                HideMarker(destinationpoint);
-                destinationpoint?.SetActive(false);
-                peronbtn?.SetActive(false);
-                Engine.Destroy(destinationpoint);
-                StopCar();
-                StartSequence(nameof(LevelComplete));
+                FinalStop(1, destinationpoint);
                 break;
         }
+    }
+
+    /// <summary>The last destination of a run: it goes, the car stops and the level is won.</summary>
+    private void FinalStop(int stage, SceneObject? point)
+    {
+        destinationcount = stage;
+        HideMarker(point);
+        point?.SetActive(false);
+        peronbtn?.SetActive(false);
+        Engine.Destroy(point);
+        StopCar();
+        StartSequence(nameof(LevelComplete));
     }
 
     private void Park(SceneObject? at)

@@ -8,27 +8,13 @@ namespace Brawnhaul.Game;
 /// the value written to <see cref="HeroController.vehicletaken"/>, the zone class they switch on, whether the vehicle's
 /// path driver is switched off, and whether the handler's minimap marker is hidden.
 /// </summary>
-public abstract class VehicleEntry : Component
+public abstract class VehicleEntry : VehicleHandover
 {
     // The children of the driving panel that carry a driving button's image (child 4 is not one of them).
     internal static readonly int[] DrivingButtons = { 0, 1, 2, 3, 5 };
 
-    public SceneObject? vehicle;
-    public SceneObject? Player;
-    public SceneObject? PlayerBackup;
-    public SceneObject? Pcam1;
-    public SceneObject? carcam2;
-    public SceneObject? Ccontrol;
-    public SceneObject? Pcontrol;
-    public SceneObject? joy;
-    public SceneObject? EnterB;
-    public SceneObject? ExitB;
-
     /// <summary>What <see cref="HeroController.vehicletaken"/> becomes on entry.</summary>
     protected abstract int VehicleNumber { get; }
-
-    /// <summary>The vehicle's entry zone.</summary>
-    protected abstract VehicleEntryZone? Zone(SceneObject vehicle);
 
     /// <summary>Whether entering switches off the vehicle's path driver.</summary>
     protected virtual bool StopsPathDriver => true;

@@ -6,22 +6,8 @@ namespace Brawnhaul.Game;
 /// The exit button's handler, behind <c>ExitCar</c> to <c>ExitCar4</c>: the hero gets out where the vehicle has carried
 /// him and takes his own controls and camera back. The vehicle stays where it stopped, simulated, off its path.
 /// </summary>
-public abstract class VehicleExit : Component
+public abstract class VehicleExit : VehicleHandover
 {
-    public SceneObject? vehicle;
-    public SceneObject? Player;
-    public SceneObject? PlayerBackup;
-    public SceneObject? Pcam1;
-    public SceneObject? carcam2;
-    public SceneObject? Ccontrol;
-    public SceneObject? Pcontrol;
-    public SceneObject? joy;
-    public SceneObject? EnterB;
-    public SceneObject? ExitB;
-
-    /// <summary>The vehicle's entry zone.</summary>
-    protected abstract VehicleEntryZone? Zone(SceneObject vehicle);
-
     /// <summary>The exit button: the hero gets out.</summary>
     public void CarExit()
     {
