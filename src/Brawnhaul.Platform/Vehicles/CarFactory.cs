@@ -46,7 +46,7 @@ public static class CarFactory
         model.SpringRate = mass * 9.81f / 4f / 0.1f;
         model.Damping = 2f * MathF.Sqrt(model.SpringRate * mass / 4f) * 0.35f;
         model.AntiRoll = model.SpringRate * 0.45f;
-        model.BrakeForce = mass * 11f;
+        model.BrakeForce = mass * 13f;
         float rest = 0.3f;
         float mountY = radius + rest - 0.1f;
         for (int i = 0; i < 4; i++)

@@ -83,7 +83,7 @@ public sealed class RaycastCar : Component
     public float MaxSteerAngle = 34f;
 
     /// <summary>The speed (m/s) at which the steering lock has narrowed to half.</summary>
-    public float SteerHalvingSpeed = 14f;
+    public float SteerHalvingSpeed = 10f;
 
     /// <summary>How fast the wheels turn to the steering input and back, degrees per second.</summary>
     public float SteerRate = 140f;
@@ -441,7 +441,8 @@ public sealed class RaycastCar : Component
             // Along: the engine, the brakes (never past a stop) and the tyres' rolling resistance.
             float longitudinal = w.Driven && driven > 0 ? driveForce / driven : 0f;
             float stop = MathF.Abs(vAlong) * massShare * CorneringStiffness / dt;
-            float brake = locked ? stop : MathF.Min(brakePerWheel, stop);
+            // The brakes hold a wheel just short of locking (the handbrake locks it), so a hard stop stays straight.
+            float brake = locked ? stop : MathF.Min(MathF.Min(brakePerWheel, Grip * w.Load * 0.95f), stop);
             longitudinal -= MathF.Sign(vAlong) * (brake + MathF.Min(RollingResistance * w.Load, stop));
 
             float grip = Grip * (locked ? HandbrakeGrip : 1f) * (w.Slip > 1f ? SlideGrip : 1f);
