@@ -224,6 +224,20 @@ public sealed class RigidBody : Component, ISingleComponent
     }
 
     /// <summary>
+    /// Adds a force at a world point like <see cref="AddForceAtPosition"/>, but leaves a sleeping body asleep (and the
+    /// force unapplied): for forces that only hold a body where it rests, such as a car's springs.
+    /// </summary>
+    internal void AddForceAtPositionIfAwake(Vector3 force, Vector3 position)
+    {
+        if (Link is { Kind: BodyKind.Dynamic } link)
+        {
+            JVector f = force;
+            JVector p = position;
+            link.Body.AddForce(in f, in p, wakeup: false);
+        }
+    }
+
+    /// <summary>
     /// Adds a torque (world axis, newton-metres). <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/>
     /// act over the next step; the other modes change the angular velocity at once (impulse through the inertia).
     /// </summary>

@@ -205,6 +205,13 @@ public sealed class RaycastCar : Component
             Start();
         }
 
+        // A car at rest may sleep: its springs and tyres only hold it there, so they leave it asleep until the driver
+        // asks for something (which wakes it) or something hits it.
+        if (body.IsSleeping)
+        {
+            return;
+        }
+
         const float dt = GameClock.FixedStep;
         Vector3 position = body.Position;
         Quaternion rotation = body.Rotation;
@@ -391,7 +398,7 @@ public sealed class RaycastCar : Component
 
             // Along the road's normal, so a body leaning on its springs is not pushed sideways over flat ground.
             w.Load = MathF.Max(force, 0f) * MathF.Max(Vector3.Dot(w.ContactNormal, up), 0f);
-            body.AddForceAtPosition(w.ContactNormal * w.Load, mount);
+            body.AddForceAtPositionIfAwake(w.ContactNormal * w.Load, mount);
         }
     }
 
@@ -464,7 +471,7 @@ public sealed class RaycastCar : Component
             float squeal = w.Slip > 1f ? MathF.Max(MathF.Abs(vAcross) * 0.25f, locked ? MathF.Abs(vAlong) * 0.15f : 0f) : 0f;
             sliding = MathF.Max(sliding, squeal);
             w.SpinRate = locked ? 0f : vAlong / w.Radius;
-            body.AddForceAtPosition((across * lateral) + (along * longitudinal), point);
+            body.AddForceAtPositionIfAwake((across * lateral) + (along * longitudinal), point);
         }
 
         Sliding = sliding;

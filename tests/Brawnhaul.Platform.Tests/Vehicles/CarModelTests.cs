@@ -212,4 +212,25 @@ public class CarModelTests
         Assert.True(sounds.LastImpactVolume > 0.5f, "a hard knock: " + sounds.LastImpactVolume);
         Assert.Equal(1, sounds.ImpactCount);
     }
+
+    [Fact]
+    public void A_car_left_standing_falls_asleep_level_on_its_springs_and_wakes_when_driven()
+    {
+        CarTrack t = CarTrack.Build();
+        t.Drive.Enabled = false;
+        float slept = t.Until(() => t.Body.IsSleeping, 10f);
+        float y = t.Car.Transform.Position.Y;
+        t.Seconds(2f);
+
+        Assert.True(slept < 10f, "asleep");
+        Assert.Equal(y, t.Car.Transform.Position.Y);
+        Assert.True(t.Car.Transform.Up.Y > 0.9999f);
+
+        t.Drive.Enabled = true;
+        t.Drive.Press(DriveButton.Accelerate);
+        t.Seconds(1f);
+        Assert.False(t.Body.IsSleeping);
+        Assert.True(t.Speed > 3f);
+        Assert.Equal(4, t.Model.GroundedWheels);
+    }
 }
