@@ -44,6 +44,9 @@ public partial class CarController
         car?.SetActive(false);
     }
 
+    /// <summary>The tank's fire button: the gun's beam burns for about a second.</summary>
+    public void B_FireTank() => fireController.isBulletFired = true;
+
     /// <summary>The dummy's height change for a car count; false for a count that leaves the dummy where it is.</summary>
     public static bool DummyHeight(int carcount, out float height)
     {
