@@ -14,7 +14,7 @@ namespace Brawnhaul.Bench.Physics;
 /// the sync, the Jitter2 step, write-back, the overlap pass and callbacks, the drivers' updates and the interpolation of
 /// the drawn poses. "BareJitter" steps the same 20 chassis bodies in a plain Jitter2 world, resting on the ground and
 /// pushed by a force (what the chassis cost without wheels); "BareJitterRays" adds, by hand, the 80 wheel rays and a
-/// spring force per wheel, which is what a bare-Jitter2 car needs at the least. "OneCar" is one frame of one car alone.
+/// spring force per wheel, which is what a bare-Jitter2 car needs at the least. "OneCar" is one frame of one car alone on a road ("EmptyRoad" the same road without it), and "OneCarModel" the car model's own work in a step.
 /// </summary>
 [MemoryDiagnoser]
 public class CarFleetStep
@@ -26,6 +26,8 @@ public class CarFleetStep
 
     private Engine _engine = null!;
     private Engine _single = null!;
+    private Engine _road = null!;
+    private RaycastCar _model = null!;
     private World _bare = null!;
     private World _bareRays = null!;
     private readonly List<Jitter2.Dynamics.RigidBody> _bareCars = new();
@@ -49,11 +51,16 @@ public class CarFleetStep
             }
         });
         _single = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Seed = 3 });
-        _single.StartScene("city", s =>
+        _single.StartScene("road", s =>
         {
-            City(s);
-            Lap(s, 0);
+            SceneObject ground = s.CreateObject("Ground");
+            ground.AddComponent<GroundCollider>().Size = new Vector2(Half * 2f + 40f, Half * 2f + 40f);
+            SceneObject car = Lap(s, 0);
+            _model = car.GetComponent<RaycastCar>()!;
         });
+
+        _road = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Seed = 3 });
+        _road.StartScene("road", s => s.CreateObject("Ground").AddComponent<GroundCollider>().Size = new Vector2(Half * 2f + 40f, Half * 2f + 40f));
 
         // Let the cars settle on their springs and get under way.
         for (int i = 0; i < 400; i++)
@@ -62,7 +69,7 @@ public class CarFleetStep
             _single.RunFrame(GameClock.FixedStep);
         }
 
-        // The fleet really drives: say how many cars are upright, under way and on all four wheels.
+        // The fleet really drives: say how many cars are upright, on all four wheels and under way (not slowed for a corner).
         int driving = 0;
         foreach (SceneObject root in _engine.Scene.Roots)
         {
@@ -70,6 +77,7 @@ public class CarFleetStep
             {
                 driving++;
             }
+
         }
 
         Console.WriteLine("// cars driving: " + driving + " of " + Cars);
@@ -136,8 +144,16 @@ public class CarFleetStep
     [Benchmark]
     public void Layer() => _engine.RunFrame(GameClock.FixedStep);
 
+    /// <summary>The same road without the car: the frame's and the physics step's fixed cost, to read OneCar against.</summary>
+    [Benchmark]
+    public void EmptyRoad() => _road.RunFrame(GameClock.FixedStep);
+
     [Benchmark]
     public void OneCar() => _single.RunFrame(GameClock.FixedStep);
+
+    /// <summary>The car model's own work in one step: four probes, springs, tyres and gearbox, without the physics step.</summary>
+    [Benchmark]
+    public void OneCarModel() => _model.FixedUpdate();
 
     private static Vector3 BuildingAt(int i) => new(((i % Grid) * Pitch) - Half + (Pitch / 2f), 5f, ((i / Grid) * Pitch) - Half + (Pitch / 2f));
 
@@ -154,7 +170,7 @@ public class CarFleetStep
         }
     }
 
-    private static void Lap(Scene s, int i)
+    private static SceneObject Lap(Scene s, int i)
     {
         // Each car laps one block, on the street around it, starting on its lower edge.
         Vector3 block = BuildingAt((i * 7) % (Grid * Grid)) * new Vector3(1f, 0f, 1f);
@@ -163,6 +179,7 @@ public class CarFleetStep
         LapDriver d = car.AddComponent<LapDriver>();
         d.Corner0 = block + new Vector3(r, 0f, -r);
         d.Corner2 = block + new Vector3(-r, 0f, r);
+        return car;
     }
 
     private static World BareCity(List<Jitter2.Dynamics.RigidBody> cars)
