@@ -233,4 +233,26 @@ public class CarModelTests
         Assert.True(t.Speed > 3f);
         Assert.Equal(4, t.Model.GroundedWheels);
     }
+
+    [Fact]
+    public void Holding_an_on_screen_driving_button_drives_while_its_panel_shows()
+    {
+        SceneObject pedal = null!;
+        CarTrack t = CarTrack.Build(s =>
+        {
+            pedal = s.CreateObject("Accelerate");
+            pedal.AddComponent<Image>();
+            pedal.AddComponent<Button>();
+        });
+        t.Drive.AccelerateButton = pedal;
+        Button button = pedal.GetComponent<Button>()!;
+
+        button.IsHeld = true;
+        t.Frames(2);
+        Assert.Equal(1f, t.Drive.AccelerateInput);
+
+        pedal.SetActive(false);
+        t.Frames(1);
+        Assert.Equal(0f, t.Drive.AccelerateInput);
+    }
 }
