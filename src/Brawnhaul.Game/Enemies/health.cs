@@ -37,7 +37,7 @@ public class health : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        SceneObject other = collision.SceneObject;
+        SceneObject other = VehicleSteps.Other(collision);
         if (Array.IndexOf(Harmless, other.Tag) < 0 && !isCollided)
         {
             Engine.Log.Write("coller value " + other.Name + "life count" + lifecounter);
@@ -65,7 +65,7 @@ public class health : Component
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (!collision.SceneObject.CompareTag(GameTags.Ground))
+        if (!VehicleSteps.Other(collision).CompareTag(GameTags.Ground))
         {
             StartSequence(nameof(col));
         }

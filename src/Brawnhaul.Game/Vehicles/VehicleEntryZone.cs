@@ -54,7 +54,7 @@ public abstract class VehicleEntryZone : Component
             return;
         }
 
-        SceneObject other = collision.SceneObject;
+        SceneObject other = VehicleSteps.Other(collision);
         if (other.CompareTag(GameTags.walkers))
         {
             mainCamera2?.SendMessageUpwards("SetTar3");

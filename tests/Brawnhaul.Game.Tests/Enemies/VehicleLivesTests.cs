@@ -94,8 +94,8 @@ public class VehicleLivesTests : GameTest
         (CarLevel level, health lives, _) = Start<health>();
         level.Knock("wall");
         Transform t = level.Car.Transform;
-        SceneObject bus = level.Box("Bus", GameTags.traffic, t.Position + (t.Forward * 2.05f) + new Vector3(0f, 0.75f, 0f), new Vector3(1f, 0.4f, 0.3f));
-        CharterScript driver = bus.AddComponent<CharterScript>();
+        SceneObject bus = level.TrafficCar("Bus", t.Position + (t.Forward * 2.5f));
+        CharterScript driver = bus.GetComponent<CharterScript>()!;
 
         level.Frames(3);
 

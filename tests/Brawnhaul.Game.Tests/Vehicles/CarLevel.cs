@@ -178,6 +178,22 @@ internal sealed class CarLevel
         return p;
     }
 
+    /// <summary>A traffic car as the shipped one is built: tagged "traffic" on its kinematic body, its collider on an untagged child.</summary>
+    public SceneObject TrafficCar(string name, Vector3 at)
+    {
+        SceneObject car = Scene.CreateObject(name);
+        car.Tag = GameTags.traffic;
+        car.Transform.Position = at;
+        car.AddComponent<CharterScript>();
+        RigidBody body = car.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        SceneObject mesh = Scene.CreateObject(CharterScript.CarMeshName, car);
+        mesh.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
+        mesh.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.4f, 1f);
+        return car;
+    }
+
     /// <summary>
     /// A knock on the car's nose: a solid box of <paramref name="tag"/> appears in the bumper and goes again, so the car
     /// begins and ends one contact with it.

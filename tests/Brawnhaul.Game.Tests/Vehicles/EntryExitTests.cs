@@ -233,8 +233,7 @@ public class EntryExitTests : GameTest
     {
         (CarLevel level, Garage g) = Start<EnterCar1, ExitCar1, carenter2>();
         g.Entry.CarEnter();
-        SceneObject other = level.Box("Bus", GameTags.traffic, g.Vehicle.Transform.Position + new Vector3(0f, 1f, 2.4f), new Vector3(2f, 2f, 1f));
-        other.AddComponent<CharterScript>();
+        SceneObject other = level.TrafficCar("Bus", g.Vehicle.Transform.Position + new Vector3(0f, 0f, 2.4f));
         level.Frames(3);
 
         Assert.False(other.GetComponent<CharterScript>()!.Enabled);
@@ -242,7 +241,7 @@ public class EntryExitTests : GameTest
         g.C1.GetComponent<CharterScript>()!.Enabled = false;
         level.Engine.Destroy(other);
         level.Frames(2);
-        SceneObject again = level.Box("Bus2", GameTags.traffic, g.Vehicle.Transform.Position + new Vector3(0f, 1f, 2.4f), new Vector3(2f, 2f, 1f));
+        SceneObject again = level.TrafficCar("Bus2", g.Vehicle.Transform.Position + new Vector3(0f, 0f, 2.4f));
         level.Frames(3);
         Assert.False(g.C1.GetComponent<CharterScript>()!.Enabled);
         level.Seconds(5f);
