@@ -135,7 +135,7 @@ public partial class CarController : Component
             // Each ram shows one more damaged body part: part 0 at four hits left, all five at none.
             for (int i = 0; i < EnemyCarHits; i++)
             {
-                if (enemycarlife <= EnemyCarHits - 1 - i && parts.GetChild(i)?.SceneObject.GetComponent<MeshRenderer>() is { } r)
+                if (enemycarlife <= EnemyCarHits - 1 - i && parts.GetChild(i)?.SceneObject.GetComponent<MeshRenderer>() is { } r && r.Material != theNewMaterial)
                 {
                     r.Material = theNewMaterial;
                 }

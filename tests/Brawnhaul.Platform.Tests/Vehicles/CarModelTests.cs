@@ -255,4 +255,25 @@ public class CarModelTests
         t.Frames(1);
         Assert.Equal(0f, t.Drive.AccelerateInput);
     }
+
+    [Fact]
+    public void A_gamepad_drives_with_its_triggers_left_stick_and_A_button()
+    {
+        CarTrack t = CarTrack.Build(settle: false);
+        t.Input.RightTrigger = 0.6f;
+        t.Input.LeftTrigger = 0.3f;
+        t.Input.LeftStickX = -0.5f;
+        t.Input.SouthButton = true;
+        t.Frames(2);
+
+        Assert.Equal(0.6f, t.Drive.AccelerateInput, 3);
+        Assert.Equal(0.3f, t.Drive.BrakeInput, 3);
+        Assert.Equal(-0.5f, t.Drive.SteerInput, 3);
+        Assert.True(t.Drive.HandbrakeInput);
+
+        // Inside the dead zone the stick steers nothing.
+        t.Input.LeftStickX = 0.1f;
+        t.Frames(1);
+        Assert.Equal(0f, t.Drive.SteerInput);
+    }
 }

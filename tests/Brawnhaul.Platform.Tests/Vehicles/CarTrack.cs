@@ -10,6 +10,12 @@ internal sealed class HeldInput : IInputSource
 
     public float RightTrigger { get; set; }
 
+    public float LeftTrigger { get; set; }
+
+    public float LeftStickX { get; set; }
+
+    public bool SouthButton { get; set; }
+
     public void Sample(Engine engine, RawInput raw)
     {
         raw.ReleaseAll();
@@ -18,8 +24,11 @@ internal sealed class HeldInput : IInputSource
             raw.SetKey(k, true);
         }
 
-        raw.GamepadConnected = RightTrigger > 0f;
+        raw.GamepadConnected = RightTrigger > 0f || LeftTrigger > 0f || LeftStickX != 0f || SouthButton;
         raw.SetAxis(GamepadAxis.RightTrigger, RightTrigger);
+        raw.SetAxis(GamepadAxis.LeftTrigger, LeftTrigger);
+        raw.SetAxis(GamepadAxis.LeftX, LeftStickX);
+        raw.SetButton(GamepadButton.A, SouthButton);
     }
 }
 
