@@ -24,6 +24,8 @@ public static class GameSounds
         bank.Register("explosion", () => Mix(NoiseBurst(1.2f, 0.9f, Noise("explosion"), lowPass: 0.08f), Tone(1f, 70f, 30f, Wave.Sine, 0.6f, 0.005f)));
         bank.Register("crash", () => Mix(NoiseBurst(0.6f, 0.8f, Noise("crash"), lowPass: 0.3f), Thump(0.3f, 90f, 40f, 0.4f, Noise("crash"))));
         bank.Register("gunshot", () => NoiseBurst(0.18f, 0.9f, Noise("gunshot"), lowPass: 0.5f));
+        bank.Register("skid", () => Vibrato(Mix(Tone(1f, 1250f, 1250f, Wave.Saw, 0.12f, 0f), NoiseBurst(1f, 0.25f, Noise("skid"), lowPass: 0.6f, decay: false)), 23f));
+        bank.Register("thud", () => Thump(0.18f, 120f, 45f, 0.7f, Noise("thud")));
         bank.Register("engine", () => Mix(Tone(1f, 55f, 55f, Wave.Saw, 0.35f, 0f), Tone(1f, 110f, 110f, Wave.Square, 0.12f, 0f)));
         bank.Register("helicopter", () => Chop(NoiseBurst(1f, 0.7f, Noise("helicopter"), lowPass: 0.15f, decay: false), 12f));
         bank.Register("jet", () => NoiseBurst(1f, 0.6f, Noise("jet"), lowPass: 0.4f, decay: false));
@@ -57,6 +59,11 @@ public static class GameSounds
         bank.Alias("gun", "gunshot");
         bank.Alias("fire", "gunshot");
         bank.Alias("button", "click");
+        bank.Alias("squeal", "skid");
+        bank.Alias("tyres", "skid");
+        bank.Alias("tires", "skid");
+        bank.Alias("knock", "thud");
+        bank.Alias("bump", "thud");
     }
 
     // Each sound's noise is seeded by its name, so a sound is the same in every run.

@@ -101,6 +101,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <inheritdoc/>
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out Voice v))
+        {
+            Raylib.SetSoundPitch(v.Sound, Math.Clamp(pitch, 0.05f, 8f));
+        }
+    }
+
+    /// <inheritdoc/>
     public void Stop(int voice)
     {
         if (_voices.Remove(voice, out Voice v))

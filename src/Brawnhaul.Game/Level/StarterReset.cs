@@ -6,6 +6,7 @@ internal static class StarterReset
     public static void SharedCounters()
     {
         HeroController.carcount = 0;
+        CarController.destinationcount = 0;
         HeroController.islevelcomplete = false;
         HeroController.isBomb = false;
     }

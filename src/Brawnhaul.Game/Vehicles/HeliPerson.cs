@@ -26,20 +26,7 @@ public partial class HelicopterController
         }
 
         SendToSecondCamera("SetTar2");
-        if (player is not null)
-        {
-            player.SetActive(true);
-            if (player.GetComponent<Animator>() is { } animator)
-            {
-                animator.Play("idle");
-                animator.SetBool("isReact", false);
-            }
-
-            if (Transform.GetChild(0) is { } spot)
-            {
-                player.Transform.Position = spot.Position;
-            }
-        }
+        VehicleSteps.HeroOut(player, Transform);
 
         if (Engine.Scene.FindWithTag(GameTags.mybtns) is { } buttons)
         {

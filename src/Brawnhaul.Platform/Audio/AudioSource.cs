@@ -15,7 +15,7 @@ public class AudioSource : Component
     /// <summary>Volume 0 to 1; changes apply to the playing clip in the same frame's audio pass.</summary>
     public float Volume = 1f;
 
-    /// <summary>Playback speed of <see cref="Play"/>.</summary>
+    /// <summary>Playback speed of <see cref="Play"/>; changes apply to the playing clip in the same frame's audio pass.</summary>
     public float Pitch = 1f;
 
     /// <summary>Whether <see cref="Play"/> repeats until stopped.</summary>
@@ -29,6 +29,7 @@ public class AudioSource : Component
 
     private int _voice;
     private float _appliedVolume = -1f;
+    private float _appliedPitch = 1f;
     private AudioSystem? _system;
 
     /// <summary>True while the clip started by <see cref="Play"/> sounds.</summary>
@@ -46,6 +47,7 @@ public class AudioSource : Component
         }
 
         _appliedVolume = EffectiveVolume();
+        _appliedPitch = Pitch;
         _voice = audio.StartVoice(this, Clip, _appliedVolume, Loop, Pitch, oneShot: false);
     }
 
@@ -98,6 +100,12 @@ public class AudioSource : Component
         {
             _appliedVolume = v;
             _system!.Backend.SetVolume(_voice, v * (Clip?.Volume ?? 1f));
+        }
+
+        if (Pitch != _appliedPitch)
+        {
+            _appliedPitch = Pitch;
+            _system!.Backend.SetPitch(_voice, Pitch * (Clip?.Pitch ?? 1f));
         }
     }
 

@@ -23,6 +23,11 @@ public interface IAudioBackend
     /// <summary>Changes a playing voice's volume (0 to 1, before the master volume).</summary>
     void SetVolume(int voice, float volume);
 
+    /// <summary>Changes a playing voice's playback speed (1 is as made), as an engine's note follows its revs.</summary>
+    void SetPitch(int voice, float pitch)
+    {
+    }
+
     /// <summary>Stops a voice; unknown or finished voices are ignored.</summary>
     void Stop(int voice);
 

@@ -65,8 +65,25 @@ internal sealed class BodyLink
 
     public Quaternion PendingRotation { get; set; }
 
+    /// <summary>The centre of mass in the object's own frame; the Jitter2 body sits there and its shapes are offset.</summary>
+    public Vector3 CenterOfMass { get; set; }
+
+    /// <summary>Whether the transform shows the pose between the last two steps instead of the last step's.</summary>
+    public bool Interpolates { get; set; }
+
+    /// <summary>The object's pose before the last step (interpolating dynamic bodies only).</summary>
+    public Vector3 PreviousPosition { get; set; }
+
+    public Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
+
     /// <summary>Index in the world's link list (swap-removed).</summary>
     public int Index { get; set; }
+
+    /// <summary>Where the object's origin is when the body is where Jitter2 holds it.</summary>
+    public Vector3 ObjectPosition => (Vector3)Body.Position - Vector3.Transform(CenterOfMass, Body.Orientation);
+
+    /// <summary>Where the Jitter2 body goes for the object's origin at <paramref name="position"/>, turned by <paramref name="rotation"/>.</summary>
+    public Vector3 BodyPosition(Vector3 position, Quaternion rotation) => position + Vector3.Transform(CenterOfMass, rotation);
 
     public Vector3 Velocity => Kind == BodyKind.Dynamic ? (Vector3)Body.Velocity : FollowVelocity;
 

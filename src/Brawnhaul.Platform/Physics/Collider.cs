@@ -13,6 +13,7 @@ public abstract class Collider : Component
 {
     private Vector3 _center;
     private bool _isTrigger;
+    private int _layer;
 
     /// <summary>Centre of the volume in the object's local space. Changing it rebuilds the shape at once.</summary>
     [SceneField]
@@ -44,6 +45,17 @@ public abstract class Collider : Component
             _isTrigger = value;
             World?.OnTriggerFlagChanged(this);
         }
+    }
+
+    /// <summary>
+    /// The collider's layer, 0 to 31, which ray probes filter by (see <see cref="RayProbe.LayerMask"/>); 0 unless the
+    /// level data says otherwise. Contacts do not look at it.
+    /// </summary>
+    [SceneField]
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value & 31;
     }
 
     /// <summary>The rigid body this collider is part of, or null for a static collider or a character mover.</summary>

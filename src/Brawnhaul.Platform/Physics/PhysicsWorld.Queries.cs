@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     private JVector _sweepDirection;
     private QueryFilter _queryFilter;
     private Transform? _queryIgnore;
+    private BodyLink? _queryIgnoreLink;
+    private int _queryLayers = RayProbe.AllLayers;
 
     /// <summary>
     /// Casts a ray probe from <paramref name="origin"/> along <paramref name="direction"/> (any length) up to
@@ -28,6 +30,29 @@ public sealed partial class PhysicsWorld
     /// <returns>True when something was hit; <paramref name="hit"/> is empty otherwise.</returns>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = true) =>
         Raycast(origin, direction, maxDistance, out hit, hitTriggers ? QueryFilter.All : QueryFilter.Solid);
+
+    /// <summary>
+    /// Casts a ray probe with <paramref name="probe"/>'s options (colliders looked through, layers, triggers) and reports
+    /// the first collider hit, as <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, bool)"/> does otherwise.
+    /// Allocates nothing.
+    /// </summary>
+    /// <returns>True when something was hit; <paramref name="hit"/> is empty otherwise.</returns>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, in RayProbe probe, out RaycastHit hit)
+    {
+        _queryIgnore = probe.Ignore;
+        _queryIgnoreLink = probe.IgnoreBody?.Link;
+        _queryLayers = probe.LayerMask;
+        try
+        {
+            return Raycast(origin, direction, maxDistance, out hit, probe.HitTriggers ? QueryFilter.All : QueryFilter.Solid);
+        }
+        finally
+        {
+            _queryIgnore = null;
+            _queryIgnoreLink = null;
+            _queryLayers = RayProbe.AllLayers;
+        }
+    }
 
     /// <summary>
     /// Every collider the ray probe crosses up to <paramref name="maxDistance"/>, nearest first, added to
@@ -258,6 +283,11 @@ public sealed partial class PhysicsWorld
     private bool AcceptProxy(IDynamicTreeProxy proxy)
     {
         if (ColliderOf(proxy as Shape) is not { } c)
+        {
+            return false;
+        }
+
+        if ((_queryLayers & (1 << c.Layer)) == 0 || (_queryIgnoreLink is not null && c.Link == _queryIgnoreLink))
         {
             return false;
         }

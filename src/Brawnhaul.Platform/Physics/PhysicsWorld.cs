@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _stepIndex++;
         const float dt = GameClock.FixedStep;
         SyncFromTransforms(dt);
+        RememberPoses();
 
         // Single-threaded: the collide events must arrive on the main loop, and runs must replay exactly.
         _world.Step(dt, multiThread: false);
@@ -221,14 +222,18 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         JBody body = _world.CreateRigidBody();
         Transform t = rb.Transform;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
         var link = new BodyLink(this, body, t)
         {
             RigidBody = rb,
             Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic,
             BuiltScale = t.LossyScale,
+            CenterOfMass = rb.CenterOfMass,
+            Interpolates = rb.Interpolate,
+            PreviousPosition = t.Position,
+            PreviousRotation = t.Rotation,
         };
+        body.Position = link.BodyPosition(t.Position, t.Rotation);
+        body.Orientation = t.Rotation;
         RegisterLink(link);
         rb.Link = link;
 
@@ -291,6 +296,18 @@ public sealed partial class PhysicsWorld : EngineSystem
         BodyKind kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
         if (kind != link.Kind || body.MotionType != (kind == BodyKind.Dynamic ? MotionType.Dynamic : MotionType.Kinematic))
         {
+            // A transform moved since the last sync (a car parked and then stopped in one call) is where the body goes;
+            // taking the version below as seen would leave the body behind it.
+            if (link.Transform.Version != link.LastVersion)
+            {
+                Teleport(link, link.Transform.Position, link.Transform.Rotation);
+            }
+            else if (link.Interpolates)
+            {
+                // An interpolated body shows a pose a little behind the simulated one; it changes kind where it really is.
+                link.Transform.SetPositionAndRotation(link.ObjectPosition, link.Body.Orientation);
+            }
+
             link.Kind = kind;
             if (kind == BodyKind.Kinematic)
             {
@@ -413,7 +430,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Vector3 lossy = c.Transform.LossyScale;
         var scale = new Vector3(MathF.Abs(lossy.X), MathF.Abs(lossy.Y), MathF.Abs(lossy.Z));
         RigidBodyShape core = c.CreateCoreShape(scale, out Quaternion axis);
-        Vector3 translation = relPos + Vector3.Transform(c.Center * lossy, relRot);
+        Vector3 translation = relPos + Vector3.Transform(c.Center * lossy, relRot) - link.CenterOfMass;
         Quaternion rotation = Quaternion.Normalize(Quaternion.Concatenate(axis, relRot));
         if (c is CharacterMover)
         {
@@ -557,10 +574,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         JBody body = link.Body;
         Vector3 current = body.Position;
+        position = link.BodyPosition(position, rotation);
         if (link.Teleports || Vector3.DistanceSquared(current, position) > TeleportDistance * TeleportDistance)
         {
             link.FollowVelocity = link.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;
-            Teleport(link, position, rotation);
+            Teleport(link, position - Vector3.Transform(link.CenterOfMass, rotation), rotation);
             return;
         }
 
@@ -584,7 +602,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             body.SetActivationState(true);
         }
 
-        body.Position = position;
+        body.Position = link.BodyPosition(position, rotation);
         body.Orientation = link.Teleports ? JQuaternion.Identity : rotation;
         if (link.Kind != BodyKind.Dynamic)
         {
@@ -627,7 +645,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     continue;
                 }
 
-                link.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+                link.Transform.SetPositionAndRotation(link.ObjectPosition, body.Orientation);
                 link.LastVersion = link.Transform.Version;
             }
             else if (link.Following)

@@ -15,6 +15,8 @@ public sealed class RigidBody : Component, ISingleComponent
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _isKinematic;
+    private Vector3 _centerOfMass;
+    private bool _interpolate;
 
     /// <summary>Mass in kilograms (collider sizes only shape the inertia). Takes effect at once.</summary>
     [SceneField]
@@ -85,6 +87,46 @@ public sealed class RigidBody : Component, ISingleComponent
         }
     }
 
+    /// <summary>
+    /// The centre of mass in the object's own frame (default: the object's origin). Contacts, forces at points and gravity
+    /// turn the body about it; a car sets it low so that it leans in a turn without rolling over. Takes effect at once and
+    /// leaves the object where it is.
+    /// </summary>
+    [SceneField]
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass;
+        set
+        {
+            _centerOfMass = value;
+            World?.SetCenterOfMass(this, value);
+        }
+    }
+
+    /// <summary>The centre of mass in world space, where the physics world holds the body.</summary>
+    public Vector3 WorldCenterOfMass => Link is { } l ? l.Body.Position : Transform.TransformPoint(_centerOfMass);
+
+    /// <summary>
+    /// Whether the transform of this dynamic body shows its pose interpolated between the last two physics steps (from the
+    /// frame's update on), so that it moves smoothly when frames and steps do not line up. <see cref="Position"/> and
+    /// <see cref="Rotation"/> keep the stepped pose. Off by default; a driven car turns it on.
+    /// </summary>
+    [SceneField]
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            _interpolate = value;
+            if (Link is { } l && l.Interpolates != value)
+            {
+                l.Interpolates = value;
+                l.PreviousPosition = l.ObjectPosition;
+                l.PreviousRotation = l.Body.Orientation;
+            }
+        }
+    }
+
     /// <summary>Linear velocity in m/s (world). A kinematic body reads as zero: it follows its transform.</summary>
     public Vector3 Velocity
     {
@@ -115,8 +157,8 @@ public sealed class RigidBody : Component, ISingleComponent
         }
     }
 
-    /// <summary>The body's world position as the physics world holds it (the transform's when not in the world).</summary>
-    public Vector3 Position => Link is { } l ? l.Body.Position : Transform.Position;
+    /// <summary>The object's world position as the physics world holds the body (the transform's when not in the world).</summary>
+    public Vector3 Position => Link is { } l ? l.ObjectPosition : Transform.Position;
 
     /// <summary>The body's world rotation as the physics world holds it.</summary>
     public Quaternion Rotation => Link is { } l ? l.Body.Orientation : Transform.Rotation;
@@ -178,6 +220,20 @@ public sealed class RigidBody : Component, ISingleComponent
             JVector f = force;
             JVector p = position;
             link.Body.AddForce(in f, in p);
+        }
+    }
+
+    /// <summary>
+    /// Adds a force at a world point like <see cref="AddForceAtPosition"/>, but leaves a sleeping body asleep (and the
+    /// force unapplied): for forces that only hold a body where it rests, such as a car's springs.
+    /// </summary>
+    internal void AddForceAtPositionIfAwake(Vector3 force, Vector3 position)
+    {
+        if (Link is { Kind: BodyKind.Dynamic } link)
+        {
+            JVector f = force;
+            JVector p = position;
+            link.Body.AddForce(in f, in p, wakeup: false);
         }
     }
 
@@ -247,6 +303,20 @@ public sealed class RigidBody : Component, ISingleComponent
         {
             Transform.Rotation = rotation;
         }
+    }
+
+    /// <summary>
+    /// The velocity of the body at a world point (m/s): its linear velocity plus what its spin adds there. A kinematic body
+    /// reads as the velocity it follows its transform with.
+    /// </summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (Link is not { } link)
+        {
+            return StoredVelocity + Vector3.Cross(StoredAngularVelocity, worldPoint - Transform.TransformPoint(_centerOfMass));
+        }
+
+        return PhysicsWorld.PointVelocity(link, worldPoint);
     }
 
     /// <summary>Wakes a sleeping body.</summary>

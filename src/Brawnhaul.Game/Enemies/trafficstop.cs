@@ -1,0 +1,18 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>A traffic vehicle that bumps into the hero stops for good: its path driver (here or on a parent) is switched off.</summary>
+public class trafficstop : Component
+{
+    /// <summary>The exact name of the hero's object.</summary>
+    public const string HeroName = "Hero Player";
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Name == HeroName && GetComponentInParent<CharterScript>() is { } driver)
+        {
+            driver.Enabled = false;
+        }
+    }
+}

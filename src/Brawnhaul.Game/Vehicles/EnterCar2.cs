@@ -1,0 +1,11 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>Enter button of the scene's vehicle served by <see cref="carenter3"/>: writes vehicle 4, switches on <see cref="carenter3"/>.</summary>
+public class EnterCar2 : VehicleEntry
+{
+    protected override int VehicleNumber => 4;
+
+    protected override VehicleEntryZone? Zone(SceneObject vehicle) => vehicle.GetComponent<carenter3>();
+}

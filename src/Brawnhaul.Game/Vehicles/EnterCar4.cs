@@ -1,0 +1,11 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>Enter button of the scene's vehicle served by <see cref="carenter5"/>: writes vehicle 3, switches on <see cref="carenter5"/>.</summary>
+public class EnterCar4 : VehicleEntry
+{
+    protected override int VehicleNumber => 3;
+
+    protected override VehicleEntryZone? Zone(SceneObject vehicle) => vehicle.GetComponent<carenter5>();
+}

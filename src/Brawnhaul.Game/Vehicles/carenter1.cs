@@ -1,0 +1,6 @@
+namespace Brawnhaul.Game;
+
+/// <summary>The entry zone of the scene's drivable vehicle number 1 (see <see cref="VehicleEntryZone"/>).</summary>
+public class carenter1 : VehicleEntryZone
+{
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Brawnhaul.Game;
+
+/// <summary>Spins its object 2 degrees a frame about its own y axis.</summary>
+public class tyrerotate4 : WheelSpinner
+{
+    protected override Vector3 DegreesPerFrame => new(0f, 2f, 0f);
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Brawnhaul.Game.Tests.Vehicles;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game.Tests.Enemies;
+
+public class VehicleLivesTests : GameTest
+{
+    private static (CarLevel Level, T Lives, SceneObject Controls) Start<T>(int lives = 3)
+        where T : health, new()
+    {
+        T h = null!;
+        SceneObject controls = null!;
+        CarLevel level = CarLevel.Start(9, (l, s) =>
+        {
+            l.Car.GetComponent<CarController>()!.Enabled = false;
+            h = l.Car.AddComponent<T>();
+            h.lifecounter = lives;
+            for (int i = 0; i < lives; i++)
+            {
+                h.PlayerLife.Add(l.Obj("GUI/Lives/Life" + i));
+            }
+
+            h.MainCameraa = l.Dialogs.SceneObject;
+            controls = l.Obj("GUI/Drive");
+            h.control = controls;
+        });
+        return (level, h, controls);
+    }
+
+    [Fact]
+    public void Three_lives_go_one_knock_at_a_time_with_ten_seconds_of_grace_after_each_and_the_third_fails()
+    {
+        (CarLevel level, health lives, SceneObject controls) = Start<health>();
+
+        level.Knock("wall", "Lamp");
+        Assert.Equal(2, lives.lifecounter);
+        Assert.False(lives.PlayerLife[2].ActiveSelf);
+        Assert.Contains("coller value Lamplife count3", level.Engine.Log.Lines);
+
+        // A second knock in the grace time is free.
+        level.Seconds(1f);
+        level.Knock("wall");
+        Assert.Equal(2, lives.lifecounter);
+
+        level.Seconds(10.2f);
+        level.Knock("wall");
+        Assert.Equal(1, lives.lifecounter);
+        Assert.False(lives.PlayerLife[1].ActiveSelf);
+
+        level.Seconds(10.2f);
+        level.Knock("wall");
+        Assert.False(lives.PlayerLife[0].ActiveSelf);
+        Assert.Equal(1, lives.lifecounter);
+        Assert.True(level.Body.IsKinematic);
+        level.Seconds(2.8f);
+        Assert.False(level.Failed);
+        level.Seconds(0.3f);
+        Assert.True(level.Failed);
+        Assert.False(controls.ActiveSelf);
+        Assert.Equal(0f, level.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("Ground", 3)]
+    [InlineData("dummytrack", 3)]
+    [InlineData("dummycube", 3)]
+    [InlineData("ground", 2)]
+    [InlineData("traffic", 2)]
+    public void The_road_and_the_tracks_cost_nothing(string tag, int left)
+    {
+        (CarLevel level, health lives, _) = Start<health>();
+
+        level.Knock(tag);
+
+        Assert.Equal(left, lives.lifecounter);
+    }
+
+    [Fact]
+    public void Leaving_the_ground_starts_no_grace_timer()
+    {
+        (CarLevel level, health lives, _) = Start<health>();
+
+        level.Knock("Ground");
+
+        Assert.Equal(0, lives.CountSequences(nameof(health.col)));
+        level.Knock("kerb");
+        Assert.Equal(1, lives.CountSequences(nameof(health.col)));
+    }
+
+    [Fact]
+    public void Hitting_traffic_in_the_grace_time_stops_it_without_costing_a_life()
+    {
+        (CarLevel level, health lives, _) = Start<health>();
+        level.Knock("wall");
+        Transform t = level.Car.Transform;
+        SceneObject bus = level.TrafficCar("Bus", t.Position + (t.Forward * 2.5f));
+        CharterScript driver = bus.GetComponent<CharterScript>()!;
+
+        level.Frames(3);
+
+        Assert.False(driver.Enabled);
+        Assert.Equal(2, lives.lifecounter);
+    }
+
+    [Fact]
+    public void The_exploding_kind_blows_up_at_the_last_life()
+    {
+        SceneObject cube = null!;
+        (CarLevel level, health1 lives, _) = Start<health1>(lives: 1);
+        cube = level.Obj("Car/BlastPoint");
+        cube.Transform.Position = level.Car.Transform.Position + Vector3.UnitY;
+        AudioSource boom = cube.AddComponent<AudioSource>();
+        boom.Enabled = false;
+        lives.cube = cube;
+        lives.blast = level.Blast;
+
+        level.Knock("wall");
+
+        Assert.Equal(2, level.Count("Blast"));
+        Assert.True(boom.Enabled);
+        Assert.True(level.Body.IsKinematic);
+    }
+
+    [Fact]
+    public void More_lives_than_icons_cost_lives_without_failing_the_knock()
+    {
+        (CarLevel level, health lives, _) = Start<health>(lives: 2);
+        lives.lifecounter = 4;
+
+        level.Knock("wall");
+
+        Assert.Equal(3, lives.lifecounter);
+        Assert.True(lives.PlayerLife[1].ActiveSelf);
+    }
+}
