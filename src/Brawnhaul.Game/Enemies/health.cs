@@ -50,6 +50,7 @@ public class health : Component
             {
                 Icon(0)?.SetActive(false);
                 LastLifeLost();
+                FailureReason.Report("wreck");
                 StartSequence(nameof(levelFeil));
                 StopDead();
             }

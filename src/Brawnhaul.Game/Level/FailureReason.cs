@@ -4,7 +4,7 @@ namespace Brawnhaul.Game;
 
 /// <summary>
 /// On a level's failure panel: says what happened. The component that fails the level reports its cause just before it
-/// brings the panel up ("health", "brawl", "crash", "citizen", "traffic", "enemy", "wreck"); when the panel shows, its
+/// brings the panel up ("health", "brawl", "crash", "citizen", "traffic", "enemy", "wreck", "runover"); when the panel shows, its
 /// detail line reads the level's own text for that cause, or the panel's default when the level gives none.
 /// </summary>
 public class FailureReason : Component

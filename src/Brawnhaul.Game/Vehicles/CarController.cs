@@ -196,6 +196,7 @@ public partial class CarController : Component
             message2.Text = "Drive Carefully !";
         }
 
+        FailureReason.Report("wreck");
         StartSequence(nameof(levelfailed));
     }
 
@@ -223,6 +224,7 @@ public partial class CarController : Component
         pedestrian.GetComponent<ClipPlayer>()?.CrossFade("death");
         lifecar = 0f;
         message?.SceneObject.SetActive(true);
+        FailureReason.Report("runover");
         StartSequence(nameof(levelfailed));
     }
 

@@ -71,6 +71,7 @@ public abstract class VehicleEntryZone : Component
                 walker.Enabled = false;
             }
 
+            FailureReason.Report("runover");
             StartSequence(nameof(lvlfail));
         }
         else if (other.CompareTag(GameTags.traffic))
