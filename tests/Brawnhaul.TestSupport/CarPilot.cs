@@ -63,7 +63,7 @@ public sealed class CarPilot
         Hold(drive, DriveButton.Right, off > 2f);
         Hold(drive, DriveButton.Left, off < -2f);
 
-        float limit = MathF.Abs(off) > 20f ? MathF.Min(wanted, 5f) : wanted;
+        float limit = MathF.Abs(off) > 20f ? MathF.Min(wanted, 5f) : MathF.Min(wanted, CornerLimit(p));
         float speed = Speed;
         Hold(drive, DriveButton.Accelerate, speed < limit);
         Hold(drive, DriveButton.BrakeReverse, speed > limit + 1.5f);
@@ -77,6 +77,28 @@ public sealed class CarPilot
         {
             drive.Release(b);
         }
+    }
+
+    // A driver brakes before a sharp corner so as to take it at a turning speed: the fastest speed from which steady braking
+    // still comes down to that by the corner.
+    private float CornerLimit(Vector2 p)
+    {
+        const float TurningSpeed = 7f;
+        const float Braking = 6f;
+        if (_segment + 2 >= _route.Count)
+        {
+            return float.MaxValue;
+        }
+
+        Vector2 corner = _route[_segment + 1].At;
+        Vector2 inLeg = Vector2.Normalize(corner - _route[_segment].At);
+        Vector2 outLeg = Vector2.Normalize(_route[_segment + 2].At - corner);
+        if (Vector2.Dot(inLeg, outLeg) > 0.7f)
+        {
+            return float.MaxValue;
+        }
+
+        return MathF.Sqrt((TurningSpeed * TurningSpeed) + (2f * Braking * Vector2.Distance(p, corner)));
     }
 
     // How far along leg i (0 at its start, 1 at its end) the car's point lies.
