@@ -62,6 +62,15 @@ public class CameraSwitchScript : Component
             return;
         }
 
+        Toggle();
+    }
+
+    /// <summary>
+    /// What a tap on the sign does: the click, the other view, the sign's other face. Also a button handler, so the view
+    /// can be switched from the keyboard or a pad, and back from inside, where the sign is out of sight.
+    /// </summary>
+    public void Toggle()
+    {
         SceneObject.GetComponent<AudioSource>()?.PlayOneShot(clip);
         FlagForCameraChange = !FlagForCameraChange;
         InsideCamera!.SetActive(FlagForCameraChange);
