@@ -129,4 +129,20 @@ public class Level3Playthrough
         Assert.Equal("The bus is wrecked. Drive carefully!", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.Contains(run.Engine.Log.Lines, l => l == "Car is Hitting with some Objects");
     }
+
+    [Fact]
+    public void Waiting_at_the_depot_runs_the_clock_out_into_the_time_up_panel()
+    {
+        using Playthrough run = Playthrough.Start(Scene, Briefing, Open);
+        run.RunUntil("active GUI/MD", 10).RunUntil("inactive GUI/MD", 200);
+        timedown clock = run.Engine.Scene.FindObjectOfType<timedown>()!;
+        Assert.Equal(100, clock.timeLeft);
+
+        // A hundred seconds on the clock, the panel a second after it reads 0.
+        run.RunUntil(() => clock.timeLeft == 0, 6100, "the clock ran out").Run(1);
+        Assert.Equal(" 0", run.Engine.Scene.Find("GUI/Heart/Clock/Count")!.GetComponent<TextLabel>()!.Text);
+        run.RunUntil("active GUI/TimesUp", 70);
+        Outcome.Assert(run, Scene, "TimesUp", levelOpen: 3);
+        Assert.Equal(0, CarController.destinationcount);
+    }
 }
