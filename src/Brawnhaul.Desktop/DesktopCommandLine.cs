@@ -33,6 +33,12 @@ public static class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> RecordOption = new("--record")
+    {
+        Description = "Write the session's input to FILE as an input script that replays it with --input (frames advance by a fixed 1/60 s)",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<string?> DumpStateOption = new("--dump-state")
     {
         Description = "Write the game state as JSON to FILE when the run ends",
@@ -122,7 +128,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("Brawnhaul: a 3D action and driving game in a city.")
         {
-            SceneOption, HeadlessOption, FramesOption, InputOption, DumpStateOption, ScreenshotOption, AtFrameOption,
+            SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ScreenshotOption, AtFrameOption,
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
             CheckContentOption, BenchFramesOption,
         };
@@ -144,6 +150,16 @@ public static class DesktopCommandLine
         if (result.GetResult(AtFrameOption) is { Implicit: false } && result.GetResult(ScreenshotOption) is null)
         {
             result.AddError("--at-frame needs --screenshot FILE");
+        }
+
+        if (result.GetResult(RecordOption) is not null && headless)
+        {
+            result.AddError("--record records the window's input; it cannot run with --headless");
+        }
+
+        if (result.GetResult(RecordOption) is not null && result.GetResult(InputOption) is not null)
+        {
+            result.AddError("--record cannot run with --input: replay the script, or record a new one");
         }
 
         if (Given(result, BenchFramesOption, out int benchFrames) && benchFrames > 0 && headless)
@@ -201,6 +217,7 @@ public static class DesktopCommandLine
         Headless = p.GetValue(HeadlessOption),
         Frames = p.GetValue(FramesOption),
         InputScript = FullPath(p.GetValue(InputOption)),
+        Record = FullPath(p.GetValue(RecordOption)),
         DumpState = FullPath(p.GetValue(DumpStateOption)),
         Screenshot = FullPath(p.GetValue(ScreenshotOption)),
         AtFrame = p.GetValue(AtFrameOption),

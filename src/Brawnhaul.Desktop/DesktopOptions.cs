@@ -14,6 +14,9 @@ public sealed record DesktopOptions
 
     public string? DumpState { get; init; }
 
+    /// <summary>Where the window's input is recorded as an input script, or null.</summary>
+    public string? Record { get; init; }
+
     public string? Screenshot { get; init; }
 
     /// <summary>The frame (counted from 1) after which <see cref="Screenshot"/> is taken.</summary>
@@ -48,5 +51,5 @@ public sealed record DesktopOptions
     public Action<Brawnhaul.Platform.Engine>? StartScene { get; init; }
 
     /// <summary>True when frames must advance by a fixed step so that a script or seed replays exactly.</summary>
-    public bool FixedFrameTime => Headless || InputScript is not null || BenchFrames > 0;
+    public bool FixedFrameTime => Headless || InputScript is not null || Record is not null || BenchFrames > 0;
 }

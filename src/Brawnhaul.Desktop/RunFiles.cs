@@ -16,6 +16,7 @@ public static class RunFiles
     {
         ArgumentNullException.ThrowIfNull(o);
         return ReadableFile("--input", o.InputScript)
+            ?? WritableFile("--record", o.Record)
             ?? WritableFile("--dump-state", o.DumpState)
             ?? WritableFile("--screenshot", o.Screenshot)
             ?? (o.Log is "-" ? null : WritableFile("--log", o.Log));

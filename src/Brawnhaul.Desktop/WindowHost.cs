@@ -42,11 +42,13 @@ public static class WindowHost
         using (window)
         {
             RaylibInputSource? devices = offscreen ? null : new RaylibInputSource();
+            using StreamWriter? recording = o.Record is not null && devices is not null ? new StreamWriter(o.Record, append: false) : null;
+            InputRecorder? recorder = recording is not null ? new InputRecorder(devices!, recording, RecordHeader(o, dataDir, window)) : null;
             IAudioBackend? audio = null;
             GameSession session;
             try
             {
-                session = GameSession.Create(Launcher.SessionOptions(o with { DataDir = dataDir }, devices, window.Width, window.Height, s =>
+                session = GameSession.Create(Launcher.SessionOptions(o with { DataDir = dataDir }, (IInputSource?)recorder ?? devices, window.Width, window.Height, s =>
                 {
                     // Sound is there before the first scene wakes up, so sources that play on start are heard.
                     audio = RaylibAudioBackend.Open(s.Engine.Log, o.Mute || offscreen);
@@ -63,7 +65,9 @@ public static class WindowHost
             {
                 o.StartScene?.Invoke(session.Engine);
 
-                if (devices is not null)
+                // A pause on losing the focus comes from outside the input, so a replay could not repeat it: while
+                // recording, the game plays on without the input the other window took.
+                if (devices is not null && recorder is null)
                 {
                     devices.FocusLost += OnFocusLost;
                 }
@@ -75,12 +79,35 @@ public static class WindowHost
                 finally
                 {
                     (audio as IDisposable)?.Dispose();
+                    recorder?.Flush();
                 }
             }
         }
     }
 
     private static void OnFocusLost(Engine engine) => FocusLostAction?.Invoke(engine);
+
+    // How to replay the recording: the same start, seed and window size, from the same settings.
+    private static IEnumerable<string> RecordHeader(DesktopOptions o, string dataDir, RaylibWindow window)
+    {
+        yield return "input recorded in the window; replay it from the same settings with:";
+        yield return FormattableString.Invariant($"brawnhaul --scene {o.Scene} --seed {o.Seed} --width {window.Width} --height {window.Height} --input {Path.GetFileName(o.Record)}");
+        string? settings = null;
+        try
+        {
+            string path = Path.Combine(dataDir, SettingsStore.FileName);
+            settings = File.Exists(path) && new FileInfo(path).Length <= 4096 ? File.ReadAllText(path).ReplaceLineEndings(" ") : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game reports a settings file it cannot read on its own; the header just goes without it.
+        }
+
+        if (settings is not null)
+        {
+            yield return "settings.json at the start: " + settings;
+        }
+    }
 
     private static int Loop(DesktopOptions o, RaylibWindow window, GameSession session, string dataDir)
     {

@@ -5,7 +5,7 @@ public class CommandLineTests
 {
     public static TheoryData<string> PlayerOptions => new()
     {
-        "--scene", "--headless", "--frames", "--input", "--dump-state", "--screenshot", "--at-frame", "--width", "--height",
+        "--scene", "--headless", "--frames", "--input", "--record", "--dump-state", "--screenshot", "--at-frame", "--width", "--height",
         "--fullscreen", "--mute", "--no-ads", "--data-dir", "--log", "--seed", "--check-content",
     };
 
@@ -29,6 +29,8 @@ public class CommandLineTests
     [InlineData("--width must be at least 320", "--width", "10")]
     [InlineData("--frames must be at least 1", "--headless", "--frames", "0")]
     [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--record records the window's input; it cannot run with --headless", "--headless", "--frames", "5", "--record", "run.txt")]
+    [InlineData("--record cannot run with --input", "--record", "run.txt", "--input", "play.txt")]
     public void A_bad_command_line_exits_1_and_says_what_is_wrong(string message, params string[] args)
     {
         ProgramProcess.Result r = ProgramProcess.Run(args);

@@ -81,4 +81,27 @@ public class WindowTests
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(0, json.RootElement.GetProperty("scene").GetInt32());
     }
+
+    [WindowFact]
+    public void A_recorded_window_run_writes_a_script_that_replays_headless_to_the_same_state()
+    {
+        using var scratch = new Scratch();
+        string script = scratch.File("run.txt");
+        string recorded = scratch.File("recorded.json");
+        string replayed = scratch.File("replayed.json");
+        File.WriteAllText(scratch.File("settings.json"), "{\"LevelOpen\": 2}");
+
+        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--scene", "3", "--frames", "90", "--record", script, "--dump-state", recorded, "--data-dir", scratch.Path, "--mute", "--no-ads" });
+        Assert.True(r.ExitCode == 0, r.Error);
+
+        // The header says how to replay it; with no hand on the devices here the script holds no events, and the run
+        // (at a fixed frame time while recording) ends where its replay does.
+        string text = File.ReadAllText(script);
+        Assert.Contains("# brawnhaul --scene 3 --seed 1 --width 1280 --height 720 --input run.txt", text);
+        Assert.Contains("settings.json at the start: {\"LevelOpen\": 2}", text);
+        File.WriteAllText(scratch.File("settings.json"), "{\"LevelOpen\": 2}");
+        r = ProgramProcess.Run(new[] { "--headless", "--scene", "3", "--frames", "90", "--input", script, "--dump-state", replayed, "--data-dir", scratch.Path, "--no-ads" });
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Equal(File.ReadAllText(recorded), File.ReadAllText(replayed));
+    }
 }

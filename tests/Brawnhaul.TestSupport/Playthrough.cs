@@ -25,8 +25,11 @@ public sealed class Playthrough : IDisposable
     /// <summary>Frames run so far.</summary>
     public long Frame => Engine.Time.FrameCount + 1;
 
-    /// <summary>Starts a run on <paramref name="scene"/> with a script; <paramref name="settings"/> pre-fills the settings store.</summary>
-    public static Playthrough Start(int scene, string script, IReadOnlyDictionary<string, int>? settings = null, int seed = 1, bool ads = false)
+    /// <summary>
+    /// Starts a run on <paramref name="scene"/> with a script; <paramref name="settings"/> pre-fills the settings store;
+    /// <paramref name="devices"/>, when given, play under the script as a player's devices do in the window.
+    /// </summary>
+    public static Playthrough Start(int scene, string script, IReadOnlyDictionary<string, int>? settings = null, int seed = 1, bool ads = false, IInputSource? devices = null)
     {
         GameStatics.Restore();
         string dataDir = Directory.CreateTempSubdirectory("brawnhaul-play-").FullName;
@@ -41,6 +44,7 @@ public sealed class Playthrough : IDisposable
             DataDirectory = dataDir,
             KeepLogInMemory = true,
             InputScriptText = script,
+            DeviceInput = devices,
             Seed = seed,
             StartScene = scene,
             AdProvider = ads ? null : new FailingAdProvider("adverts are off"),

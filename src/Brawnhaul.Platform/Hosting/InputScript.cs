@@ -179,6 +179,23 @@ public sealed class InputScript
             case "quit":
                 Args(line, p, 0);
                 return new InputScriptEvent(line, frame, InputScriptVerb.Quit);
+            case "pad-down":
+                Args(line, p, 1);
+                return new InputScriptEvent(line, frame, InputScriptVerb.PadDown) { Button = Name<GamepadButton>(line, "gamepad button", p[2]) };
+            case "pad-up":
+                Args(line, p, 1);
+                return new InputScriptEvent(line, frame, InputScriptVerb.PadUp) { Button = Name<GamepadButton>(line, "gamepad button", p[2]) };
+            case "pad-axis":
+                Args(line, p, 2);
+                return new InputScriptEvent(line, frame, InputScriptVerb.PadAxis, Point: new Vector2(Float(line, p[3]), 0f)) { Axis = Name<GamepadAxis>(line, "gamepad axis", p[2]) };
+            case "gamepad":
+                Args(line, p, 1);
+                return p[2] is "on" or "off"
+                    ? new InputScriptEvent(line, frame, InputScriptVerb.Gamepad, Text: p[2])
+                    : throw Bad(line, "gamepad takes on or off");
+            case "tilt":
+                Args(line, p, 3);
+                return new InputScriptEvent(line, frame, InputScriptVerb.Tilt) { Tilt = new Vector3(Float(line, p[2]), Float(line, p[3]), Float(line, p[4])) };
             default:
                 throw Bad(line, "unknown verb \"" + verb + "\"");
         }
@@ -200,6 +217,17 @@ public sealed class InputScript
         }
 
         throw Bad(line, "unknown key \"" + name + "\"");
+    }
+
+    private static T Name<T>(int line, string what, string name)
+        where T : struct, Enum
+    {
+        if (Enum.TryParse(name, ignoreCase: true, out T value) && Enum.IsDefined(value) && !int.TryParse(name, out _))
+        {
+            return value;
+        }
+
+        throw Bad(line, "unknown " + what + " \"" + name + "\"");
     }
 
     private static int Count(int line, string text)

@@ -38,4 +38,19 @@ public enum InputScriptVerb
     /// line when it has not held FRAMES frames after the wait began.
     /// </summary>
     Until,
+
+    /// <summary>Holds a gamepad button.</summary>
+    PadDown,
+
+    /// <summary>Lets a gamepad button go.</summary>
+    PadUp,
+
+    /// <summary>Sets a gamepad axis, until set again.</summary>
+    PadAxis,
+
+    /// <summary>Connects (on) or disconnects (off) the gamepad.</summary>
+    Gamepad,
+
+    /// <summary>Sets the device's tilt (gravity as the accelerometer reads it), until set again.</summary>
+    Tilt,
 }

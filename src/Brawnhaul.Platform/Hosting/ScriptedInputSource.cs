@@ -22,6 +22,10 @@ public sealed class ScriptedInputSource : IInputSource
     private bool _pointerScripted;
     private long _pointerReleaseFrame = -1;
     private Vector2 _pointer;
+    private readonly HashSet<GamepadButton> _heldButtons = new();
+    private readonly Dictionary<GamepadAxis, float> _axes = new();
+    private bool? _gamepad;
+    private Vector3? _tilt;
 
     /// <summary>
     /// Plays <paramref name="script"/>, over <paramref name="device"/> when given; <paramref name="registry"/> resolves
@@ -80,6 +84,26 @@ public sealed class ScriptedInputSource : IInputSource
         foreach (Key k in _heldKeys)
         {
             raw.SetKey(k, true);
+        }
+
+        foreach (GamepadButton b in _heldButtons)
+        {
+            raw.SetButton(b, true);
+        }
+
+        foreach (KeyValuePair<GamepadAxis, float> a in _axes)
+        {
+            raw.SetAxis(a.Key, a.Value);
+        }
+
+        if (_gamepad is { } pad)
+        {
+            raw.GamepadConnected = pad;
+        }
+
+        if (_tilt is { } tilt)
+        {
+            raw.Tilt = tilt;
         }
 
         if (_pointerScripted)
@@ -174,6 +198,22 @@ public sealed class ScriptedInputSource : IInputSource
                 break;
             case InputScriptVerb.Until:
                 _anchor = frame;
+                break;
+            case InputScriptVerb.PadDown:
+                _heldButtons.Add(e.Button);
+                break;
+            case InputScriptVerb.PadUp:
+                _heldButtons.Remove(e.Button);
+                raw.SetButton(e.Button, false);
+                break;
+            case InputScriptVerb.PadAxis:
+                _axes[e.Axis] = e.Point.X;
+                break;
+            case InputScriptVerb.Gamepad:
+                _gamepad = e.Text == "on";
+                break;
+            case InputScriptVerb.Tilt:
+                _tilt = e.Tilt;
                 break;
         }
     }

@@ -64,6 +64,11 @@ public class InputScriptTests
     [InlineData("1 key-down Hyper", 1, "unknown key")]
     [InlineData("1 press W 0", 1, "positive frame count")]
     [InlineData("1 tap 1 nan", 1, "is not a number")]
+    [InlineData("1 pad-down Z", 1, "unknown gamepad button")]
+    [InlineData("1 pad-axis LeftX", 1, "pad-axis takes 2 arguments")]
+    [InlineData("1 pad-axis Throttle 1", 1, "unknown gamepad axis")]
+    [InlineData("1 gamepad maybe", 1, "gamepad takes on or off")]
+    [InlineData("1 tilt 0 0", 1, "tilt takes 3 arguments")]
     public void A_malformed_line_names_its_line_number(string text, int line, string message)
     {
         FormatException ex = Assert.Throws<FormatException>(() => InputScript.Parse(text));
