@@ -326,6 +326,12 @@ public class VirtualJoystick : Component, IUiDrawable
                 }
 
                 mover.Move(velocity * dt);
+                if (!IsActiveAndEnabled)
+                {
+                    // What the move touched switched the stick off (a fatal fall, a ledge): its driving ends here.
+                    return;
+                }
+
                 break;
             case JoystickTarget.RigidBody:
                 RigidBody? body = Target.GetComponent<RigidBody>();
@@ -362,7 +368,8 @@ public class VirtualJoystick : Component, IUiDrawable
         }
 
         _lastAnimation = wanted;
-        if (Target!.GetComponent<Animator>() is { } animator)
+        // A rig may carry a switched-off animation controller beside the clip player that really animates it.
+        if (Target!.GetComponent<Animator>() is { Enabled: true } animator)
         {
             animator.CrossFade(wanted, 0.15f);
         }
