@@ -123,7 +123,7 @@ public class VirtualJoystick : Component, IUiDrawable
 
     void IUiDrawable.DrawUi(RenderList list)
     {
-        if (!Visible)
+        if (!Visible || IsGivingWay)
         {
             return;
         }
@@ -147,10 +147,13 @@ public class VirtualJoystick : Component, IUiDrawable
         GiveWay();
     }
 
+    /// <summary>True while <see cref="YieldTo"/> is active: the stick is neither drawn nor read.</summary>
+    public bool IsGivingWay => YieldTo.Exists() && YieldTo!.ActiveInHierarchy;
+
     /// <inheritdoc/>
     protected internal override void Update()
     {
-        if (YieldTo.Exists() && YieldTo!.ActiveInHierarchy)
+        if (IsGivingWay)
         {
             GiveWay();
             return;
