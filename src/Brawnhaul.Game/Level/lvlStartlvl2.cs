@@ -30,7 +30,7 @@ public class lvlStartlvl2 : Component
 
     /// <summary>
     /// Stands in for the flight kit's radar display until that comes: the minimap controller on this object, enabled when
-    /// the hero takes over, so the guards' and goals' marks appear with the controls. Unset: no radar.
+    /// the hero takes over, so the marks of the enemies and goals appear with the controls. Unset: no radar.
     /// </summary>
     public SceneObject? radar;
 
@@ -60,12 +60,7 @@ public class lvlStartlvl2 : Component
         yield return Wait.Seconds(0f);
         Engine.Log.Write("camON");
         yield return Wait.Seconds(time);
-        IntroCamera.HeroTakesOver(mainCamera2, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
-        if (radar.Exists())
-        {
-            LevelSteps.Switch<MinimapController>(radar, true);
-        }
-
+        IntroCamera.HeroTakesOver(mainCamera2, radar, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
         if (BringsEnemyIn(SceneObject.Scene!.Index))
         {
             LevelSteps.Show(Enemy1, true);
