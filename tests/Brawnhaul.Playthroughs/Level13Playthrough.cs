@@ -92,6 +92,8 @@ public class Level13Playthrough
         Assert.True(run.IsActive("GUI/Goal/Climb") && run.IsActive("GUI/Map/Frame"));
         Assert.True(run.Engine.Scene.Find("GUI/Map/Frame")!.GetComponent<MinimapController>()!.Enabled);
         Assert.False(run.IsActive("GUI/Flight/TakeOff"));
+        TextLabel altitude = run.Engine.Scene.Find("GUI/Altitude/Value")!.GetComponent<TextLabel>()!;
+        Assert.Equal("706 m", altitude.Text);
 
         // At the foot of the wall he hangs on the pipe with the climbing stick, and he is off the roof's rule.
         run.RunUntil("animationsControl.climb = true", 300);
@@ -118,6 +120,9 @@ public class Level13Playthrough
         Assert.False(run.IsActive("GUI/Flight/TakeOff"));
         Assert.Equal(CameraRig2.View.Flying, run.Engine.Scene.FindWithTag("maincamera2")!.GetComponent<CameraRig2>()!.CurrentView);
         Assert.False(run.IsActive("Drop-off/destination"));
+        run.Run(1);
+        Assert.Equal(run.Engine.Scene.Find("GUI/Altitude")!.GetComponent<AltitudeCue>()!.aboveColor, altitude.Color);
+        Assert.Equal(AltitudeCue.Text((int)MathF.Floor(Hero(run).Position.Y)), altitude.Text);
 
         Vector3 passenger = run.Engine.Scene.Find("Passenger/person1")!.Transform.Position;
         FlyTo(run, passenger, () => run.IsActive("Hero/Passenger"), 900, "the passenger is picked up");
