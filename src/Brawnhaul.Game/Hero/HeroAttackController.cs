@@ -158,7 +158,7 @@ public class HeroAttackController : Component
 
     private static SceneObject? Look(PhysicsWorld world, Vector3 from, Vector3 direction, ref RaycastHit record)
     {
-        world.Debug.AddLine(new DebugLine(from, from + (direction * ProbeReach), false));
+        // The probe draws its own debug line while the physics debug view is on.
         if (world.Raycast(from, direction, ProbeReach, out record) && record.Collider!.SceneObject.CompareTag(GameTags.Enemy))
         {
             return record.Collider.SceneObject;
