@@ -177,6 +177,29 @@ public class RooftopHeroTests : GameTest
         Assert.Equal(lands, PipLook(r.Guard, 0) == r.Melee.theNewMaterial);
     }
 
+    [Theory]
+    [InlineData(0f, 1.3f, "", "HIT 1 / 3")]
+    [InlineData(0f, 1.7f, "TOO FAR", "")]
+    [InlineData(0f, -1.3f, "FACE HIM", "")]
+    [InlineData(4f, 4f, "TOO FAR", "")]
+    public void A_press_that_cannot_land_says_why_and_a_landed_punch_counts(float x, float z, string atPress, string afterSwing)
+    {
+        Rooftop r = Rooftop.Start(guardAt: new Vector3(x, 0f, z));
+        Button punch = r.Find("GUI/Buttons/Punch").AddComponent<Button>();
+        punch.Clicked += _ => r.Melee.PunchBtnPress();
+        TextLabel label = TestScenes.MakePath(r.Scene, "GUI/Cue").AddComponent<TextLabel>();
+        MeleeCues cues = r.Scene.CreateObject("Cues").AddComponent<MeleeCues>();
+        cues.melee = r.Melee;
+        cues.punchButton = punch;
+        cues.cueLabel = label;
+        r.Engine.Frames(2);
+
+        punch.Click();
+        Assert.Equal(atPress, cues.Cue);
+        r.Seconds(2.75f);
+        Assert.Equal(afterSwing, cues.Cue);
+    }
+
     [Fact]
     public void The_third_landed_punch_defeats_the_guard_and_a_fourth_does_nothing()
     {
