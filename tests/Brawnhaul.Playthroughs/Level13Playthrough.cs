@@ -21,6 +21,7 @@ public class Level13Playthrough
         until active GUI/Joysticks/Climb within 200
         +20 joystick climb 0 1 200
         until active GUI/Joysticks/Walk within 300
+        +2 press J 1
         +10 joystick Move_Turn_Joystick 0 1 150
         +170 press J 1
         until HeroAttackController.EnemyCounter1 = 1 within 300
@@ -104,6 +105,8 @@ public class Level13Playthrough
         // The vault puts him on the higher roof, on it again, and the tripwire beyond sets off the alarm and wakes the guards.
         run.RunUntil("animationsControl.climb = false", 400);
         Assert.True(animationsControl.roof);
+        run.RunUntil("active GUI/Joysticks/Walk", 60).Run(4);
+        Assert.Equal("TOO FAR", run.Engine.Scene.Find("Fight cues")!.GetComponent<MeleeCues>()!.Cue);
         run.RunUntil("animationsControl.alarmOn = true", 200);
         Assert.True(run.IsActive("Guards/Enemy4") && run.IsActive("Guards/Enemy5") && run.IsActive("Guards/Enemy8"));
         Assert.False(run.IsActive("Guards/Enemy1fake") || run.IsActive("Alarm/Armed"));
