@@ -75,11 +75,18 @@ public class CameraRig2 : Component
     /// <summary>How quickly the follow swings round behind the followed object's heading, per second.</summary>
     public float turnSharpness = 3f;
 
+    /// <summary>
+    /// The farthest the eased camera trails the spot it wants (0: no limit), so a hero falling or diving faster than the
+    /// easing closes in never drops out of the picture.
+    /// </summary>
+    public float maxLag;
+
     /// <summary>Kept between the camera and a wall that stands in the way.</summary>
     public float wallMargin = 0.3f;
 
     /// <summary>
-    /// In a street brawl, frame the hero and his current opponent from the side while they are this close (0: never),
+    /// In a street brawl (or the clip-player hero's fight with his one opponent), frame the hero and his current opponent
+    /// from the side while they are this close (0: never),
     /// so the opponent is not hidden behind the hero.
     /// </summary>
     public float fightRange;
@@ -257,7 +264,14 @@ public class CameraRig2 : Component
         {
             // Frame-rate independent easing; a frozen clock (dt 0) holds the camera still.
             float t = 1f - MathF.Exp(-sharpness * dt);
-            own.SetPositionAndRotation(Vector3.Lerp(own.Position, wantedPosition, t), Quaternion.Slerp(own.Rotation, wantedRotation, t));
+            Vector3 eased = Vector3.Lerp(own.Position, wantedPosition, t);
+            Vector3 behind = eased - wantedPosition;
+            if (maxLag > 0f && behind.LengthSquared() > maxLag * maxLag)
+            {
+                eased = wantedPosition + (Vector3.Normalize(behind) * maxLag);
+            }
+
+            own.SetPositionAndRotation(eased, Quaternion.Slerp(own.Rotation, wantedRotation, t));
         }
 
         if (mainCamera.Exists() && mainCamera != SceneObject)
@@ -296,7 +310,19 @@ public class CameraRig2 : Component
     // The brawl's current opponent while it stands within the fight range of the hero.
     private Transform? FightOpponent(Transform hero)
     {
-        if (fightRange <= 0f || hero.SceneObject.GetComponent<enemyDetector>() is not { } director)
+        if (fightRange <= 0f)
+        {
+            return null;
+        }
+
+        // The clip-player hero fights his one opponent while it stands.
+        if (hero.SceneObject.GetComponent<HeroAttackController>() is { } melee)
+        {
+            return melee.Enemy1.Exists() && melee.Enemy1!.ActiveInHierarchy && melee.Enemy1.CompareTag(GameTags.Enemy)
+                && Vector3.Distance(melee.Enemy1.Transform.Position, hero.Position) <= fightRange ? melee.Enemy1.Transform : null;
+        }
+
+        if (hero.SceneObject.GetComponent<enemyDetector>() is not { } director)
         {
             return null;
         }

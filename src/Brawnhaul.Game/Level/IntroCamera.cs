@@ -14,10 +14,19 @@ internal static class IntroCamera
         LevelSteps.Show(hero, true);
     }
 
-    /// <summary>The hero takes over: the camera hears "f_herostart", the controls appear, the intro's actors leave.</summary>
-    public static void HeroTakesOver(SceneObject? mainCamera2, SceneObject? joystick, SceneObject? punchbtn, SceneObject? kickbtn, SceneObject? Gangster1, SceneObject? InnocentMurga, SceneObject? innocentmurga2, SceneObject? fake5, SceneObject? fake6)
+    /// <summary>
+    /// The hero takes over: the camera hears "f_herostart", the radar comes on, the controls appear, the intro's actors
+    /// leave. The flight kit's radar display is still to come: until then the level's minimap controller on
+    /// <paramref name="radar"/>, when the level sets one, stands in for it.
+    /// </summary>
+    public static void HeroTakesOver(SceneObject? mainCamera2, SceneObject? radar, SceneObject? joystick, SceneObject? punchbtn, SceneObject? kickbtn, SceneObject? Gangster1, SceneObject? InnocentMurga, SceneObject? innocentmurga2, SceneObject? fake5, SceneObject? fake6)
     {
         LevelSteps.SendUp(mainCamera2, "f_herostart");
+        if (radar.Exists())
+        {
+            LevelSteps.Switch<MinimapController>(radar, true);
+        }
+
         LevelSteps.Show(joystick, true);
         LevelSteps.Show(punchbtn, true);
         LevelSteps.Show(kickbtn, true);

@@ -86,6 +86,21 @@ public class VirtualJoystick : Component, IUiDrawable
     /// <summary>Deflection from which the run animation plays.</summary>
     public float RunThreshold = 0.6f;
 
+    /// <summary>
+    /// A flying target's animation while the stick is pushed (a climbing stick's climb); with
+    /// <see cref="FlyingRestAnimation"/> empty as well, flying leaves the animations to the listeners.
+    /// </summary>
+    public string FlyingMoveAnimation = string.Empty;
+
+    /// <summary>A flying target's animation while the stick is released (a climbing stick's hang).</summary>
+    public string FlyingRestAnimation = string.Empty;
+
+    /// <summary>
+    /// While this object is active in the scene the stick gives way to it: it reads nothing, drives nothing (no gravity
+    /// either) and raises no events, as a walking stick does under a flight stick that takes over in the air. Unset: never.
+    /// </summary>
+    public SceneObject? YieldTo;
+
     private bool _grabbed;
     private Vector2 _grabCenter;
     private bool _wasHeld;
@@ -108,7 +123,7 @@ public class VirtualJoystick : Component, IUiDrawable
 
     void IUiDrawable.DrawUi(RenderList list)
     {
-        if (!Visible)
+        if (!Visible || IsGivingWay)
         {
             return;
         }
@@ -129,16 +144,21 @@ public class VirtualJoystick : Component, IUiDrawable
     protected internal override void OnDisable()
     {
         Engine.FindSystem<RenderSystem>()?.Unregister(this);
-        _grabbed = false;
-        if (_wasHeld)
-        {
-            Release();
-        }
+        GiveWay();
     }
+
+    /// <summary>True while <see cref="YieldTo"/> is active: the stick is neither drawn nor read.</summary>
+    public bool IsGivingWay => YieldTo.Exists() && YieldTo!.ActiveInHierarchy;
 
     /// <inheritdoc/>
     protected internal override void Update()
     {
+        if (IsGivingWay)
+        {
+            GiveWay();
+            return;
+        }
+
         Vector2 axis = ReadAxis();
         if (axis.Length() > DeadZone)
         {
@@ -157,6 +177,17 @@ public class VirtualJoystick : Component, IUiDrawable
             {
                 Release();
             }
+        }
+    }
+
+    // Let go and forget the last animation, so the first push afterwards sets its animation again.
+    private void GiveWay()
+    {
+        _grabbed = false;
+        _lastAnimation = string.Empty;
+        if (_wasHeld)
+        {
+            Release();
         }
     }
 
@@ -298,6 +329,12 @@ public class VirtualJoystick : Component, IUiDrawable
                 }
 
                 mover.Move(velocity * dt);
+                if (!IsActiveAndEnabled)
+                {
+                    // What the move touched switched the stick off (a fatal fall, a ledge): its driving ends here.
+                    return;
+                }
+
                 break;
             case JoystickTarget.RigidBody:
                 RigidBody? body = Target.GetComponent<RigidBody>();
@@ -309,26 +346,33 @@ public class VirtualJoystick : Component, IUiDrawable
                 break;
         }
 
+        float deflection = axis.Length();
         if (flying)
         {
-            // Forget the last walking animation, so the first push after landing sets its animation again.
-            _lastAnimation = string.Empty;
+            if (FlyingMoveAnimation.Length == 0 && FlyingRestAnimation.Length == 0)
+            {
+                // Forget the last walking animation, so the first push after landing sets its animation again.
+                _lastAnimation = string.Empty;
+                return;
+            }
+
+            Animate(deflection > 0f ? FlyingMoveAnimation : FlyingRestAnimation);
             return;
         }
 
-        Animate(axis.Length());
+        Animate(deflection <= 0f ? IdleAnimation : deflection >= RunThreshold && RunAnimation.Length > 0 ? RunAnimation : WalkAnimation);
     }
 
-    private void Animate(float deflection)
+    private void Animate(string wanted)
     {
-        string wanted = deflection <= 0f ? IdleAnimation : deflection >= RunThreshold && RunAnimation.Length > 0 ? RunAnimation : WalkAnimation;
         if (wanted.Length == 0 || wanted == _lastAnimation)
         {
             return;
         }
 
         _lastAnimation = wanted;
-        if (Target!.GetComponent<Animator>() is { } animator)
+        // A rig may carry a switched-off animation controller beside the clip player that really animates it.
+        if (Target!.GetComponent<Animator>() is { Enabled: true } animator)
         {
             animator.CrossFade(wanted, 0.15f);
         }

@@ -248,4 +248,56 @@ public sealed class VirtualJoystickTests
         e.Frames(2);
         Assert.True(clips.IsPlaying("run"));
     }
+
+    [Fact]
+    public void A_stick_gives_way_while_its_flight_stick_is_shown_neither_moving_nor_pulling_down_nor_raising_events()
+    {
+        (Engine e, VirtualJoystick stick, SceneObject hero) = MoverOnGround(climbSpeed: 0f);
+        Listener listener = e.Scene.Find("Listener")!.GetComponent<Listener>()!;
+        SceneObject flight = e.Scene.CreateObject("Flight Stick");
+        stick.YieldTo = flight;
+        e.Frames(30);
+        hero.Transform.Position += new Vector3(0f, 3f, 0f); // up in the air, as after a take-off
+        Vector3 before = hero.Transform.Position;
+        listener.Events.Clear();
+
+        e.Input.Raw.SetKey(Key.W, true);
+        e.Frames(20);
+        Assert.Equal(before, hero.Transform.Position);
+        Assert.Empty(listener.Events);
+        Assert.True(stick.IsGivingWay);
+
+        // The flight stick goes (the hero sank below the line): walking and gravity resume, with the run animation.
+        flight.SetActive(false);
+        e.Frames(20);
+        Assert.True(hero.Transform.Position.Z > before.Z + 1f);
+        Assert.True(hero.Transform.Position.Y < before.Y);
+        Assert.Contains("move Move_Turn_Joystick 0.0 1.0", listener.Events);
+        Assert.True(hero.GetComponent<ClipPlayer>()!.IsPlaying("run"));
+    }
+
+    [Fact]
+    public void A_climbing_stick_plays_its_climb_while_pushed_and_its_hang_at_rest_and_climbs_without_moving_along()
+    {
+        (Engine e, VirtualJoystick stick, SceneObject hero) = MoverOnGround(climbSpeed: 2f);
+        e.Frames(30);
+        stick.Flying = true;
+        stick.MoveSpeed = 0f;
+        stick.TurnAxis = 1;
+        stick.FlyingMoveAnimation = "climb";
+        stick.FlyingRestAnimation = "climbstop";
+        Vector3 start = hero.Transform.Position;
+        ClipPlayer clips = hero.GetComponent<ClipPlayer>()!;
+
+        e.Frames(2);
+        Assert.True(clips.IsPlaying("climbstop"));
+        e.Input.Raw.SetKey(Key.W, true);
+        e.Frames(60);
+        Assert.True(clips.IsPlaying("climb"));
+        Assert.Equal(start.Y + 2f, hero.Transform.Position.Y, 1);
+        Assert.Equal(start.Z, hero.Transform.Position.Z, 3);
+        e.Input.Raw.SetKey(Key.W, false);
+        e.Frames(2);
+        Assert.True(clips.IsPlaying("climbstop"));
+    }
 }

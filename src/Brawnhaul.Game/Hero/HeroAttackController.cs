@@ -1,0 +1,190 @@
+using System.Numerics;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>
+/// The melee of the clip-player hero against his one opponent <see cref="Enemy1"/>: a punch lands only while the
+/// opponent stands in one of three one-unit probes from <see cref="raycube"/> (ahead, left, right), each landed punch is
+/// staged (a pause, the close-up, the opponent's hit and recovery, the thump) and spends one of his three life pips, and
+/// the third defeats him. The punch and kick buttons are hidden while a swing plays out; a kick never hurts.
+/// </summary>
+public class HeroAttackController : Component
+{
+    /// <summary>How far each probe reaches from <see cref="raycube"/>.</summary>
+    public const float ProbeReach = 1f;
+
+    /// <summary>The value of <see cref="EnemyCounter1"/> once the opponent is defeated; it ends the pip updates.</summary>
+    public const int Defeated = 5;
+
+    /// <summary>Punches landed on <see cref="Enemy1"/>; <see cref="Defeated"/> once he is beaten.</summary>
+    public static int EnemyCounter1;
+
+    public SceneObject? raycube;
+    public SceneObject? PunchBtn;
+    public SceneObject? KickBtn;
+    public SceneObject? Enemy1;
+    public Material? theNewMaterial;
+    public AudioClip? hitsound;
+    public AudioClip? hitsound3;
+
+    // Declared for the level data; the probes start at raycube itself.
+    public Vector3 frontoffSets;
+    public Vector3 leftoffSets;
+    public Vector3 riteoffSets;
+
+    /// <summary>What the front, left and right probe saw last frame when it was tagged "Enemy", else null.</summary>
+    public SceneObject? Enemy_1;
+    public SceneObject? Enemy_2;
+    public SceneObject? Enemy_3;
+
+    /// <summary>Press counters: they count and nothing reads them.</summary>
+    public int PunchCounter;
+    public int KickCounter;
+
+    private RaycastHit hit;
+    private RaycastHit lefthit;
+    private RaycastHit ritehit;
+
+    protected override void Start()
+    {
+        PunchCounter = 0;
+        KickCounter = 0;
+        EnemyCounter1 = 0;
+    }
+
+    protected override void Update()
+    {
+        UpdatePips();
+        Probe();
+    }
+
+    /// <summary>The punch button: hides both buttons, swings and starts <see cref="Punching"/>.</summary>
+    public void PunchBtnPress()
+    {
+        ShowButtons(false);
+        PunchCounter = PunchCounter >= 3 ? 0 : PunchCounter + 1;
+        Swing("punch");
+        StartSequence(nameof(Punching));
+    }
+
+    /// <summary>The kick button: hides both buttons, swings and starts <see cref="Kicking"/>; it never lands.</summary>
+    public void KickBtnPress()
+    {
+        ShowButtons(false);
+        KickCounter = KickCounter >= 1 ? 0 : KickCounter + 1;
+        Swing("kick");
+        StartSequence(nameof(Kicking));
+    }
+
+    /// <summary>A punch: it lands when the opponent stood in a probe a moment after the press, and is then staged.</summary>
+    public IEnumerator<Wait> Punching()
+    {
+        yield return Wait.Seconds(0.01f);
+        if (!Enemy1.Exists() || !InAProbe(Enemy1!))
+        {
+            ShowButtons(true);
+            yield break;
+        }
+
+        yield return Wait.Seconds(1.5f);
+        SecondCamera()!.SendMessageUpwards("SetTar");
+        Vector3 at = Enemy1!.Transform.Position;
+        Transform.LookAt(at with { Y = Transform.Position.Y });
+        Enemy1.GetComponent<ClipPlayer>()!.CrossFade("hit");
+        yield return Wait.Seconds(1.2f);
+        Enemy1.GetComponent<ClipPlayer>()!.CrossFade("idle");
+        PlayOnce(hitsound3);
+        SecondCamera()!.SendMessageUpwards("SetTar2");
+        EnemyCounter1++;
+        ShowButtons(true);
+    }
+
+    /// <summary>A kick: the buttons come back after a second.</summary>
+    public IEnumerator<Wait> Kicking()
+    {
+        yield return Wait.Seconds(1f);
+        ShowButtons(true);
+    }
+
+    private bool InAProbe(SceneObject enemy) => Enemy_1 == enemy || Enemy_2 == enemy || Enemy_3 == enemy;
+
+    // The pips spend one by one; the third landed punch defeats the opponent, who goes down and is removed 4 s later.
+    private void UpdatePips()
+    {
+        switch (EnemyCounter1)
+        {
+            case 1:
+                SpendPip(0);
+                break;
+            case 2:
+                SpendPip(1);
+                break;
+            case 3:
+                EnemyCounter1 = Defeated;
+                SpendPip(2);
+                SceneObject enemy = Enemy1!;
+                enemy.GetComponent<BoxCollider>()!.Enabled = false;
+                enemy.GetComponent<CharacterMover>()!.Enabled = false;
+                enemy.Tag = GameTags.Killed;
+                enemy.GetComponent<ClipPlayer>()!.CrossFade("death");
+                Engine.Destroy(enemy, 4f);
+                break;
+        }
+    }
+
+    private void SpendPip(int index)
+    {
+        MeshRenderer pip = Enemy1!.Transform.GetChild(index)!.SceneObject.GetComponent<MeshRenderer>()!;
+        if (pip.Material != theNewMaterial)
+        {
+            pip.Material = theNewMaterial!;
+        }
+    }
+
+    private void Probe()
+    {
+        if (!raycube.Exists())
+        {
+            return;
+        }
+
+        Transform from = raycube!.Transform;
+        PhysicsWorld world = Engine.GetSystem<PhysicsWorld>();
+        Enemy_1 = Look(world, from.Position, from.Forward, ref hit);
+        Enemy_2 = Look(world, from.Position, -from.Right, ref lefthit);
+        Enemy_3 = Look(world, from.Position, from.Right, ref ritehit);
+    }
+
+    private static SceneObject? Look(PhysicsWorld world, Vector3 from, Vector3 direction, ref RaycastHit record)
+    {
+        // The probe draws its own debug line while the physics debug view is on.
+        if (world.Raycast(from, direction, ProbeReach, out record) && record.Collider!.SceneObject.CompareTag(GameTags.Enemy))
+        {
+            return record.Collider.SceneObject;
+        }
+
+        return null;
+    }
+
+    private void Swing(string clip)
+    {
+        GetComponent<ClipPlayer>()!.CrossFade(clip);
+        PlayOnce(hitsound);
+    }
+
+    private void PlayOnce(AudioClip? clip)
+    {
+        AudioSource source = GetComponent<AudioSource>()!;
+        source.Clip = clip;
+        source.PlayOneShot(clip);
+    }
+
+    private void ShowButtons(bool shown)
+    {
+        PunchBtn!.SetActive(shown);
+        KickBtn!.SetActive(shown);
+    }
+
+    private SceneObject? SecondCamera() => Engine.Scene.FindWithTag(GameTags.maincamera2);
+}
