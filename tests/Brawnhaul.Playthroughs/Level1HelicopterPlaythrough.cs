@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
 namespace Brawnhaul.Playthroughs;
@@ -27,5 +28,53 @@ public class Level1HelicopterPlaythrough
 
         float along = Vector3.Dot(hero.Transform.Position - heli.Position, toward);
         Assert.InRange(along, -halfWidth - 0.8f, -halfWidth);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(50f)]
+    public void A_knocked_out_member_falls_away_from_the_hero_not_through_his_legs(float turnedBy)
+    {
+        const string script = """
+            until active GUI/MD within 10
+            until inactive GUI/MD within 400
+            +0 joystick Move_Turn_Joystick 0 0.6 900
+            until DetectEnemyNum.enemyTag = 1 within 900
+            until PlayerDetector.distance <= 1.45 within 300
+            +0 joystick Move_Turn_Joystick 0 0 1
+            until enemyDetector.canPunch = true within 300
+            +10 press J 1
+            until enemyDetector.enemyLifeCount = 1 within 30
+            until enemyDetector.canPunch = true within 300
+            +11 press J 1
+            until enemyDetector.enemyLifeCount = 2 within 30
+            until enemyDetector.canPunch = true within 300
+            +11 press J 1
+            """;
+        using Playthrough run = Playthrough.Start(3, script, FirstLevelOpen);
+        run.RunScript(2000);
+        SceneObject member = run.Engine.Scene.Find("Gang/Member1")!;
+
+        // However the member stands when the last punch lands, he goes down away from the hero.
+        member.GetComponent<LookAtTarget>()!.Enabled = false;
+        member.Transform.Rotation = member.Transform.Rotation * MathUtil.Euler(0f, turnedBy, 0f);
+        run.RunUntil("enemyDetector.enemyCounter = 1", 30).Run(90);
+
+        Vector3 hero = run.Engine.Scene.FindWithTag("Player")!.Transform.Position;
+        Vector3 feet = member.Transform.Position;
+        var parts = new List<MeshRenderer>();
+        member.GetComponentsInChildren(parts);
+        Assert.NotEmpty(parts);
+        foreach (MeshRenderer part in parts)
+        {
+            Vector3 p = part.Transform.Position;
+            float fromHero = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hero.X, hero.Z));
+            Assert.True(fromHero > 0.9f, part.SceneObject.Path + " lies " + fromHero + " m from the hero");
+            Assert.True(p.Y < 1.0f, part.SceneObject.Path + " is still up at " + p.Y);
+        }
+
+        // Lying on his back, his head is the part farthest from the hero.
+        Vector3 head = member.Transform.Find("Hips/Spine/Head")!.Position;
+        Assert.True(Vector3.Distance(head with { Y = 0f }, hero with { Y = 0f }) > Vector3.Distance(feet with { Y = 0f }, hero with { Y = 0f }) + 0.5f);
     }
 }
