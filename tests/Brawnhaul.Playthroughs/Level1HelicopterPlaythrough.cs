@@ -77,4 +77,62 @@ public class Level1HelicopterPlaythrough
         Vector3 head = member.Transform.Find("Hips/Spine/Head")!.Position;
         Assert.True(Vector3.Distance(head with { Y = 0f }, hero with { Y = 0f }) > Vector3.Distance(feet with { Y = 0f }, hero with { Y = 0f }) + 0.5f);
     }
+
+    [Fact]
+    public void In_flight_the_hud_shows_the_height_and_the_pad_and_a_pause_dims_all_of_it()
+    {
+        string script = Level1Playthrough.BrawlScript + """
+            until inactive Gang/Member3 within 300
+            +0 joystick Move_Turn_Joystick 0 1 300
+            until active HeliHUD/Sticks/HeliStick1 within 300
+            """;
+        using Playthrough run = Playthrough.Start(3, script, FirstLevelOpen);
+        run.RunScript(4000);
+        GoalMarker board = run.Engine.Scene.FindIncludingInactive("Flow/Open/BoardZone/Sign")!.GetComponent<GoalMarker>()!;
+        GoalMarker pad = run.Engine.Scene.Find("Flow/Boarded")!.GetComponent<GoalMarker>()!;
+        HelicopterAltimeter altimeter = run.Engine.Scene.Find("HeliHUD/Height")!.GetComponent<HelicopterAltimeter>()!;
+        Assert.False(board.IsActiveAndEnabled); // the goal moved on from the helicopter to the pad
+        Assert.Equal(0, altimeter.ShownMetres);
+        string before = pad.DistanceText;
+
+        // Climbing: the height counts up; flying on, the pad comes nearer.
+        run.Engine.Input.Raw.HoldJoystick("HeliLift", new Vector2(0f, 1f));
+        run.Engine.Input.Raw.HoldJoystick("HeliMove", new Vector2(0f, 0.5f));
+        run.Run(150);
+        Assert.InRange(altimeter.ShownMetres, 5, 20);
+        Assert.Equal(altimeter.ShownMetres + " m", run.Engine.Scene.Find("HeliHUD/Height/Value")!.GetComponent<TextLabel>()!.Text);
+        Assert.True(pad.IsActiveAndEnabled);
+        Assert.Contains(run.Engine.GetSystem<MinimapSystem>().Dots, d => d == pad);
+        Assert.NotEqual(before, pad.DistanceText);
+
+        // Paused: the helicopter's HUD and the pad's marker lie under the dim, the sticks darken with it.
+        run.Engine.Scene.Find(GameDialogs.PauseButtonPath)!.GetComponent<Button>()!.Click();
+        run.Run(3);
+        IReadOnlyList<UiDraw> ui = run.Engine.GetSystem<RenderSystem>().Frame.Ui;
+        int dim = IndexOf(ui, d => d.Kind == UiDrawKind.Rect && d.Color == new Color(0f, 0f, 0f, 0.55f));
+        Assert.True(dim >= 0, "no dim drawn");
+        Assert.True(IndexOf(ui, d => d.Text == "HEIGHT") < dim, "the height is drawn over the dim");
+        Assert.True(IndexOf(ui, d => d.Text == "HELIPAD") < dim, "the pad's marker is drawn over the dim");
+        Assert.True(IndexOf(ui, d => d.Text == "CLIMB / TURN") < dim, "the stick captions are drawn over the dim");
+        for (int i = dim + 1; i < ui.Count; i++)
+        {
+            if (ui[i].Sprite is SpriteNames.Ring or SpriteNames.Circle && ui[i].Width >= 80f && ui[i].Color.R > 0.5f && ui[i].Color.A < 0.6f)
+            {
+                Assert.Fail("a stick is drawn bright over the dim at " + ui[i].X + ", " + ui[i].Y);
+            }
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<UiDraw> list, Predicate<UiDraw> match)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (match(list[i]))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 }

@@ -20,6 +20,8 @@ public class Level1Playthrough
     /// reach, stop, and punch three times, each punch a moment after the last one re-armed; wait while he is carried off,
     /// then on to the next. Every step waits on the brawl's own state, so it holds however long the steps take.
     /// </summary>
+    internal static string BrawlScript => Brawl;
+
     private static readonly string Brawl = "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n" + Member(1) + Member(2) + Member(3);
 
     /// <summary>
