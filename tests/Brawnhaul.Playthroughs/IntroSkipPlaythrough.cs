@@ -62,6 +62,20 @@ public class IntroSkipPlaythrough
     }
 
     [Fact]
+    public void A_key_still_held_from_the_level_selection_does_not_skip_the_briefing()
+    {
+        using Playthrough run = Playthrough.Start(3, string.Empty, Settings(3, seen: true));
+        run.Engine.Input.Raw.SetKey(Key.Enter, true);
+        run.Run(40);
+        Assert.True(run.IsActive("GUI/MD"));
+
+        run.Engine.Input.Raw.SetKey(Key.Enter, false);
+        run.Run(2);
+        Press(run, "Enter");
+        Assert.False(run.IsActive("GUI/MD"));
+    }
+
+    [Fact]
     public void The_first_time_the_intro_plays_through_whatever_is_pressed_and_is_then_remembered()
     {
         using Playthrough run = Playthrough.Start(3, "until active GUI/MD within 10\n", Settings(3, seen: false));

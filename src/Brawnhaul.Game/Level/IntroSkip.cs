@@ -46,6 +46,16 @@ public class IntroSkip : Component
         {
             Collect(intro[i]);
         }
+
+        // A key still held from the press that started the level (Enter on the level selection) is not a skip.
+        InputState input = Engine.Input;
+        for (int i = 0; i < SkipKeys.Length; i++)
+        {
+            keysBefore[i] = input.GetKey(SkipKeys[i]);
+        }
+
+        padBefore = input.GetButton(GamepadButton.A);
+        pointerBefore = input.GetPointer();
     }
 
     protected override void Update()
@@ -66,7 +76,9 @@ public class IntroSkip : Component
         }
 
         LevelSteps.Show(hint, seenBefore);
-        if (SkipPressed() && seenBefore)
+
+        // On the first visit nothing is read, so no press is taken from anyone.
+        if (seenBefore && SkipPressed())
         {
             Skip();
         }
