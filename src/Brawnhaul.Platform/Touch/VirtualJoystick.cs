@@ -87,9 +87,6 @@ public class VirtualJoystick : Component, IUiDrawable
     public float RunThreshold = 0.6f;
 
     private bool _grabbed;
-    // The brightness the levels' panel dim (55 % black) leaves; the stick is drawn at it while a panel is shown.
-    private const float UnderPanelShade = 0.45f;
-
     private Vector2 _grabCenter;
     private bool _wasHeld;
     private float _fallSpeed;
@@ -122,7 +119,7 @@ public class VirtualJoystick : Component, IUiDrawable
 
         // The stick draws over the HUD canvases, so under a shown panel it darkens itself as the panel's dim darkens
         // the rest of the HUD (drawing a shade of grey after the dim equals drawing white before it).
-        float shade = Engine.FindSystem<UiSystem>() is { ModalShown: true } ? UnderPanelShade : 1f;
+        float shade = Engine.FindSystem<UiSystem>()?.DimShade ?? 1f;
 
         // Centres are y up; the list is y down.
         AddCircle(list, center, Radius, new Color(shade, shade, shade, 0.25f), SpriteNames.Ring, canvas.Y);
