@@ -35,23 +35,7 @@ public class Level1HelicopterPlaythrough
     [InlineData(50f)]
     public void A_knocked_out_member_falls_away_from_the_hero_not_through_his_legs(float turnedBy)
     {
-        const string script = """
-            until active GUI/MD within 10
-            until inactive GUI/MD within 400
-            +0 joystick Move_Turn_Joystick 0 0.6 900
-            until DetectEnemyNum.enemyTag = 1 within 900
-            until PlayerDetector.distance <= 1.45 within 300
-            +0 joystick Move_Turn_Joystick 0 0 1
-            until enemyDetector.canPunch = true within 300
-            +10 press J 1
-            until enemyDetector.enemyLifeCount = 1 within 30
-            until enemyDetector.canPunch = true within 300
-            +11 press J 1
-            until enemyDetector.enemyLifeCount = 2 within 30
-            until enemyDetector.canPunch = true within 300
-            +11 press J 1
-            """;
-        using Playthrough run = Playthrough.Start(3, script, FirstLevelOpen);
+        using Playthrough run = Playthrough.Start(3, Level1Playthrough.UpToKnockOut(1), FirstLevelOpen);
         run.RunScript(2000);
         SceneObject member = run.Engine.Scene.Find("Gang/Member1")!;
 

@@ -30,9 +30,6 @@ public class IntroSkip : Component
     private bool seenBefore;
     private bool started;
 
-    /// <summary>True when this level's intro had played through before this visit, so it can be skipped now.</summary>
-    public bool Skippable => seenBefore;
-
     /// <summary>True when a scene's intro has played through at least once.</summary>
     public static bool HasSeen(SettingsStore settings, int sceneIndex) =>
         sceneIndex is >= 0 and < 31 && (settings.GetInt(SettingsKeys.IntrosSeen) & (1 << sceneIndex)) != 0;
@@ -179,7 +176,6 @@ public class IntroSkip : Component
         }
 
         pointerBefore = pointer;
-
         return pressed;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawnhaul.Platform;
 
 namespace Brawnhaul.Game;
@@ -36,7 +37,7 @@ public class NearestGoal : Component
             float best = float.MaxValue;
             for (int i = 0; i < goals.Count; i++)
             {
-                float d = System.Numerics.Vector3.DistanceSquared(goals[i].Transform.Position, hero.Transform.Position);
+                float d = Vector3.DistanceSquared(goals[i].Transform.Position, hero.Transform.Position);
                 if (d < best)
                 {
                     best = d;
