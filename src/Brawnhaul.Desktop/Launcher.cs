@@ -72,7 +72,7 @@ public static class Launcher
         // Escape plays the phone's back key in every menu.
         engine.Native.HasBackKey = true;
         WindowHost.FocusLostAction = static e => GameSetup.PauseIfRunning(e);
-        engine.Native.UrlOpener = o.Headless ? null : new DesktopUrlOpener();
+        engine.Native.UrlOpener = o.Headless ? null : new DesktopUrlOpener(engine.Native.ReportOpenFailed);
     }
 
     /// <summary>The level data shipped next to the program.</summary>

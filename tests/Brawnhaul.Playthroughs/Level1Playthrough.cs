@@ -20,6 +20,16 @@ public class Level1Playthrough
     /// reach, stop, and punch three times, each punch a moment after the last one re-armed; wait while he is carried off,
     /// then on to the next. Every step waits on the brawl's own state, so it holds however long the steps take.
     /// </summary>
+    /// <summary>The whole brawl, for other playthroughs of level 1 that start after it.</summary>
+    internal static string BrawlScript => Brawl;
+
+    /// <summary>The briefing, then the fight with member <paramref name="k"/> up to the punch that knocks him out.</summary>
+    internal static string UpToKnockOut(int k)
+    {
+        string fight = Member(k);
+        return "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n" + fight[..fight.LastIndexOf("until enemyDetector.enemyCounter", StringComparison.Ordinal)];
+    }
+
     private static readonly string Brawl = "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n" + Member(1) + Member(2) + Member(3);
 
     /// <summary>

@@ -22,6 +22,9 @@ public sealed class Playthrough : IDisposable
 
     public Engine Engine => Session.Engine;
 
+    /// <summary>The run's own data folder (settings, log), deleted when the run is disposed.</summary>
+    public string DataDirectory => _dataDir;
+
     /// <summary>Frames run so far.</summary>
     public long Frame => Engine.Time.FrameCount + 1;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawnhaul.Platform;
 
 namespace Brawnhaul.Game;
@@ -169,7 +170,9 @@ public class enemyDetector : Component
     public IEnumerator<Wait> enemyDeath()
     {
         enemyCounter++;
-        Opponent()!.Tag = GameTags.Done;
+        SceneObject fallen = Opponent()!;
+        fallen.Tag = GameTags.Done;
+        FaceHero(fallen);
         yield return Wait.Seconds(0f);
         audio?.PlayOneShot(deathSound);
         OpponentClips().CrossFade("death");
@@ -206,6 +209,27 @@ public class enemyDetector : Component
     {
         int i = DetectEnemyNum.enemyTag - 1;
         return i >= 0 && i < Enemies.Count ? Enemies[i] : null;
+    }
+
+    /// <summary>
+    /// Squares the knocked-out opponent up to the hero, so that its fall (backwards, about its feet) lays it down away
+    /// from him instead of through his legs, whichever way it was turned when the last punch landed.
+    /// </summary>
+    private void FaceHero(SceneObject fallen)
+    {
+        Vector3 toHero = Transform.Position - fallen.Transform.Position;
+        toHero.Y = 0f;
+        if (toHero.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        fallen.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(toHero), Vector3.UnitY);
+        if (fallen.GetComponent<LookAtTarget>() is { } look)
+        {
+            // Lying down, it no longer turns to follow the hero.
+            look.Enabled = false;
+        }
     }
 
     private bool OpponentIsDone() => Opponent() is { } o && o.Exists() && o.CompareTag(GameTags.Done);

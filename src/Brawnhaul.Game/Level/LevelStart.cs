@@ -3,19 +3,36 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>The briefing that closes by itself: shows the mission dialog for three seconds, then arms the pause button and the clock.</summary>
-public class LevelStart : Component
+public class LevelStart : Component, ISkippableIntro
 {
     public SceneObject? MD;
+
+    private bool briefing;
+
+    public bool IntroPlaying => briefing;
 
     protected override void Start()
     {
         LevelSteps.Show(MD, true);
+        briefing = true;
         StartSequence(nameof(levelStart));
+    }
+
+    public void SkipIntro()
+    {
+        StopSequence(nameof(levelStart));
+        CloseBriefing();
     }
 
     public IEnumerator<Wait> levelStart()
     {
         yield return Wait.Seconds(3f);
+        CloseBriefing();
+    }
+
+    private void CloseBriefing()
+    {
+        briefing = false;
         LevelSteps.Show(MD, false);
 
         // The pause button is tappable once its collider is on; a UI pause button answers through its button instead.

@@ -6,7 +6,7 @@ namespace Brawnhaul.Game;
 /// The mission dialog's briefing: chooses the text by the level's scene and types it out letter by letter with a click
 /// per letter, like a teleprinter; a button can type the fixed second message the same way.
 /// </summary>
-public class Missions : Component
+public class Missions : Component, ISkippableIntro
 {
     public const string Briefing1 = "Our mission is to drive grapplon bus and transport grapplonic players.";
     public const string Briefing2 = "Drive Grapplon transport bus and transport grapplons to their destination.";
@@ -29,6 +29,11 @@ public class Missions : Component
     /// <summary>Set once the whole text has been typed (typing has finished, despite the name).</summary>
     [NotInScene]
     public bool isMissionTyping;
+
+    private string typing = string.Empty;
+
+    /// <summary>True while a message is being typed on the shown dialog.</summary>
+    public bool IntroPlaying => IsActiveAndEnabled && typing.Length > 0 && !isMissionTyping;
 
     /// <summary>The briefing of a scene, or null where the scene starts none.</summary>
     public static string? BriefingFor(int sceneIndex) => sceneIndex switch
@@ -56,7 +61,23 @@ public class Missions : Component
         StopAllSequences();
         missionTextMesh!.SceneObject.SetActive(true);
         isMissionTyping = false;
+        typing = text;
         StartSequence(nameof(MissionCorutine), MissionCorutine(delay, text));
+    }
+
+    /// <summary>Shows the rest of the message being typed at once, as if its typing had run to the end.</summary>
+    public void SkipIntro()
+    {
+        StopSequence(nameof(MissionCorutine));
+        StopSequence(nameof(MissionCorutine2));
+        if (l < typing.Length)
+        {
+            missionTextMesh!.Text += typing[l..];
+            l = typing.Length;
+        }
+
+        isMissionTyping = true;
+        Invoke(nameof(DeActiveUIlable), 2f);
     }
 
     /// <summary>Button handler: types the fixed second message.</summary>
@@ -64,6 +85,7 @@ public class Missions : Component
     {
         missionTextMesh!.SceneObject.SetActive(true);
         isMissionTyping = false;
+        typing = mission2;
         StartSequence(nameof(MissionCorutine2), MissionCorutine2(mission2));
     }
 

@@ -48,6 +48,12 @@ internal static class StreetAttack
         }
 
         yield return Wait.Seconds(w4);
+        Finish(G1, G2, victim, runner, MD, cam);
+    }
+
+    /// <summary>How the attack ends (and where a skipped intro jumps to): the camera turns to the hero, the dialog comes up, the cast leaves.</summary>
+    public static void Finish(SceneObject? G1, SceneObject? G2, SceneObject? victim, SceneObject? runner, SceneObject? MD, SceneObject? cam)
+    {
         LevelSteps.SendUp(cam, "SetTar");
         LevelSteps.Show(MD, true);
         LevelSteps.Show(G1, false);

@@ -3,7 +3,7 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>The street-defence intro: a gangster and a brawler beat a boy while a man runs off, then the dialog comes up.</summary>
-public class gamePlay5 : Component
+public class gamePlay5 : Component, ISkippableIntro
 {
     public SceneObject? G1;
     public SceneObject? G2;
@@ -19,6 +19,14 @@ public class gamePlay5 : Component
         LevelSteps.PlayClip(G2, "boxidle");
         StreetAttack.Begin(cam, G1, boy, reactsound);
         StartSequence(nameof(lvlstart));
+    }
+
+    public bool IntroPlaying => IsSequenceRunning(nameof(lvlstart));
+
+    public void SkipIntro()
+    {
+        StopSequence(nameof(lvlstart));
+        StreetAttack.Finish(G1, G2, boy, man, MD, cam);
     }
 
     public IEnumerator<Wait> lvlstart() =>

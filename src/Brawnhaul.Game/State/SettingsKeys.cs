@@ -9,6 +9,9 @@ public static class SettingsKeys
     /// <summary>The player's cash, earned by touching named vehicles on foot.</summary>
     public const string myCash = "myCash";
 
+    /// <summary>The levels whose intro has played through once, bit n for scene n; those intros may be skipped.</summary>
+    public const string IntrosSeen = "IntrosSeen";
+
     /// <summary>The shop's bus choice record (always 1).</summary>
     public const string choice = "choice";
 }

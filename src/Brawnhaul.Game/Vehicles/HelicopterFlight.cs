@@ -76,6 +76,7 @@ public class HelicopterFlight : Component
     private float roll;
     private float rotor = 1f;
     private bool landed;
+    private float heightAboveGround = float.PositiveInfinity;
     private Vector3 bodyRest;
     private HelicopterController? controller;
     private readonly Action<JoystickMove> onStick;
@@ -94,6 +95,12 @@ public class HelicopterFlight : Component
 
     /// <summary>True while the skids rest on something solid.</summary>
     public bool IsLanded => landed;
+
+    /// <summary>
+    /// Height of the skids over the first solid surface straight below them after this frame's update, units; infinity
+    /// when nothing lies below within <see cref="FloorReach"/>. The cockpit's altimeter shows it.
+    /// </summary>
+    public float HeightAboveGround => heightAboveGround;
 
     /// <summary>The lift stick's axes as last reported (zero once released).</summary>
     public Vector2 LiftAxis => lift;
@@ -180,6 +187,7 @@ public class HelicopterFlight : Component
         }
 
         t.Position = position;
+        heightAboveGround = float.IsNegativeInfinity(floor) ? float.PositiveInfinity : position.Y - floor;
         rotor = wrecked ? MathF.Max(0f, rotor - (0.4f * dt)) : 1f;
         if (wrecked && wreckFire is not null && !wreckFire.ActiveSelf)
         {

@@ -119,6 +119,19 @@ public sealed partial class Engine : IDisposable
     /// <summary>Asks the game to quit at the end of the frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    // An opener that failed after it started reports from its own thread; the game hears of it here, on the main loop.
+    private void DeliverLateOpenFailures()
+    {
+        try
+        {
+            _native?.DeliverLateFailures();
+        }
+        catch (Exception e)
+        {
+            LogException("exception in an open-failure handler: " + e);
+        }
+    }
+
     /// <summary>
     /// Runs one frame that took <paramref name="realDeltaSeconds"/>: input, fixed steps, start, update, sequences,
     /// late update, GUI, draw, destruction, then a requested scene switch.
@@ -130,6 +143,7 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(realDeltaSeconds);
         _input?.Sample(this, Input.Raw);
         Input.Advance();
+        DeliverLateOpenFailures();
         for (int i = 0; i < _systems.Count; i++)
         {
             SafeSystemCall(_systems[i], SystemPhase.AfterInput);

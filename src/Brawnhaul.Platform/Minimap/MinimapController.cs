@@ -155,7 +155,7 @@ public class MinimapController : Component
             return used;
         }
 
-        Vector3 p = m.Transform.Position;
+        Vector3 p = m.Position;
         var centre = new Vector2((p.X - _centre.X) * scale, (p.Z - _centre.Z) * scale);
         float r = m.Size * 0.5f;
         float limit = MathF.Max(half - r, 0f);

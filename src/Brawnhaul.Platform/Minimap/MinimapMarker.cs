@@ -24,6 +24,15 @@ public class MinimapMarker : Component
     /// <summary>Keeps a dot on the map's rim when it is farther away than the map reaches (goals), instead of hiding it.</summary>
     public bool ClampToEdge;
 
+    /// <summary>
+    /// The object whose place a dot shows; null shows the marker's own object. Lets a marker that lives elsewhere (a
+    /// level's goal, shown while a step of the level is active) put its dot on the target.
+    /// </summary>
+    public SceneObject? Target;
+
+    /// <summary>The world point a dot stands for: the <see cref="Target"/>'s position, else the marker's own.</summary>
+    public Vector3 Position => (Target is { IsDestroyed: false } t ? t.Transform : Transform).Position;
+
     /// <summary>True when the marker is drawn as a rectangle in world metres.</summary>
     public bool IsArea => WorldSize.X > 0f && WorldSize.Y > 0f;
 

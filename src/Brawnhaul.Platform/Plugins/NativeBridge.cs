@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Brawnhaul.Platform;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Brawnhaul.Platform;
 public sealed class NativeBridge
 {
     private readonly Dictionary<string, INativePlugin> _plugins = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _lateFailures = new();
 
     internal NativeBridge(PlatformLog log)
     {
@@ -41,8 +44,9 @@ public sealed class NativeBridge
     }
 
     /// <summary>
-    /// Raised, inside <see cref="OpenUrl"/>, with the address when no opener could take it (none on this platform, or it
-    /// failed to start), so the game can show the address to the player instead.
+    /// Raised on the main loop with the address when no opener could take it: inside <see cref="OpenUrl"/> when there is
+    /// none on this platform or it failed to start, and at the start of a later frame when the opener started but then
+    /// reported failure (see <see cref="ReportOpenFailed"/>), so the game can show the address to the player instead.
     /// </summary>
     public event Action<string>? OpenFailed;
 
@@ -63,6 +67,23 @@ public sealed class NativeBridge
         catch (Exception e)
         {
             Log.Write("open url failed: " + url + ": " + e.Message);
+            OpenFailed?.Invoke(url);
+        }
+    }
+
+    /// <summary>
+    /// Tells the game that an opener which started for <paramref name="url"/> failed after all (it exited with an error:
+    /// no browser or mail program behind it). Safe from any thread; <see cref="OpenFailed"/> is raised on the main loop
+    /// at the start of the next frame, so the opener never has to be waited for.
+    /// </summary>
+    public void ReportOpenFailed(string url) => _lateFailures.Enqueue(url);
+
+    /// <summary>Raises <see cref="OpenFailed"/> for the failures reported since the last frame; the frame calls it after input.</summary>
+    internal void DeliverLateFailures()
+    {
+        while (_lateFailures.TryDequeue(out string? url))
+        {
+            Log.Write("open url failed: " + url + ": the opener reported an error");
             OpenFailed?.Invoke(url);
         }
     }

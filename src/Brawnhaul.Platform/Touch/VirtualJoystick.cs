@@ -132,9 +132,13 @@ public class VirtualJoystick : Component, IUiDrawable
         Vector2 center = _grabbed ? _grabCenter : RestPosition * canvas;
         Vector2 knob = center + (Axis * Radius);
 
+        // The stick draws over the HUD canvases, so under a shown panel it darkens itself as the panel's dim darkens
+        // the rest of the HUD (drawing a shade of grey after the dim equals drawing white before it).
+        float shade = Engine.FindSystem<UiSystem>()?.DimShade ?? 1f;
+
         // Centres are y up; the list is y down.
-        AddCircle(list, center, Radius, new Color(1f, 1f, 1f, 0.25f), SpriteNames.Ring, canvas.Y);
-        AddCircle(list, knob, Radius * 0.45f, new Color(1f, 1f, 1f, 0.55f), SpriteNames.Circle, canvas.Y);
+        AddCircle(list, center, Radius, new Color(shade, shade, shade, 0.25f), SpriteNames.Ring, canvas.Y);
+        AddCircle(list, knob, Radius * 0.45f, new Color(shade, shade, shade, 0.55f), SpriteNames.Circle, canvas.Y);
     }
 
     /// <inheritdoc/>

@@ -10,6 +10,12 @@ public class ModalPanel : Component
 {
     private RectLayout? _layout;
 
+    /// <summary>
+    /// True for a panel that dims the screen under the panels over it (a dark image across the screen): whatever draws
+    /// above the canvases of the HUD (the joystick) darkens itself by the image's opacity while it is shown.
+    /// </summary>
+    public bool Dims;
+
     /// <summary>True when the panel was drawn in the latest frame, so it holds the input now.</summary>
     public bool IsShown => IsActiveAndEnabled && (_layout ??= GetComponent<RectLayout>()) is { WasDrawn: true };
 

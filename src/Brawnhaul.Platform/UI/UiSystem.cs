@@ -42,6 +42,12 @@ public sealed class UiSystem : EngineSystem
     /// <summary>True when a modal panel was drawn in the latest frame.</summary>
     public bool ModalShown => _modalFloor != int.MinValue;
 
+    /// <summary>
+    /// The brightness the dimming panels drawn in the latest frame (see <see cref="ModalPanel.Dims"/>) leave to what lies
+    /// under them: 1 with none, 0.45 under one 55 % black. Drawing white times this over the dim looks as drawing it under.
+    /// </summary>
+    public float DimShade { get; private set; } = 1f;
+
     internal void Unregister(Button button)
     {
         _buttons.Remove(button);
@@ -80,6 +86,7 @@ public sealed class UiSystem : EngineSystem
         frame.SetScreen(Engine.Screen.Width, Engine.Screen.Height);
         PointerUi = frame.ScreenToUi(input.PointerPosition, Engine.Screen.Height);
         _modalFloor = TopmostModal();
+        DimShade = Shade();
         if (input.Captured)
         {
             // An advert covers the screen: it took this frame's input for itself.
@@ -161,9 +168,25 @@ public sealed class UiSystem : EngineSystem
         return top;
     }
 
+    private float Shade()
+    {
+        float shade = 1f;
+        for (int i = 0; i < _modals.Count; i++)
+        {
+            ModalPanel m = _modals[i];
+            if (m.Dims && m.IsShown && m.GetComponent<Image>() is { Enabled: true } dim)
+            {
+                shade *= 1f - Math.Clamp(dim.Color.A, 0f, 1f);
+            }
+        }
+
+        return shade;
+    }
+
     /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene)
     {
+        DimShade = 1f;
         _buttons.Clear();
         _modals.Clear();
         _pressed = null;

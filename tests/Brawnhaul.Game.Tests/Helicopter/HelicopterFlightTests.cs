@@ -118,7 +118,7 @@ public sealed class HelicopterFlightTests : GameTest
         Assert.True(Vector3.Distance(stopped, level.Heli.Transform.Position) < 1e-3f);
         var boxes = new List<BoxCollider>();
         level.Heli.GetComponentsInChildren(boxes);
-        Assert.Equal(2, boxes.Count);
+        Assert.Equal(3, boxes.Count); // cabin, tail boom, tail plane
         foreach (BoxCollider box in boxes)
         {
             Assert.True(box.Bounds.Min.Y > 0.1f, "collider bottom at " + box.Bounds.Min.Y);

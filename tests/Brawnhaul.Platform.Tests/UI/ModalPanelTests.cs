@@ -180,4 +180,26 @@ public sealed class ModalPanelTests
 
         Assert.Equal(new[] { "button 2", "button 2", "button 2" }, screen.Menu.Calls);
     }
+
+    [Theory]
+    [InlineData(false, 1f)] // a dialog over the HUD: the stick keeps its brightness
+    [InlineData(true, 0.45f)] // a panel that dims the screen 55 %: the stick darkens with the HUD under it
+    public void The_joystick_over_the_hud_darkens_as_a_shown_dim_darkens_the_hud(bool dims, float shade)
+    {
+        Screen screen = NewScreen(panelShown: false);
+        screen.Panel.GetComponent<ModalPanel>()!.Dims = dims;
+        screen.Panel.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.55f);
+        screen.Engine.Scene.CreateObject("Stick").AddComponent<VirtualJoystick>();
+        screen.Panel.SetActive(true);
+        screen.Engine.Frames(2);
+
+        Assert.Equal(shade, screen.Engine.GetSystem<UiSystem>().DimShade, 3);
+        IReadOnlyList<UiDraw> ui = screen.Engine.GetSystem<RenderSystem>().Frame.Ui;
+        UiDraw ring = Assert.Single(ui, d => d.Sprite == SpriteNames.Ring);
+        Assert.Equal(shade, ring.Color.R, 3);
+
+        screen.Panel.SetActive(false);
+        screen.Engine.Frames(2);
+        Assert.Equal(1f, Assert.Single(screen.Engine.GetSystem<RenderSystem>().Frame.Ui, d => d.Sprite == SpriteNames.Ring).Color.R);
+    }
 }

@@ -1,0 +1,45 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Playthroughs;
+
+/// <summary>Level 2's HUD in flight, paused: nothing of the HUD pokes out from under the pause panel, and the banners keep apart.</summary>
+[Collection("playthroughs")]
+public class HudLayoutPlaythrough
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void Paused_in_flight_the_flight_help_clears_the_panel_and_the_cash_bar_clears_the_goal(int width, int height)
+    {
+        const string script = """
+            until active GUI/MD/Play within 900
+            +40 click GUI/MD/Play
+            until inactive GUI/MD within 10
+            +80 press Space 1
+            until HeroController.isFlying = true within 10
+            +30 press P 1
+            until active GUI/Paused within 10
+            """;
+        using Playthrough run = Playthrough.Start(4, script, new Dictionary<string, int> { ["LevelOpen"] = 2 });
+        run.Engine.Screen.Resize(width, height);
+        run.RunScript(2000).Run(3);
+        run.Engine.Scene.Find("GUI/CashBar")?.SetActive(true);
+        run.Run(2);
+
+        UiRect panel = Rect(run, "GUI/Paused");
+        UiRect help = Rect(run, "GUI/Buttons/Camera/FlightHint");
+        Assert.True(help.X >= panel.X + panel.Width || help.X + help.Width <= panel.X || help.Y >= panel.Y + panel.Height, "the flight help " + help + " sticks out of the pause panel " + panel);
+
+        UiRect cash = Rect(run, "GUI/CashBar");
+        UiRect goal = Rect(run, "GUI/Goal");
+        Assert.True(goal.Y - (cash.Y + cash.Height) >= 8f, "the cash bar " + cash + " lies against the goal banner " + goal);
+    }
+
+    private static UiRect Rect(Playthrough run, string path)
+    {
+        RectLayout layout = run.Engine.Scene.Find(path)?.GetComponent<RectLayout>() ?? throw new InvalidOperationException(path + " is not shown");
+        Assert.True(layout.WasDrawn, path + " was not drawn");
+        return layout.Rect;
+    }
+}
