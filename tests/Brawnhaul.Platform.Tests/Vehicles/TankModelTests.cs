@@ -127,4 +127,32 @@ public class TankModelTests
         t.Seconds(1f);
         Assert.Equal(parked, traverse.Angle);
     }
+
+    [Fact]
+    public void The_treads_run_round_an_unbroken_belt_at_their_own_track_speed()
+    {
+        var t = new Tank();
+        SceneObject left = t.Engine.Scene.CreateObject("Tread Left", t.Hull);
+        left.Transform.LocalPosition = new Vector3(-1.4f, 0f, 0f);
+        TrackTread tread = left.AddComponent<TrackTread>();
+        SceneObject right = t.Engine.Scene.CreateObject("Tread Right", t.Hull);
+        right.Transform.LocalPosition = new Vector3(1.4f, 0f, 0f);
+        TrackTread other = right.AddComponent<TrackTread>();
+        t.Seconds(0.1f);
+        Assert.Equal(tread.Links, left.Transform.ChildCount);
+
+        // Small steps along the belt are small steps in space, round the turns and across the seam.
+        for (float s = 0f; s < tread.Perimeter; s += 0.05f)
+        {
+            Vector3 a = tread.PointAt(s, out _);
+            Vector3 b = tread.PointAt((s + 0.05f) % tread.Perimeter, out _);
+            Assert.InRange(Vector3.Distance(a, b), 0f, 0.06f);
+        }
+
+        // Turning right on the spot: the left tread runs forward, the right one backwards.
+        t.Input.Keys.Add(Key.D);
+        t.Seconds(1f);
+        Assert.InRange(tread.Travel, 0.3f, tread.Perimeter * 0.6f);
+        Assert.InRange(other.Travel, tread.Perimeter * 0.4f, tread.Perimeter - 0.3f);
+    }
 }
