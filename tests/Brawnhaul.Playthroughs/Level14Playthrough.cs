@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
@@ -111,5 +112,30 @@ public class Level14Playthrough
         Assert.False(Active(dump, "GUI/Joysticks") || Active(dump, "GUI/Buttons"));
         Assert.Equal("The shells and the enemy wore you down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.True(run.Engine.Scene.Find("Main Camera")!.GetComponent<timedown>()!.timeLeft > 300);
+    }
+
+    [Fact]
+    public void Out_of_the_tank_the_hero_takes_off_and_lands_and_the_camera_comes_back_behind_him()
+    {
+        using Playthrough run = Playthrough.Start(16, PlayAndDrive + """
+            +30 press G 1
+            until active Hero within 5
+            +30 press Space 1
+            until HeroController.isFlying = true within 10
+            +60 key-down S
+            until HeroController.isFlying = false within 400
+            +1 key-up S
+
+            """, Open14);
+        run.RunScript(2000).Run(120);
+        Assert.True(run.IsActive("Dummy Tank") && run.IsActive("GUI/FootHelp"));
+        Assert.False(run.IsActive("Tank") || run.IsActive("GUI/TankHelp"));
+        Transform hero = run.Engine.Scene.FindWithTag("Player")!.Transform;
+        Assert.Equal("Hero", hero.SceneObject.Name);
+        Assert.Equal(CameraRig2.View.Walking, run.Engine.Scene.Find("Second Camera")!.GetComponent<CameraRig2>()!.CurrentView);
+        Transform camera = run.Engine.Scene.FindWithTag("MainCamera")!.Transform;
+        Assert.InRange(Vector3.Distance(camera.Position, hero.Position), 4f, 10f);
+        Assert.True(camera.Position.Y > hero.Position.Y + 1.5f, "camera " + camera.Position + " hero " + hero.Position);
+        Assert.Same(hero, run.Engine.Scene.Find("GUI/Map/Frame")!.GetComponent<MinimapController>()!.Target);
     }
 }
