@@ -32,13 +32,7 @@ public static class CarFactory
     public static SceneObject Build(SceneObject car, Vector3 size, float wheelbase, float track, float radius, float mass)
     {
         Scene scene = car.Scene ?? throw new InvalidOperationException(car.Name + " is not in a scene");
-        float clearance = MathF.Max(0.35f, radius + 0.02f);
-        BoxCollider box = car.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, clearance + (size.Y / 2f), 0f);
-        RigidBody body = car.AddComponent<RigidBody>();
-        body.Mass = mass;
-        body.AngularDrag = 0.5f;
+        float clearance = Chassis(car, size, radius, mass);
 
         // Mounts sit where the spring, loaded by a quarter of the car, holds the wheel on the road.
         RaycastCar model = car.AddComponent<RaycastCar>();
@@ -80,13 +74,7 @@ public static class CarFactory
     {
         SceneObject tank = scene.CreateObject(name);
         tank.Transform.SetPositionAndRotation(position, rotation);
-        float clearance = MathF.Max(0.35f, radius + 0.02f);
-        BoxCollider box = tank.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, clearance + (size.Y / 2f), 0f);
-        RigidBody body = tank.AddComponent<RigidBody>();
-        body.Mass = mass;
-        body.AngularDrag = 0.5f;
+        float clearance = Chassis(tank, size, radius, mass);
 
         int wheels = wheelsPerSide * 2;
         RaycastCar model = tank.AddComponent<RaycastCar>();
@@ -116,5 +104,19 @@ public static class CarFactory
         tank.AddComponent<CarDrive>();
         tank.AddComponent<CarSounds>();
         return tank;
+    }
+
+    // The body both kinds share: a box of the given size on a rigid body, its underside clear of the road by a little
+    // more than the wheels' radius. Returns that clearance.
+    private static float Chassis(SceneObject vehicle, Vector3 size, float radius, float mass)
+    {
+        float clearance = MathF.Max(0.35f, radius + 0.02f);
+        BoxCollider box = vehicle.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, clearance + (size.Y / 2f), 0f);
+        RigidBody body = vehicle.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.AngularDrag = 0.5f;
+        return clearance;
     }
 }
