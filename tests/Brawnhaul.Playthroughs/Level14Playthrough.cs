@@ -138,4 +138,22 @@ public class Level14Playthrough
         Assert.True(camera.Position.Y > hero.Position.Y + 1.5f, "camera " + camera.Position + " hero " + hero.Position);
         Assert.Same(hero, run.Engine.Scene.Find("GUI/Map/Frame")!.GetComponent<MinimapController>()!.Target);
     }
+
+    [Fact]
+    public void A_hero_who_gets_out_and_does_not_fight_is_worn_down_by_the_enemy()
+    {
+        using Playthrough run = Playthrough.Start(16, PlayAndDrive + """
+            +30 press G 1
+
+            """, Open14);
+        run.RunUntil("HealthController.lifecounter >= 105", 12000).RunUntil("active GUI/Failed", 200);
+        JsonElement dump = run.Dump();
+        Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
+        Assert.Equal(14, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
+        Assert.False(Active(dump, "GUI/Success"));
+        Assert.True(Active(dump, "Dummy Tank"));
+        Assert.True(Statics(dump, "HeroController.KilledEnemyCount") < 45);
+        Assert.True(run.Engine.Scene.FindWithTag("Player")!.GetComponent<Animator>()!.IsInState("death"));
+        Assert.True(run.Engine.Scene.Find("Main Camera")!.GetComponent<timedown>()!.timeLeft > 0);
+    }
 }
