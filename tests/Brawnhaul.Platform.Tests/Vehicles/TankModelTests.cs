@@ -96,7 +96,7 @@ public class TankModelTests
         Assert.InRange(t.Speed, t.Model.TrackTopSpeed - 0.6f, t.Model.TrackTopSpeed + 0.3f);
         Assert.True(t.Model.Rpm > t.Model.IdleRpm * 2f, "revs rise with the tracks: " + t.Model.Rpm);
 
-        // Let go, the tracks hold and the heavy hull comes to a stop within a few metres.
+        // Let go, the tracks hold back and the heavy hull stops within three lengths, as slowly as it got going.
         t.Input.Keys.Clear();
         float z = t.Hull.Transform.Position.Z;
         float stop = t.Until(() => MathF.Abs(t.Speed) < 0.05f, 10f);
