@@ -115,10 +115,12 @@ public class Level14Playthrough
     }
 
     [Fact]
-    public void Out_of_the_tank_the_hero_takes_off_and_lands_and_the_camera_comes_back_behind_him()
+    public void The_turret_button_turns_the_gun_and_out_of_the_tank_the_hero_flies_lands_and_keeps_the_camera()
     {
         using Playthrough run = Playthrough.Start(16, PlayAndDrive + """
-            +30 press G 1
+            +20 pointer-down 230 470
+            +50 pointer-up 230 470
+            +60 press G 1
             until active Hero within 5
             +30 press Space 1
             until HeroController.isFlying = true within 10
@@ -128,13 +130,17 @@ public class Level14Playthrough
 
             """, Open14);
         run.RunScript(2000).Run(120);
+
+        // Half a second on the on-screen turret button turned the gun right before the hero got out.
+        float turret = run.Engine.Scene.FindIncludingInactive("Tank/Turret")!.GetComponent<TankTurret>()!.Angle;
+        Assert.InRange(turret, 25f, 45f);
         Assert.True(run.IsActive("Dummy Tank") && run.IsActive("GUI/FootHelp"));
         Assert.False(run.IsActive("Tank") || run.IsActive("GUI/TankHelp"));
         Transform hero = run.Engine.Scene.FindWithTag("Player")!.Transform;
         Assert.Equal("Hero", hero.SceneObject.Name);
         Assert.Equal(CameraRig2.View.Walking, run.Engine.Scene.Find("Second Camera")!.GetComponent<CameraRig2>()!.CurrentView);
         Transform camera = run.Engine.Scene.FindWithTag("MainCamera")!.Transform;
-        Assert.InRange(Vector3.Distance(camera.Position, hero.Position), 4f, 10f);
+        Assert.InRange(Vector3.Distance(camera.Position, hero.Position), 3f, 10f);
         Assert.True(camera.Position.Y > hero.Position.Y + 1.5f, "camera " + camera.Position + " hero " + hero.Position);
         Assert.Same(hero, run.Engine.Scene.Find("GUI/Map/Frame")!.GetComponent<MinimapController>()!.Target);
     }

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Brawnhaul.Platform;
 
 /// <summary>
-/// A turret that the driver traverses: its object turns about its own up axis under the keys Q and E (or , and .) and a
-/// gamepad's right stick, at <see cref="TraverseRate"/>, but only while the <see cref="CarDrive"/> of the vehicle it
-/// sits on is enabled: a parked or empty vehicle's turret stays where it was left. Read and turned every frame.
+/// A turret that the driver traverses: its object turns about its own up axis under the keys Q and E (or , and .), two
+/// held on-screen buttons and a gamepad's right stick, at <see cref="TraverseRate"/>, but only while the
+/// <see cref="CarDrive"/> of the vehicle it sits on is enabled: a parked or empty vehicle's turret stays where it was
+/// left. Read and turned every frame.
 /// </summary>
 public sealed class TankTurret : Component
 {
@@ -14,6 +15,12 @@ public sealed class TankTurret : Component
 
     /// <summary>How far the turret turns either way from straight ahead, degrees; 180 or more turns it all the way round.</summary>
     public float TraverseLimit = 180f;
+
+    /// <summary>On-screen buttons whose hold turns the turret left or right (either may be empty).</summary>
+    public SceneObject? LeftButton;
+
+    /// <summary>See <see cref="LeftButton"/>.</summary>
+    public SceneObject? RightButton;
 
     private CarDrive? _drive;
 
@@ -40,7 +47,7 @@ public sealed class TankTurret : Component
         }
 
         InputState input = Engine.Input;
-        float turn = 0f;
+        float turn = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f);
         if (_drive.Keyboard)
         {
             turn += (input.GetKey(Key.E) || input.GetKey(Key.Period) ? 1f : 0f) - (input.GetKey(Key.Q) || input.GetKey(Key.Comma) ? 1f : 0f);
@@ -63,4 +70,7 @@ public sealed class TankTurret : Component
         Angle = limit >= 180f ? MathUtil.DeltaAngle(0f, angle) : Math.Clamp(angle, -limit, limit);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Angle * (MathF.PI / 180f));
     }
+
+    private static bool Held(SceneObject? onScreen) =>
+        onScreen is not null && onScreen.ActiveInHierarchy && onScreen.GetComponent<Button>() is { IsHeld: true };
 }
