@@ -27,6 +27,7 @@ public static class GameSounds
         bank.Register("skid", () => Vibrato(Mix(Tone(1f, 1250f, 1250f, Wave.Saw, 0.12f, 0f), NoiseBurst(1f, 0.25f, Noise("skid"), lowPass: 0.6f, decay: false)), 23f));
         bank.Register("thud", () => Thump(0.18f, 120f, 45f, 0.7f, Noise("thud")));
         bank.Register("engine", () => Mix(Tone(1f, 55f, 55f, Wave.Saw, 0.35f, 0f), Tone(1f, 110f, 110f, Wave.Square, 0.12f, 0f)));
+        bank.Register("tankengine", () => Mix(Tone(1f, 36f, 36f, Wave.Saw, 0.4f, 0f), Chop(NoiseBurst(1f, 0.4f, Noise("tankengine"), lowPass: 0.07f, decay: false), 10f)));
         bank.Register("helicopter", () => Chop(NoiseBurst(1f, 0.7f, Noise("helicopter"), lowPass: 0.15f, decay: false), 12f));
         bank.Register("jet", () => NoiseBurst(1f, 0.6f, Noise("jet"), lowPass: 0.4f, decay: false));
         bank.Register("water", () => NoiseBurst(1f, 0.3f, Noise("water"), lowPass: 0.05f, decay: false));

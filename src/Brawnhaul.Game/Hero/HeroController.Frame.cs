@@ -130,7 +130,17 @@ public partial class HeroController
             Engine.Log.Write("Print React");
             Anim.SetBool("isReact", true);
             Anim.SetBool("isidle", false);
-            Engine.Scene.FindWithTag(GameTags.MainCamera)!.GetComponent<herohealth>()!.lifecount -= DrainPerSecond * Engine.Time.DeltaTime;
+            SceneObject mainCamera = Engine.Scene.FindWithTag(GameTags.MainCamera)!;
+            if (mainCamera.GetComponent<HealthController>() is { } segments && mainCamera.GetComponent<herohealth>() is null)
+            {
+                // The tank level keeps the hero's life in segments instead of the bar: the same drain, as a share of it.
+                segments.Wound(DrainPerSecond * Engine.Time.DeltaTime);
+            }
+            else
+            {
+                mainCamera.GetComponent<herohealth>()!.lifecount -= DrainPerSecond * Engine.Time.DeltaTime;
+            }
+
             enemy.Transform.GetChild(1)!.SceneObject.GetComponent<AudioSource>()!.Enabled = true;
             enemyAnim.SetBool("isRunning", false);
         }

@@ -1,10 +1,11 @@
+using System.Numerics;
 using Brawnhaul.Platform;
 
 namespace Brawnhaul.Game;
 
 /// <summary>
 /// The tank's beam gun: each time the shared fire flag goes up (the fire button), the beam shows and its targeting deals
-/// damage until the flag drops a second later.
+/// damage until the flag drops a second later. The beam is drawn from the muzzle to what it strikes, with a glow there.
 /// </summary>
 public class fireController : Component
 {
@@ -13,6 +14,14 @@ public class fireController : Component
 
     /// <summary>Raised by the fire button, cleared a second later by <see cref="Laseroff"/>.</summary>
     public static bool isBulletFired;
+
+    /// <summary>Shown where the beam strikes while it burns (optional).</summary>
+    public SceneObject? glow;
+
+    /// <summary>Played once when a burst starts (optional).</summary>
+    public AudioClip? beamsound;
+
+    private RaycastHit hit;
 
     protected override void Start() => isBulletFired = false;
 
@@ -23,16 +32,43 @@ public class fireController : Component
         TargetDefiner? targeting = GetComponent<TargetDefiner>() ?? throw new NullReferenceException("the gun has no targeting");
         beam.Enabled = isBulletFired;
         targeting.Enabled = isBulletFired;
-        if (isBulletFired)
+        if (!isBulletFired)
         {
-            // Every frame of a burst starts one more copy; the oldest ends the burst.
-            StartSequenceUnlessFrozen(nameof(Laseroff));
+            glow?.SetActive(false);
+            return;
         }
+
+        // One burst, one second: a press while it burns extends nothing, and no copy left over from this burst can cut
+        // the next one short.
+        if (!IsSequenceRunning(nameof(Laseroff)) && StartSequenceUnlessFrozen(nameof(Laseroff)) is not null && beamsound is not null)
+        {
+            GetComponent<AudioSource>()?.PlayOneShot(beamsound);
+        }
+
+        Aim(beam, targeting);
     }
 
     public IEnumerator<Wait> Laseroff()
     {
         yield return Wait.Seconds(1f);
         isBulletFired = false;
+    }
+
+    // The line follows the targeting's own probe, so what is seen burning is what takes the damage.
+    private void Aim(LineRenderer beam, TargetDefiner targeting)
+    {
+        Vector3 from = Transform.Position + targeting.frontoffSets;
+        Vector3 to = Engine.GetSystem<PhysicsWorld>().Raycast(from, Transform.Forward, TargetDefiner.Range, out hit, hitTriggers: false)
+            ? hit.Point
+            : from + (Transform.Forward * TargetDefiner.Range);
+        beam.UseWorldSpace = true;
+        beam.PositionCount = 2;
+        beam.SetPosition(0, from);
+        beam.SetPosition(1, to);
+        if (glow is not null)
+        {
+            glow.SetActive(true);
+            glow.Transform.Position = to;
+        }
     }
 }

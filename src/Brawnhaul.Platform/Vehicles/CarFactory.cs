@@ -32,13 +32,7 @@ public static class CarFactory
     public static SceneObject Build(SceneObject car, Vector3 size, float wheelbase, float track, float radius, float mass)
     {
         Scene scene = car.Scene ?? throw new InvalidOperationException(car.Name + " is not in a scene");
-        float clearance = MathF.Max(0.35f, radius + 0.02f);
-        BoxCollider box = car.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, clearance + (size.Y / 2f), 0f);
-        RigidBody body = car.AddComponent<RigidBody>();
-        body.Mass = mass;
-        body.AngularDrag = 0.5f;
+        float clearance = Chassis(car, size, radius, mass);
 
         // Mounts sit where the spring, loaded by a quarter of the car, holds the wheel on the road.
         RaycastCar model = car.AddComponent<RaycastCar>();
@@ -69,5 +63,60 @@ public static class CarFactory
         car.AddComponent<CarDrive>();
         car.AddComponent<CarSounds>();
         return car;
+    }
+
+    /// <summary>
+    /// A tracked vehicle: a hull box of <paramref name="size"/> on a rigid body, <paramref name="wheelsPerSide"/> road
+    /// wheels a side spread over <paramref name="length"/>, <paramref name="track"/> apart across, driven as two tracks
+    /// (<see cref="RaycastCar.SkidSteer"/>) that push with 2.5 m/s² worth of the mass, and pull harder in a turn.
+    /// </summary>
+    public static SceneObject CreateTracked(Scene scene, string name, Vector3 position, Quaternion rotation, Vector3 size, int wheelsPerSide, float length, float track, float radius, float mass)
+    {
+        SceneObject tank = scene.CreateObject(name);
+        tank.Transform.SetPositionAndRotation(position, rotation);
+        float clearance = Chassis(tank, size, radius, mass);
+
+        int wheels = wheelsPerSide * 2;
+        RaycastCar model = tank.AddComponent<RaycastCar>();
+        model.SkidSteer = true;
+        model.CenterOfMass = new Vector3(0f, clearance + (size.Y * 0.1f), 0f);
+        model.SpringRate = mass * 9.81f / wheels / 0.1f;
+        model.Damping = 2f * MathF.Sqrt(model.SpringRate * mass / wheels) * 0.45f;
+        model.AntiRoll = model.SpringRate * 0.45f;
+        model.TrackForce = mass * 2.5f;
+        model.TrackTurnForce = mass * 6f;
+        float rest = 0.3f;
+        float mountY = radius + rest - 0.1f;
+        for (int i = 0; i < wheels; i++)
+        {
+            bool left = i < wheelsPerSide;
+            int n = i % wheelsPerSide;
+            float z = (length / 2f) - (length * n / MathF.Max(wheelsPerSide - 1, 1));
+            SceneObject mount = scene.CreateObject((left ? "Left" : "Right") + n.ToString(System.Globalization.CultureInfo.InvariantCulture), tank);
+            mount.Transform.LocalPosition = new Vector3((left ? -1f : 1f) * track / 2f, mountY, z);
+            CarWheel wheel = mount.AddComponent<CarWheel>();
+            wheel.Radius = radius;
+            wheel.RestLength = rest;
+            SceneObject drawn = scene.CreateObject("Wheel", mount);
+            drawn.Transform.LocalPosition = new Vector3(0f, -rest, 0f);
+        }
+
+        tank.AddComponent<CarDrive>();
+        tank.AddComponent<CarSounds>();
+        return tank;
+    }
+
+    // The body both kinds share: a box of the given size on a rigid body, its underside clear of the road by a little
+    // more than the wheels' radius. Returns that clearance.
+    private static float Chassis(SceneObject vehicle, Vector3 size, float radius, float mass)
+    {
+        float clearance = MathF.Max(0.35f, radius + 0.02f);
+        BoxCollider box = vehicle.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, clearance + (size.Y / 2f), 0f);
+        RigidBody body = vehicle.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.AngularDrag = 0.5f;
+        return clearance;
     }
 }

@@ -21,6 +21,9 @@ public sealed class CarSounds : Component
     /// <summary>Plays the impacts.</summary>
     public AudioSource? ImpactSource;
 
+    /// <summary>The sound bank's name of the engine note (a tank's is heavier than a car's).</summary>
+    public string EngineSound = "engine";
+
     /// <summary>Pitch of the engine note at idle and at the limiter.</summary>
     public float IdlePitch = 0.7f;
 
@@ -50,7 +53,7 @@ public sealed class CarSounds : Component
     {
         _car = GetComponent<RaycastCar>();
         _drive = GetComponent<CarDrive>();
-        EngineSource ??= Loop("engine", 0.5f);
+        EngineSource ??= Loop(EngineSound, 0.5f);
         TyreSource ??= Loop("skid", 0f);
         if (ImpactSource is null)
         {

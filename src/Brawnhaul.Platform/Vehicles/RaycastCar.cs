@@ -18,7 +18,7 @@ namespace Brawnhaul.Platform;
 /// <see cref="SlideGrip"/> of its grip until it gets hold again, and squeals (see <see cref="Sliding"/>). Forces are
 /// worked out from the body's stepped pose, never from the drawn one.
 /// </remarks>
-public sealed class RaycastCar : Component
+public sealed partial class RaycastCar : Component
 {
     private const float RpmPerRadian = 60f / (2f * MathF.PI);
 
@@ -220,10 +220,19 @@ public sealed class RaycastCar : Component
         Vector3 velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, nose);
 
-        UpdateSteering(dt);
-        float driveForce = Drive(out float brakeShare);
-        Suspension(body, position, rotation, up);
-        Tyres(body, rotation, dt, driveForce, brakeShare);
+        if (SkidSteer)
+        {
+            // Tracks: no steered wheels, the two sides are driven at different speeds instead.
+            Suspension(body, position, rotation, up);
+            Tracks(body, rotation, dt);
+        }
+        else
+        {
+            UpdateSteering(dt);
+            float driveForce = Drive(out float brakeShare);
+            Suspension(body, position, rotation, up);
+            Tyres(body, rotation, dt, driveForce, brakeShare);
+        }
 
         float speed = velocity.Length();
         if (speed > 0.01f)

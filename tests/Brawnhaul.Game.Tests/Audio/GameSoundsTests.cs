@@ -9,6 +9,7 @@ public class GameSoundsTests : GameTest
     [InlineData("Type-writer click")]
     [InlineData("explosion")]
     [InlineData("engine")]
+    [InlineData("tankengine")]
     [InlineData("siren")]
     public void Every_sound_of_the_game_is_deterministic_bounded_and_not_silent(string name)
     {
