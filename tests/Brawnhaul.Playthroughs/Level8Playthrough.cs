@@ -26,6 +26,9 @@ public class Level8Playthrough
         new(38f, 9f), new(46f, 11f),
     };
 
+    // Onto the north street, and a little way along it.
+    private static readonly Vector2[] ToTheNorthStreet = { new(-38f, 9f), new(-33f, 14f), new(-33f, 31f), new(-28f, 33f), new(-18f, 33f) };
+
     private static CarDrive Truck(Playthrough run) => run.Engine.Scene.Find("Truck")!.GetComponent<CarDrive>()!;
 
     private static Autopilot CarefulDriver(Playthrough run, params Vector2[] route)
@@ -95,7 +98,7 @@ public class Level8Playthrough
         using Playthrough run = Playthrough.Start(10, PressPlay, SevenOpen);
         run.RunScript(400);
         Transform walker = run.Engine.Scene.Find("Citizens/Crosser")!.Transform;
-        var pilot = new Autopilot(Truck(run), new(-38f, 9f), new(-33f, 14f), new(-33f, 31f), new(-28f, 33f)) { Cruise = 6f };
+        var pilot = new Autopilot(Truck(run), ToTheNorthStreet) { Cruise = 6f };
         run.RunUntil(() => { pilot.Step(); return pilot.Arrived; }, 60 * 30, "the truck turns onto the crossing's street");
         run.RunUntil(
             () =>
@@ -121,7 +124,7 @@ public class Level8Playthrough
     {
         using Playthrough run = Playthrough.Start(10, PressPlay, SevenOpen);
         run.RunScript(400);
-        Autopilot careful = CarefulDriver(run, RoundTheLeak[..4]);
+        Autopilot careful = CarefulDriver(run, ToTheNorthStreet);
         run.RunUntil(() => { careful.Step(); return careful.Arrived; }, 60 * 30, "the truck turns onto the north street");
 
         // Flat out along the street and into the turn south without slowing.

@@ -39,6 +39,9 @@ public sealed class Autopilot
     /// <summary>How near a route point counts as reached, metres.</summary>
     public float Reach { get; set; } = 3f;
 
+    /// <summary>How near a point on the way counts as reached, so the turn for the next one begins, metres.</summary>
+    public float TurnIn { get; set; } = 5f;
+
     /// <summary>People and things the pilot stops for while they stand within <see cref="StopDistance"/> ahead.</summary>
     public List<Transform> Yield { get; } = new();
 
@@ -70,7 +73,13 @@ public sealed class Autopilot
         }
 
         var at = new Vector2(t.Position.X, t.Position.Z);
-        if (Vector2.Distance(at, _route[_next]) < Reach)
+        var heading = new Vector2(t.Forward.X, t.Forward.Z);
+
+        // A point reached is done with; a point on the way counts as reached a turn's width early, or once the vehicle has
+        // swung past it close by.
+        Vector2 toNext = _route[_next] - at;
+        bool onTheWay = _next + 1 < _route.Count;
+        if (toNext.Length() < (onTheWay ? TurnIn : Reach) || (onTheWay && toNext.Length() < 2f * TurnIn && Vector2.Dot(toNext, heading) < 0f))
         {
             _next++;
             if (Arrived)
@@ -81,7 +90,7 @@ public sealed class Autopilot
         }
 
         Vector2 to = _route[_next] - at;
-        float error = Wrap(Heading(to) - Heading(new Vector2(t.Forward.X, t.Forward.Z)));
+        float error = Wrap(Heading(to) - Heading(heading));
         _hold(DriveButton.Right, error > 3f);
         _hold(DriveButton.Left, error < -3f);
 
