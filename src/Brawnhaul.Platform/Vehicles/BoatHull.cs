@@ -140,10 +140,9 @@ public sealed class BoatHull : Component
 
         float bite = Math.Clamp(MathF.Abs(ForwardSpeed) / MathF.Max(RudderSpeed, 0.1f), 0f, 1f);
         float wash = MathF.Abs(_throttle) * PropWash;
+        // Astern, the same rudder swings the bow the other way.
         float steer = _rudder * RudderTorque * MathF.Max(bite, wash) * (ForwardSpeed < -0.2f ? -1f : 1f);
-
-        // A turn to starboard swings the bow from +z towards +x, which is a negative turn about the physics' y axis.
-        body.AddTorque(new Vector3(0f, -steer * inWater, 0f));
+        body.AddTorque(new Vector3(0f, steer * inWater, 0f));
     }
 
     private void Buoyancy(RigidBody body, WaterSurface water, Vector3 position, Quaternion rotation)

@@ -101,9 +101,17 @@ public class BoatHullTests
             bay.Input.LeftStickX = sign;
         }
 
-        bay.Seconds(6f);
+        // Summed frame by frame, so a full circle is not read back as no turn at all.
+        float turned = 0f, was = bay.Yaw;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            bay.Engine.Frames(1);
+            float d = bay.Yaw - was;
+            turned += d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+            was = bay.Yaw;
+        }
 
-        Assert.True(bay.Yaw * sign > 60f, "turned " + bay.Yaw + " degrees");
+        Assert.True(turned * sign > 120f, "turned " + turned + " degrees");
         Assert.InRange(bay.Hull.ForwardSpeed, 2f, 12f);
         Assert.True(bay.T.Up.Y > 0.97f);
     }
