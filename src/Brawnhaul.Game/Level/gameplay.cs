@@ -35,6 +35,7 @@ public class gameplay : Component
     {
         yield return Wait.Seconds(5.5f);
         LevelSteps.Show(MD, true);
+        LevelSteps.Switch<Move>(Player, false);
         LevelSteps.Show(dumyplayer, true);
         LevelSteps.Show(dumypiza, true);
         LevelSteps.Show(Player, false);

@@ -329,6 +329,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         float linear = Math.Clamp(rb.Drag * dt / (1f + (rb.Drag * dt)), 0f, 1f);
         float angular = Math.Clamp(rb.AngularDrag * dt / (1f + (rb.AngularDrag * dt)), 0f, 1f);
         body.Damping = (linear, angular);
+        body.Friction = rb.Friction;
         UpdateMass(link);
         if (kind == BodyKind.Dynamic)
         {

@@ -17,6 +17,10 @@ public sealed class RigidBody : Component, ISingleComponent
     private bool _isKinematic;
     private Vector3 _centerOfMass;
     private bool _interpolate;
+    private float _friction = DefaultFriction;
+
+    /// <summary>The friction of a body nobody set one for (the physics engine's own default).</summary>
+    public const float DefaultFriction = 0.2f;
 
     /// <summary>Mass in kilograms (collider sizes only shape the inertia). Takes effect at once.</summary>
     [SceneField]
@@ -62,6 +66,21 @@ public sealed class RigidBody : Component, ISingleComponent
         set
         {
             _angularDrag = MathF.Max(value, 0f);
+            World?.ApplySettings(this);
+        }
+    }
+
+    /// <summary>
+    /// Coefficient of friction of the body's contacts (0: frictionless); of two bodies in contact the higher counts, so a
+    /// load that should stay put on a bed grips by its own value. Takes effect at once.
+    /// </summary>
+    [SceneField]
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = MathF.Max(value, 0f);
             World?.ApplySettings(this);
         }
     }

@@ -34,12 +34,19 @@ public sealed class CarDrive : Component
     /// <summary>See <see cref="AccelerateButton"/>.</summary>
     public SceneObject? HandbrakeButton;
 
+    /// <summary>
+    /// When set, the car takes no input (buttons, keys or pad) while this object is not active in the hierarchy: a level
+    /// that takes the driving buttons away stops the keys and the pad too. Empty, the car always takes input.
+    /// </summary>
+    public SceneObject? InputPanel;
+
     private readonly bool[] _held = new bool[5];
     private RaycastCar? _car;
     private float _accelerate;
     private float _brake;
     private float _steer;
     private bool _handbrake;
+    private bool _locked;
 
     /// <summary>The car this component drives.</summary>
     public RaycastCar? Car => _car;
@@ -91,6 +98,18 @@ public sealed class CarDrive : Component
     /// <inheritdoc/>
     protected internal override void Update()
     {
+        if (InputPanel is not null && !InputPanel.ActiveInHierarchy)
+        {
+            _accelerate = 0f;
+            _brake = 0f;
+            _steer = 0f;
+            _handbrake = false;
+            _locked = true;
+            return;
+        }
+
+        _locked = false;
+
         InputState input = Engine.Input;
         bool up = Held(DriveButton.Accelerate, AccelerateButton);
         bool down = Held(DriveButton.BrakeReverse, BrakeButton);
@@ -129,7 +148,18 @@ public sealed class CarDrive : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void FixedUpdate() => _car?.SetControls(_accelerate, _brake, _steer, _handbrake);
+    protected internal override void FixedUpdate()
+    {
+        // Without its panel the car is let go, as a disabled drive lets go of it, and rolls to a stop.
+        if (_locked)
+        {
+            _car?.ReleaseControls();
+        }
+        else
+        {
+            _car?.SetControls(_accelerate, _brake, _steer, _handbrake);
+        }
+    }
 
     private bool Held(DriveButton button, SceneObject? onScreen) =>
         _held[(int)button] || (onScreen is not null && onScreen.ActiveInHierarchy && onScreen.GetComponent<Button>() is { IsHeld: true });

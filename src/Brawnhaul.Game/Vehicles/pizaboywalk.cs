@@ -1,0 +1,19 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>The courier's walk to the door: thirty seconds after it starts the camera returns to him and his controls come back.</summary>
+public class pizaboywalk : Component
+{
+    public SceneObject? gamecontrols;
+
+    protected override void Start() => StartSequence(nameof(abc));
+
+    public IEnumerator<Wait> abc()
+    {
+        yield return Wait.Seconds(30f);
+        Engine.Destroy(SceneObject);
+        Engine.Scene.FindWithTag(GameTags.MainCamera)?.SendMessageUpwards("SetTar2");
+        gamecontrols?.SetActive(true);
+    }
+}

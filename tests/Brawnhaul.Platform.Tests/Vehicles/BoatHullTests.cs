@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform.Tests.Vehicles;
+
+/// <summary>A 1500 kg launch on open water, built in code, its keel at the origin and its bow along +z.</summary>
+public class BoatHullTests
+{
+    private sealed class Bay
+    {
+        public Bay(float waves)
+        {
+            Input = new HeldInput();
+            Engine = new Engine(new EngineOptions { Log = PlatformLog.InMemory(), Input = Input });
+            Engine.StartScene("bay", s =>
+            {
+                SceneObject sea = s.CreateObject("Sea");
+                sea.Tag = "Water";
+                Water = sea.AddComponent<WaterSurface>();
+                Water.WaveHeight = waves;
+                Boat = s.CreateObject("Boat");
+                Boat.Transform.Position = new Vector3(0f, 0.5f, 0f);
+                RigidBody body = Boat.AddComponent<RigidBody>();
+                body.Mass = 1500f;
+                body.CenterOfMass = new Vector3(0f, 0.35f, 0f);
+                BoxCollider hull = Boat.AddComponent<BoxCollider>();
+                hull.Center = new Vector3(0f, 0.6f, 0f);
+                hull.Size = new Vector3(2.2f, 1.2f, 6f);
+                Hull = Boat.AddComponent<BoatHull>();
+                Helm = Boat.AddComponent<BoatDrive>();
+            });
+        }
+
+        public Engine Engine { get; }
+
+        public HeldInput Input { get; }
+
+        public WaterSurface Water { get; private set; } = null!;
+
+        public SceneObject Boat { get; private set; } = null!;
+
+        public BoatHull Hull { get; private set; } = null!;
+
+        public BoatDrive Helm { get; private set; } = null!;
+
+        public Transform T => Boat.Transform;
+
+        public float Yaw => MathF.Atan2(T.Forward.X, T.Forward.Z) * (180f / MathF.PI);
+
+        public void Seconds(float s) => Engine.Frames((int)MathF.Ceiling(s / PhysicsScene.Frame));
+    }
+
+    [Fact]
+    public void Settles_level_in_still_water_with_its_waterline_at_the_draught()
+    {
+        var bay = new Bay(waves: 0f);
+        bay.Seconds(8f);
+
+        Assert.InRange(bay.T.Position.Y, -bay.Hull.Draught - 0.03f, -bay.Hull.Draught + 0.03f);
+        Assert.True(bay.T.Up.Y > 0.9995f, "level: " + bay.T.Up);
+        Assert.True(bay.Hull.Body!.Velocity.Length() < 0.02f, "at rest: " + bay.Hull.Body.Velocity);
+        Assert.Equal(bay.Hull.FloatPoints.Length, bay.Hull.Wet);
+        Assert.True(MathF.Abs(bay.T.Position.X) < 0.01f && MathF.Abs(bay.T.Position.Z) < 0.01f);
+    }
+
+    [Fact]
+    public void Rocks_on_the_waves_without_being_carried_off_or_capsizing()
+    {
+        var bay = new Bay(waves: 0.2f);
+        bay.Seconds(3f);
+        float lowest = float.MaxValue, highest = float.MinValue, leanest = 1f;
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            bay.Engine.Frames(1);
+            lowest = MathF.Min(lowest, bay.T.Position.Y);
+            highest = MathF.Max(highest, bay.T.Position.Y);
+            leanest = MathF.Min(leanest, bay.T.Up.Y);
+        }
+
+        Assert.True(highest - lowest > 0.05f, "it bobs: " + lowest + " to " + highest);
+        Assert.True(leanest < 0.9999f, "it rocks");
+        Assert.True(leanest > 0.97f, "it stays upright: " + leanest);
+        Assert.True(new Vector2(bay.T.Position.X, bay.T.Position.Z).Length() < 0.5f, "it stays where it floats: " + bay.T.Position);
+    }
+
+    [Theory]
+    [InlineData("keys", DriveButton.Right, 1f)]
+    [InlineData("keys", DriveButton.Left, -1f)]
+    [InlineData("pad", DriveButton.Right, 1f)]
+    public void Ahead_with_the_rudder_over_it_turns_to_that_side(string how, DriveButton side, float sign)
+    {
+        var bay = new Bay(waves: 0.05f);
+        bay.Seconds(2f);
+        if (how == "keys")
+        {
+            bay.Input.Keys.Add(Key.W);
+            bay.Input.Keys.Add(side == DriveButton.Right ? Key.D : Key.A);
+        }
+        else
+        {
+            bay.Input.RightTrigger = 1f;
+            bay.Input.LeftStickX = sign;
+        }
+
+        // Summed frame by frame, so a full circle is not read back as no turn at all.
+        float turned = 0f, was = bay.Yaw;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            bay.Engine.Frames(1);
+            float d = bay.Yaw - was;
+            turned += d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+            was = bay.Yaw;
+        }
+
+        Assert.True(turned * sign > 120f, "turned " + turned + " degrees");
+        Assert.InRange(bay.Hull.ForwardSpeed, 2f, 12f);
+        Assert.True(bay.T.Up.Y > 0.97f);
+    }
+
+    [Fact]
+    public void Runs_ahead_at_a_launch_speed_and_drifts_to_a_stop_when_the_throttle_is_let_go()
+    {
+        var bay = new Bay(waves: 0.1f);
+        bay.Seconds(2f);
+        bay.Helm.SetButton(DriveButton.Accelerate, true);
+        bay.Seconds(10f);
+        Assert.InRange(bay.Hull.ForwardSpeed, 7f, 14f);
+        Assert.True(MathF.Abs(bay.Yaw) < 5f, "it holds its heading: " + bay.Yaw);
+
+        bay.Helm.SetButton(DriveButton.Accelerate, false);
+        bay.Seconds(20f);
+        Vector3 was = bay.T.Position;
+        bay.Seconds(2f);
+
+        Assert.True(MathF.Abs(bay.Hull.ForwardSpeed) < 0.15f, "still making " + bay.Hull.ForwardSpeed);
+        Assert.True(Vector2.Distance(new Vector2(was.X, was.Z), new Vector2(bay.T.Position.X, bay.T.Position.Z)) < 0.3f);
+    }
+
+    [Fact]
+    public void Astern_backs_it_up_and_a_hidden_helm_panel_takes_the_keys_away()
+    {
+        var bay = new Bay(waves: 0f);
+        SceneObject panel = bay.Engine.Scene.CreateObject("Panel");
+        bay.Helm.InputPanel = panel;
+        bay.Seconds(2f);
+        bay.Input.Keys.Add(Key.S);
+        bay.Seconds(4f);
+        Assert.True(bay.Hull.ForwardSpeed < -1f, "astern: " + bay.Hull.ForwardSpeed);
+
+        panel.SetActive(false);
+        bay.Seconds(15f);
+        Assert.True(MathF.Abs(bay.Hull.ForwardSpeed) < 0.15f, "the keys still drive it: " + bay.Hull.ForwardSpeed);
+        Assert.Equal(0f, bay.Helm.ThrottleInput);
+    }
+}
