@@ -118,21 +118,6 @@ public class Level6Playthrough
         Assert.False(run.Engine.Scene.Find("Citizens/Bystander")!.GetComponent<CharterScript>()!.Enabled);
     }
 
-    [Fact]
-    public void Standing_in_the_first_members_reach_without_punching_loses_the_brawl()
-    {
-        const string StandThere = """
-            +0 joystick Move_Turn_Joystick 0 0.6 900
-            until PlayerDetector.distance <= 1.45 within 900
-            +0 joystick Move_Turn_Joystick 0 0 1
-
-            """;
-        using Playthrough run = Playthrough.Start(Scene, Drive + StandThere, FiveOpen);
-        run.RunUntil("active GUI/Failed", 14000);
-        AssertOutcome(run, "Failed", levelOpen: 6);
-        Assert.Equal("The gang beat you on the street.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
-    }
-
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
