@@ -17,6 +17,10 @@ public class BlastCarsController : Component
     /// <summary>The explosion effect.</summary>
     public SceneObject? blast;
 
+    // The first hit turns the car's collider into a body of its own, and the physics then meets the same shot again as
+    // a new contact; one shot is one hit.
+    private SceneObject? lastShot;
+
     protected override void OnCollisionEnter(Collision collision) => Struck(collision.SceneObject);
 
     /// <summary>Shots are triggers (a bullet pushes nothing), so their touch arrives as a trigger entry.</summary>
@@ -24,11 +28,12 @@ public class BlastCarsController : Component
 
     private void Struck(SceneObject other)
     {
-        if (!other.CompareTag(GameTags.Bullet))
+        if (!other.CompareTag(GameTags.Bullet) || other == lastShot)
         {
             return;
         }
 
+        lastShot = other;
         Engine.Destroy(Engine.Spawn(blast!, Transform.Position, Transform.Rotation), BlastSeconds);
         RigidBody body = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
         body.AddForce(Transform.Up * Push);
