@@ -72,7 +72,8 @@ public class Level10Playthrough
         {
             if (frame % 15 == 0)
             {
-                run.Engine.Scene.Find(frame % 30 == 0 ? "GUI/Buttons/Punch" : "GUI/Buttons/Kick")!.GetComponent<Button>()!.Click();
+                // Find sees active objects only: once the goal is met the buttons are gone.
+                run.Engine.Scene.Find(frame % 30 == 0 ? "GUI/Buttons/Punch" : "GUI/Buttons/Kick")?.GetComponent<Button>()!.Click();
             }
 
             return null;
@@ -85,7 +86,7 @@ public class Level10Playthrough
             return null;
         }
 
-        run.Engine.Scene.Find("GUI/Buttons/Gun")!.GetComponent<Button>()!.Click();
+        run.Engine.Scene.Find("GUI/Buttons/Gun")?.GetComponent<Button>()!.Click();
         return hit.SceneObject;
     }
 
