@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Text.Json;
+using Brawnhaul.Game;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Playthroughs;
+
+/// <summary>
+/// Level 10 played headless from its real data: the drive to the stake-out, then the shootout on foot with the gun and
+/// the eye laser against the police and the gunmen the spawners send, until thirty are down; and the ways it is lost.
+/// </summary>
+[Collection("playthroughs")]
+public class Level10Playthrough
+{
+    private const int Scene = 12;
+
+    private static readonly Dictionary<string, int> NineOpen = new() { ["LevelOpen"] = 10 };
+
+    /// <summary>Play, then hold the accelerator along the south road until the hero is out on foot.</summary>
+    private const string Drive = """
+        until active GUI/MD/Play within 30
+        +30 press Enter 1
+        until inactive GUI/MD within 10
+        +10 key-down W
+        until active Hero Player within 900
+        +0 key-up W
+
+        """;
+
+    private static void AssertOutcome(Playthrough run, string panel, int levelOpen)
+    {
+        JsonElement dump = run.Dump();
+        Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
+        Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
+        foreach (string other in new[] { "Success", "Failed", "TimesUp", "Paused" })
+        {
+            Assert.Equal(other == panel, run.IsActive("GUI/" + other));
+        }
+
+        Assert.Equal(levelOpen, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
+    }
+
+    /// <summary>
+    /// A player's turn at the shootout: face the nearest enemy within 30 (as the stick turns the hero); within arm's
+    /// reach punch and kick in turn, else pull the trigger once the gun's line reaches him unobstructed. Returns the
+    /// enemy shot at, if any.
+    /// </summary>
+    private static SceneObject? Fight(Playthrough run, SceneObject hero, SceneObject gun)
+    {
+        SceneObject? nearest = null;
+        float distance = float.MaxValue;
+        foreach (SceneObject e in run.Engine.Scene.FindAllWithTag("Enemy"))
+        {
+            float d = Vector3.Distance(e.Transform.Position, hero.Transform.Position);
+            if (d < distance)
+            {
+                nearest = e;
+                distance = d;
+            }
+        }
+
+        if (nearest is null || distance > 30f)
+        {
+            return null;
+        }
+
+        Vector3 to = nearest.Transform.Position - hero.Transform.Position;
+        to.Y = 0f;
+        hero.Transform.LookAt(hero.Transform.Position + to);
+        long frame = run.Frame;
+        if (distance < 1.8f)
+        {
+            if (frame % 15 == 0)
+            {
+                // Find sees active objects only: once the goal is met the buttons are gone.
+                run.Engine.Scene.Find(frame % 30 == 0 ? "GUI/Buttons/Punch" : "GUI/Buttons/Kick")?.GetComponent<Button>()!.Click();
+            }
+
+            return null;
+        }
+
+        if (fireController.isBulletFired
+            || !run.Engine.GetSystem<PhysicsWorld>().Raycast(gun.Transform.Position, gun.Transform.Forward, TargetDefiner.Range, out RaycastHit hit, hitTriggers: false)
+            || !hit.SceneObject!.CompareTag(GameTags.Enemy))
+        {
+            return null;
+        }
+
+        run.Engine.Scene.Find("GUI/Buttons/Gun")?.GetComponent<Button>()!.Click();
+        return hit.SceneObject;
+    }
+
+    [Fact]
+    public void The_drive_to_the_stake_out_then_thirty_down_with_the_gun_wins_the_level()
+    {
+        using Playthrough run = Playthrough.Start(Scene, Drive, NineOpen);
+        run.RunUntil("active GUI/MD/Play", 30).RunUntil("inactive GUI/MD", 100).Run(2);
+        Assert.True(run.IsActive("GUI/Goal/Drive") && run.IsActive("GUI/TimeBG"));
+        Assert.False(run.IsActive("GUI/Buttons") || run.IsActive("Hero Player"));
+        Assert.True(run.Engine.Scene.Find("Destination/destination lvl12")!.GetComponent<MinimapMarker>()!.IsActive);
+
+        // Out at the stake-out: the car stays parked, the gun is in hand, the spawners wake.
+        run.RunUntil("active Hero Player", 900).Run(2);
+        Scene scene = run.Engine.Scene;
+        SceneObject mainCamera = scene.FindWithTag("MainCamera")!;
+        Assert.True(mainCamera.GetComponent<EnemySpawner2>()!.Enabled);
+        Assert.True(mainCamera.GetComponent<EnemySpawner3>()!.Enabled && mainCamera.GetComponent<EnemySpawner5>()!.Enabled);
+        Assert.True(run.IsActive("Player Car") && scene.Find("Player Car")!.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(run.IsActive("Hero Player/Gun") && run.IsActive("GUI/Buttons/Gun") && run.IsActive("GUI/Buttons/EyeLaser"));
+        Assert.True(run.IsActive("GUI/Goal/Fight") && run.IsActive("GUI/Kills"));
+        Assert.False(run.IsActive("CarControls") || run.IsActive("Car Camera"));
+
+        SceneObject hero = scene.FindWithTag("Player")!;
+        SceneObject gun = scene.Find("Hero Player/Gun")!;
+        bool shotAtAGunman = false;
+        run.RunUntil(
+            () =>
+            {
+                shotAtAGunman |= Fight(run, hero, gun)?.GetComponent<fireControllerEnemy>() is not null;
+                return HeroController.KilledEnemyCount >= 30;
+            },
+            8000,
+            "thirty down");
+        Assert.True(shotAtAGunman);
+        Assert.Equal(1, CitizensController.citizenslife);
+        Assert.Equal(3, TrafficController.trafficlife);
+
+        run.RunUntil("active GUI/Success", 300);
+        AssertOutcome(run, "Success", levelOpen: 11);
+        // Two can fall in one frame, so the count may pass the goal by one.
+        Assert.InRange(int.Parse(scene.Find("GUI/Kills/KilledEnemies")!.GetComponent<TextLabel>()!.Text, System.Globalization.CultureInfo.InvariantCulture), 30, 31);
+        Assert.True(mainCamera.GetComponent<herohealth>()!.lifecount > 0f);
+        Assert.True(mainCamera.GetComponent<timedown>()!.timeLeft > 0);
+    }
+
+    [Fact]
+    public void Standing_idle_at_the_stake_out_the_gunmen_and_the_police_wear_the_hero_down()
+    {
+        using Playthrough run = Playthrough.Start(Scene, Drive, NineOpen);
+        run.RunUntil("active Hero Player", 1000);
+
+        // The gunmen fire from range; their shots show.
+        run.RunUntil(() => run.Engine.Scene.Roots.Any(o => o.Name == "Gun Shot" && !o.IsDestroyed), 3000, "a gunman fires");
+        run.RunUntil("active GUI/Failed", 9000);
+        AssertOutcome(run, "Failed", levelOpen: 10);
+        Assert.Equal("The police and the gunmen wore you down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
+    }
+}
