@@ -20,22 +20,22 @@ public sealed class FlakGun : Component
     public SceneObject? Barrel;
 
     /// <summary>Farthest it fires, metres.</summary>
-    public float Range = 420f;
+    public float Range = 300f;
 
     /// <summary>Seconds between shells.</summary>
-    public float Reload = 2.4f;
+    public float Reload = 3.5f;
 
     /// <summary>Speed of a shell, metres per second.</summary>
     public float ShellSpeed = 190f;
 
     /// <summary>Hit points a shell's blast takes at its centre.</summary>
-    public int Damage = 7;
+    public int Damage = 5;
 
     /// <summary>Radius of a shell's blast, metres.</summary>
     public float Blast = 16f;
 
     /// <summary>Largest aim error, metres, when the target has just turned.</summary>
-    public float AimError = 30f;
+    public float AimError = 36f;
 
     /// <summary>Plays the shot (found on the object when not set).</summary>
     public AudioSource? Source;

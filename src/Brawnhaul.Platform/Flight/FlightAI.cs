@@ -6,7 +6,8 @@ namespace Brawnhaul.Platform;
 /// The autopilot of an enemy aircraft: flies the <see cref="FlightBody"/> of its object with the same stick a player has.
 /// Out of reach of its target it circles the battle centre at its own radius and height; once the target comes within
 /// <see cref="AttackRange"/> it turns on it, leads it with the cannon, fires short bursts when the nose is on, and breaks
-/// away after passing close, so it never rams. It keeps clear of the floor of the battle area.
+/// away after passing close, so it never rams. Only a few attack at once (<see cref="FlightKit.AttackSlots"/>), each for
+/// <see cref="AttackTime"/> seconds before it breaks off and circles again. It keeps clear of the floor of the battle area.
 /// </summary>
 public sealed class FlightAI : Component
 {
@@ -27,6 +28,9 @@ public sealed class FlightAI : Component
 
     /// <summary>Distance at which it turns on its target, metres.</summary>
     public float AttackRange = 380f;
+
+    /// <summary>Seconds of an attack before it breaks off and gives its slot to another.</summary>
+    public float AttackTime = 14f;
 
     /// <summary>Distance at which it opens fire, metres.</summary>
     public float FireRange = 240f;
@@ -55,6 +59,9 @@ public sealed class FlightAI : Component
     private float _burstClock;
     private float _breakUntil;
     private Vector3 _breakDir;
+    private float _attackUntil;
+    private float _restUntil;
+    private FlightKit? _kit;
 
     /// <summary>True while it is turning on or firing at its target.</summary>
     public bool Attacking { get; private set; }
@@ -74,6 +81,43 @@ public sealed class FlightAI : Component
         _centre = Engine.Scene.FindObjectOfType<IBattleCenter>()?.Center ?? Vector3.Zero;
         Target ??= Engine.Scene.FindWithTag("Player");
         _burstClock = Engine.Random.Range(0f, BurstTime + PauseTime);
+        _kit = Engine.GetSystem<FlightKit>();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => _kit?.ReleaseSlot(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy() => _kit?.ReleaseSlot(this);
+
+    private bool MayAttack(float now, bool inRange)
+    {
+        FlightKit kit = _kit!;
+        if (!inRange || now < _restUntil)
+        {
+            kit.ReleaseSlot(this);
+            return false;
+        }
+
+        bool had = Attacking;
+        if (!kit.TakeSlot(this))
+        {
+            return false;
+        }
+
+        if (!had)
+        {
+            _attackUntil = now + AttackTime;
+        }
+        else if (now > _attackUntil)
+        {
+            // Broken off: circle a while and let another have a go.
+            kit.ReleaseSlot(this);
+            _restUntil = now + AttackTime * 0.8f;
+            return false;
+        }
+
+        return true;
     }
 
     /// <inheritdoc/>
@@ -91,16 +135,15 @@ public sealed class FlightAI : Component
         bool targetAlive = Target is { Scene: not null, ActiveInHierarchy: true } && !(Target.GetComponent<FlightBody>()?.IsDown ?? false);
         Vector3 want;
         float throttle = CruiseThrottle;
-        Attacking = false;
         float now = Engine.Time.Time;
+        Attacking = MayAttack(now, targetAlive && Target is not null && Vector3.Distance(Target.Transform.Position, p) < AttackRange);
         if (now < _breakUntil)
         {
             want = _breakDir;
             throttle = AttackThrottle;
         }
-        else if (targetAlive && Vector3.Distance(Target!.Transform.Position, p) < AttackRange)
+        else if (Attacking && Target is not null)
         {
-            Attacking = true;
             throttle = AttackThrottle;
             Vector3 tp = Target.Transform.Position;
             Vector3 tv = Target.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;

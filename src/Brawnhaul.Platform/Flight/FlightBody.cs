@@ -104,6 +104,12 @@ public sealed class FlightBody : Component
     /// <summary>Highest height above the battle centre, metres.</summary>
     public float Ceiling = 260f;
 
+    /// <summary>Radius of the battle area round its centre, metres: past it the aircraft banks back towards the centre by itself.</summary>
+    public float AreaRadius = 190f;
+
+    /// <summary>Depth of the soft edge past <see cref="AreaRadius"/>, metres: across it the air holds the aircraft back ever harder.</summary>
+    public float AreaEdge = 50f;
+
     /// <summary>Airspeed given to the body on start (an aircraft that starts airborne), metres per second along the nose.</summary>
     public float LaunchSpeed;
 
@@ -117,6 +123,7 @@ public sealed class FlightBody : Component
     private float _turn;
     private float _throttle;
     private float _floorBase;
+    private Vector3 _centre;
     private bool _areaKnown;
 
     /// <summary>The rigid body this aircraft flies on.</summary>
@@ -150,6 +157,9 @@ public sealed class FlightBody : Component
             return MathF.Sqrt(2f * mass * Gravity / (AirDensity * WingArea * clMax));
         }
     }
+
+    /// <summary>True while the aircraft is past <see cref="AreaRadius"/> and turning back.</summary>
+    public bool TurningBack { get; private set; }
 
     /// <summary>Height of the battle area's floor (world y), or negative infinity without a floor.</summary>
     public float FloorHeight => EffectiveFloor ? _floorBase + Floor : float.NegativeInfinity;
@@ -235,8 +245,10 @@ public sealed class FlightBody : Component
         _areaKnown = true;
         EffectiveFloor = HasFloor;
         _floorBase = 0f;
+        _centre = Vector3.Zero;
         if (Engine?.Scene.FindObjectOfType<IBattleCenter>() is { } centre)
         {
+            _centre = centre.Center;
             _floorBase = centre.Center.Y;
             EffectiveFloor = centre.FixedFloor;
         }
@@ -358,6 +370,23 @@ public sealed class FlightBody : Component
             roll = -bank * LevelRate;
         }
 
+        // The soft edge of the battle area: past its radius, heading out, the aircraft banks round towards the centre.
+        Vector3 off = (_body!.Position - _centre) with { Y = 0f };
+        float away = off.Length();
+        TurningBack = false;
+        if (away > AreaRadius)
+        {
+            Vector3 flat = forward with { Y = 0f };
+            Vector3 home = -off / away;
+            if (flat.LengthSquared() > 1e-4f && Vector3.Dot(Vector3.Normalize(flat), home) < 0.7f)
+            {
+                TurningBack = true;
+                float side = Vector3.Cross(flat, home).Y >= 0f ? 1f : -1f;
+                roll = ((side * MathF.Max(MaxBank, 60f)) - bank) * LevelRate * 2f;
+                turnRate += side * 10f;
+            }
+        }
+
         if (FixedX && MathF.Abs(pitchIn) < InputDeadZone && !inverted)
         {
             // Arcade mode holds the flight path level, so a banked turn keeps its height; otherwise the nose to the horizon.
@@ -393,6 +422,20 @@ public sealed class FlightBody : Component
         Vector3 p = _body!.Position;
         float floor = FloorHeight;
         float ceiling = CeilingHeight;
+        Vector3 off = (p - _centre) with { Y = 0f };
+        float away = off.Length();
+        if (away > AreaRadius)
+        {
+            // The soft edge: what carries the aircraft outwards is taken away, harder the deeper it goes.
+            Vector3 outwards = off / away;
+            float speedOut = Vector3.Dot(velocity, outwards);
+            if (speedOut > 0f)
+            {
+                float depth = Math.Clamp((away - AreaRadius) / AreaEdge, 0f, 1f);
+                _body.AddForce(-outwards * (speedOut * _body.Mass * depth * 2.5f));
+            }
+        }
+
         if (p.Y < floor + 10f && velocity.Y < 0f)
         {
             // An air cushion over the floor: the sink is taken away before the floor is reached.

@@ -20,6 +20,12 @@ public sealed partial class ProjectileSystem : EngineSystem
     /// <summary>Fastest a missile flies once its motor has burnt up to speed, metres per second.</summary>
     public const float MissileTopSpeed = 170f;
 
+    /// <summary>The sound of a burst, and of a tracer striking.</summary>
+    public AudioClip BurstSound = AudioClip.Named("explosion");
+
+    /// <summary>See <see cref="BurstSound"/>.</summary>
+    public AudioClip StrikeSound = AudioClip.Named("hitmetal");
+
     /// <summary>Height of the ground plane under everything: what falls below it bursts there.</summary>
     public float GroundHeight;
 
@@ -237,6 +243,7 @@ public sealed partial class ProjectileSystem : EngineSystem
             AddEffect(EffectKind.Smoke, point, size * 1.4f, new Color(0.3f, 0.3f, 0.32f, 0.7f), 2.2f);
         }
 
+        Engine.GetSystem<AudioSystem>().PlayClipAtPoint(p.Kind == WeaponKind.Cannon ? StrikeSound : BurstSound, point, p.Kind == WeaponKind.Cannon ? 0.35f : Math.Clamp(size / 10f, 0.4f, 1f));
         Burst?.Invoke(point, size);
         if (p.Blast > 0f)
         {

@@ -22,6 +22,9 @@ public sealed class WeaponController : Component
     /// <summary>Tag of what this side shoots at (lock-on and the targeting HUD).</summary>
     public string TargetTag = "Enemy";
 
+    /// <summary>Whether missiles lock on to targets without a rigid body (guns on the ground) as well as aircraft.</summary>
+    public bool LockGround;
+
     /// <summary>Scales every weapon's damage (enemies hit softer than the player).</summary>
     public float DamageScale = 1f;
 
@@ -111,7 +114,10 @@ public sealed class WeaponController : Component
         return true;
     }
 
-    /// <summary>The object tagged <see cref="TargetTag"/> nearest the line of <paramref name="forward"/>, within the lock cone and range.</summary>
+    /// <summary>
+    /// The object tagged <see cref="TargetTag"/> nearest the line of <paramref name="forward"/>, within the lock cone and
+    /// range (only aircraft, which fly on a rigid body, unless <see cref="LockGround"/> is set).
+    /// </summary>
     public Transform? NearestAhead(Vector3 origin, Vector3 forward)
     {
         Engine.Scene.FindAllWithTag(TargetTag, Candidates);
@@ -119,6 +125,11 @@ public sealed class WeaponController : Component
         float bestCos = MathF.Cos(LockCone * MathUtil.Deg2Rad);
         for (int k = 0; k < Candidates.Count; k++)
         {
+            if (!LockGround && Candidates[k].GetComponent<RigidBody>() is null)
+            {
+                continue;
+            }
+
             Vector3 to = Candidates[k].Transform.Position - origin;
             float d = to.Length();
             if (d < 1f || d > LockRange)
