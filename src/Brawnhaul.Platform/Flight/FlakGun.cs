@@ -23,13 +23,13 @@ public sealed class FlakGun : Component
     public float Range = 300f;
 
     /// <summary>Seconds between shells.</summary>
-    public float Reload = 3.5f;
+    public float Reload = 4f;
 
     /// <summary>Speed of a shell, metres per second.</summary>
     public float ShellSpeed = 190f;
 
     /// <summary>Hit points a shell's blast takes at its centre.</summary>
-    public int Damage = 5;
+    public int Damage = 4;
 
     /// <summary>Radius of a shell's blast, metres.</summary>
     public float Blast = 16f;

@@ -17,6 +17,9 @@ public sealed partial class ProjectileSystem : EngineSystem
     /// <summary>Distance from its target at which a flak shell bursts, metres.</summary>
     public const float FlakFuse = 14f;
 
+    /// <summary>Distance from its target at which a homing missile's proximity fuse fires, metres.</summary>
+    public const float MissileFuse = 6f;
+
     /// <summary>Fastest a missile flies once its motor has burnt up to speed, metres per second.</summary>
     public const float MissileTopSpeed = 170f;
 
@@ -143,6 +146,13 @@ public sealed partial class ProjectileSystem : EngineSystem
             case WeaponKind.HomingMissile:
                 Home(ref p, dt);
                 DropTrail(ref p, dt, 0.02f);
+                if (p.Target is { } locked && Vector3.DistanceSquared(locked.Position, p.Position) < MissileFuse * MissileFuse)
+                {
+                    // The proximity fuse: close enough counts as striking the target.
+                    Strike(ref p, locked.SceneObject, p.Position);
+                    return false;
+                }
+
                 break;
             case WeaponKind.Rocket:
                 DropTrail(ref p, dt, 0.03f);

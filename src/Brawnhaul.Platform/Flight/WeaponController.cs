@@ -25,6 +25,12 @@ public sealed class WeaponController : Component
     /// <summary>Whether missiles lock on to targets without a rigid body (guns on the ground) as well as aircraft.</summary>
     public bool LockGround;
 
+    /// <summary>
+    /// Aim assist of the straight-flying weapons (cannon and rockets), degrees: a target whose lead point lies within this
+    /// angle of the nose draws the round onto that point, as arcade fighters do; 0 fires straight along the nose.
+    /// </summary>
+    public float AimAssist;
+
     /// <summary>Scales every weapon's damage (enemies hit softer than the player).</summary>
     public float DamageScale = 1f;
 
@@ -98,7 +104,13 @@ public sealed class WeaponController : Component
         Vector3 forward = t.Forward;
         Vector3 origin = t.TransformPoint(w.Muzzle);
         Vector3 carrier = _body?.Velocity ?? Vector3.Zero;
-        Vector3 direction = Scatter(forward, t.Up, w.Spread);
+        Vector3 aim = forward;
+        if (AimAssist > 0f && w.Kind is WeaponKind.Cannon or WeaponKind.Rocket && LeadAhead(origin, forward, carrier, w.Speed, AimAssist, out Vector3 lead))
+        {
+            aim = Vector3.Normalize(lead - origin);
+        }
+
+        Vector3 direction = Scatter(aim, t.Up, w.Spread);
         if (w.Kind == WeaponKind.HomingMissile)
         {
             target ??= NearestAhead(origin, forward);
@@ -147,6 +159,41 @@ public sealed class WeaponController : Component
 
         Candidates.Clear();
         return best;
+    }
+
+    /// <summary>
+    /// The lead point (where a round of <paramref name="speed"/> meets it) of the tagged aircraft whose lead lies nearest
+    /// the nose within <paramref name="cone"/> degrees and the lock range; false when there is none.
+    /// </summary>
+    public bool LeadAhead(Vector3 origin, Vector3 forward, Vector3 carrier, float speed, float cone, out Vector3 lead)
+    {
+        lead = default;
+        Engine.Scene.FindAllWithTag(TargetTag, Candidates);
+        float bestCos = MathF.Cos(cone * MathUtil.Deg2Rad);
+        bool found = false;
+        for (int k = 0; k < Candidates.Count; k++)
+        {
+            SceneObject c = Candidates[k];
+            Vector3 p = c.Transform.Position;
+            float d = Vector3.Distance(p, origin);
+            if (d < 1f || d > LockRange * 0.6f)
+            {
+                continue;
+            }
+
+            Vector3 v = c.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+            Vector3 at = p + ((v - carrier) * (d / MathF.Max(speed, 1f)));
+            float cos = Vector3.Dot(Vector3.Normalize(at - origin), forward);
+            if (cos > bestCos)
+            {
+                bestCos = cos;
+                lead = at;
+                found = true;
+            }
+        }
+
+        Candidates.Clear();
+        return found;
     }
 
     private Vector3 Scatter(Vector3 forward, Vector3 up, float spread)
