@@ -17,6 +17,7 @@ public class DamageManager : Component
 
     private int HPmax;
     private int shown = int.MinValue;
+    private bool dead;
 
     /// <summary>Hit points on start.</summary>
     public int MaxHP => HPmax;
@@ -65,11 +66,13 @@ public class DamageManager : Component
 
     public void Dead()
     {
-        if (SceneObject.Scene is null)
+        // Two hits in one frame can both find HP at 0 or below before the target is gone: it leaves one wreck.
+        if (dead || SceneObject.Scene is null)
         {
             return;
         }
 
+        dead = true;
         if (Effect is not null)
         {
             SceneObject copy = Engine.Spawn(Effect, Transform.Position, Transform.Rotation);

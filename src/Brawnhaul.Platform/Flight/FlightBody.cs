@@ -228,6 +228,7 @@ public sealed class FlightBody : Component
     /// <inheritdoc/>
     protected internal override void Start()
     {
+        Weapons ??= GetComponent<WeaponController>();
         FindArea();
         if (_body is not null)
         {
