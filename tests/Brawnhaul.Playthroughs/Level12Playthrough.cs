@@ -69,11 +69,17 @@ public class Level12Playthrough
 
         SceneObject? target = null;
         float best = float.MaxValue;
+        float bestScore = float.MaxValue;
         foreach (SceneObject e in run.Engine.Scene.FindAllWithTag("Enemy"))
         {
-            float d = Vector3.Distance(e.Transform.Position, me.Transform.Position);
-            if (e.GetComponent<FlightAI>() is not null && d < best)
+            // The jet easiest to reach: little to turn and not far (a player picks what is ahead).
+            Vector3 to = e.Transform.Position - me.Transform.Position;
+            float d = to.Length();
+            float off = MathF.Acos(Math.Clamp(Vector3.Dot(to / d, me.Transform.Forward), -1f, 1f)) * MathUtil.Rad2Deg;
+            float score = off + (d / 15f);
+            if (e.GetComponent<FlightAI>() is not null && score < bestScore)
             {
+                bestScore = score;
                 best = d;
                 target = e;
             }
@@ -90,10 +96,10 @@ public class Level12Playthrough
             Vector3 local = me.Transform.InverseTransformDirection(to);
             float heading = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
             float climb = MathF.Asin(Math.Clamp(to.Y, -1f, 1f)) * MathUtil.Rad2Deg;
-            float wantBank = Math.Clamp(heading * 1.5f, -60f, 60f);
-            stick.X = Math.Clamp((wantBank - flight.Bank) / 25f, -1f, 1f);
-            stick.Y = Math.Clamp(((climb - flight.Pitch) / 10f) + (MathF.Abs(flight.Bank) / 120f), -1f, 1f);
-            fire = Vector3.Dot(Vector3.Normalize(lead - me.Transform.Position), me.Transform.Forward) > MathF.Cos(6f * MathUtil.Deg2Rad) && best < 350f;
+            float wantBank = Math.Clamp(heading * 2f, -70f, 70f);
+            stick.X = Math.Clamp((wantBank - flight.Bank) / 10f, -1f, 1f);
+            stick.Y = Math.Clamp(((climb - flight.Pitch) / 5f) + (MathF.Abs(flight.Bank) / 90f), -1f, 1f);
+            fire = Vector3.Dot(Vector3.Normalize(lead - me.Transform.Position), me.Transform.Forward) > MathF.Cos(8f * MathUtil.Deg2Rad) && best < 350f;
         }
 
         pad.SetAxis(GamepadAxis.LeftX, stick.X);
@@ -118,7 +124,7 @@ public class Level12Playthrough
         Assert.Equal(100, game.Score);
         Assert.Equal("1 / 8", run.Engine.Scene.Find("GUI/Goal/Progress")!.GetComponent<TextLabel>()!.Text);
 
-        run.RunUntil(() => { PilotFrame(run); return GameUI.count >= 8; }, 60 * 150, "eight jets go down");
+        run.RunUntil(() => { PilotFrame(run); return GameUI.count >= 8; }, 60 * 120, "eight jets go down");
         Assert.Equal(8, GameUI.count);
         Assert.False(run.IsActive("GUI/Success"));
         run.RunUntil("active GUI/Success", 90);
@@ -128,7 +134,7 @@ public class Level12Playthrough
     }
 
     [Fact]
-    public void A_pilot_who_only_flies_straight_is_shot_down_and_the_level_fails()
+    public void A_pilot_who_never_fights_back_is_shot_down_and_the_level_fails()
     {
         using Playthrough run = Playthrough.Start(Scene, TakeTheStick, TwelveOpen);
         run.RunUntil("active GUI/MD", 10).RunUntil("inactive GUI/MD", 400).RunScript(200);

@@ -29,7 +29,7 @@ public sealed class FlakGun : Component
     public float ShellSpeed = 190f;
 
     /// <summary>Hit points a shell's blast takes at its centre.</summary>
-    public int Damage = 4;
+    public int Damage = 3;
 
     /// <summary>Radius of a shell's blast, metres.</summary>
     public float Blast = 16f;

@@ -75,7 +75,7 @@ public sealed class FlightBody : Component
     public float Response = 6f;
 
     /// <summary>Bank limit of simple control, degrees.</summary>
-    public float MaxBank = 60f;
+    public float MaxBank = 70f;
 
     /// <summary>Pitch limit of simple control, degrees.</summary>
     public float MaxPitch = 55f;
@@ -384,7 +384,6 @@ public sealed class FlightBody : Component
                 TurningBack = true;
                 float side = Vector3.Cross(flat, home).Y >= 0f ? 1f : -1f;
                 roll = ((side * MathF.Max(MaxBank, 60f)) - bank) * LevelRate * 2f;
-                turnRate += side * 10f;
             }
         }
 
@@ -396,8 +395,15 @@ public sealed class FlightBody : Component
             holding = SimpleControl;
         }
 
-        // The airflow turns the nose into it: a stalled wing drops the nose, a skid yaws it straight.
+        // Arcade mode keeps the wing short of the stall: no pull past a few degrees below it (the aircraft sinks instead).
         float alphaDeg = alpha * MathUtil.Rad2Deg;
+        float limit = StallAngle - 3f;
+        if (SimpleControl && !IsStalled && alphaDeg > limit && climb > 0f)
+        {
+            climb = MathF.Min(climb, (limit - alphaDeg) * 4f);
+        }
+
+        // The airflow turns the nose into it: a stalled wing drops the nose, a skid yaws it straight.
         float betaDeg = beta * MathUtil.Rad2Deg;
         float vane = Weathervane * authority;
         if (!holding || IsStalled)
@@ -427,13 +433,17 @@ public sealed class FlightBody : Component
         float away = off.Length();
         if (away > AreaRadius)
         {
-            // The soft edge: what carries the aircraft outwards is taken away, harder the deeper it goes.
+            // The soft edge: the air swings the flight path round towards the centre, harder the deeper the aircraft goes,
+            // with a force across the path so that the speed is kept (the nose follows the path by itself).
             Vector3 outwards = off / away;
-            float speedOut = Vector3.Dot(velocity, outwards);
-            if (speedOut > 0f)
+            Vector3 flat = velocity with { Y = 0f };
+            float flatSpeed = flat.Length();
+            if (flatSpeed > 1f && Vector3.Dot(flat, outwards) > 0f)
             {
                 float depth = Math.Clamp((away - AreaRadius) / AreaEdge, 0f, 1f);
-                _body.AddForce(-outwards * (speedOut * _body.Mass * depth * 2.5f));
+                float side = Vector3.Cross(flat, -outwards).Y >= 0f ? 1f : -1f;
+                Vector3 across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat)) * side;
+                _body.AddForce(across * (_body.Mass * flatSpeed * depth * 3.5f));
             }
         }
 

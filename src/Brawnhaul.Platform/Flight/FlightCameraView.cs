@@ -25,7 +25,7 @@ public sealed class FlightCameraView : Component
     public float ChaseHeight = 4.5f;
 
     /// <summary>Cockpit view: the seat, in the aircraft's frame.</summary>
-    public Vector3 Seat = new(0f, 0.95f, 0.4f);
+    public Vector3 Seat = new(0f, 1.3f, 0.8f);
 
     /// <summary>Far orbit: distance and height, metres, and turn rate, degrees per second.</summary>
     public float OrbitDistance = 70f;

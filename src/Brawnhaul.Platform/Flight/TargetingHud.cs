@@ -22,6 +22,9 @@ public sealed class TargetingHud : Component, IUiDrawable
     /// <summary>Colour of the rings, of the missile's lock, of the lead markers and of the gun sight.</summary>
     public Color RingColor = new(1f, 0.3f, 0.25f, 0.9f);
 
+    /// <summary>See <see cref="RingColor"/>: the ring of a target on the ground (no rigid body), drawn smaller.</summary>
+    public Color GroundColor = new(1f, 0.65f, 0.2f, 0.75f);
+
     /// <summary>See <see cref="RingColor"/>.</summary>
     public Color LockColor = new(1f, 0.9f, 0.2f, 1f);
 
@@ -87,9 +90,11 @@ public sealed class TargetingHud : Component, IUiDrawable
 
             // Nearer targets get bigger rings, down to half size at the edge of the range.
             float size = RingSize * (1f - (0.5f * distance / Range));
-            Mark(list, list.ScreenToUi(at, height), size, SpriteNames.Ring, target == locked ? LockColor : RingColor);
+            RigidBody? body = Targets[i].GetComponent<RigidBody>();
+            Color color = target == locked ? LockColor : body is null ? GroundColor : RingColor;
+            Mark(list, list.ScreenToUi(at, height), body is null ? size * 0.6f : size, SpriteNames.Ring, color);
             MarkersDrawn++;
-            if (Targets[i].GetComponent<RigidBody>() is { } body && body.Velocity.LengthSquared() > 1f)
+            if (body is not null && body.Velocity.LengthSquared() > 1f)
             {
                 Vector3 lead = tp + ((body.Velocity - carrier) * (distance / shellSpeed));
                 if (cameras.TryWorldToScreen(lead, out Vector2 ahead))

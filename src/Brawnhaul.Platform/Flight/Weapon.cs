@@ -51,7 +51,7 @@ public sealed class Weapon
     public static Weapon[] FighterSet() => new[]
     {
         new Weapon { Kind = WeaponKind.Cannon, Name = "CANNON", Damage = 10, Speed = 340f, Reload = 0.09f, Lifetime = 1.6f, Spread = 0.5f, Color = new Color(1f, 0.9f, 0.35f), Size = 0.35f, Muzzle = new Vector3(0f, -0.1f, 3.2f), Sound = AudioClip.Named("cannon") },
-        new Weapon { Kind = WeaponKind.HomingMissile, Name = "MISSILE", Damage = 45, Blast = 8f, Speed = 40f, Reload = 1.2f, Lifetime = 6f, Ammo = 16, Spread = 0f, TurnRate = 120f, Color = new Color(1f, 0.45f, 0.2f), Size = 0.6f, Muzzle = new Vector3(0f, -0.6f, 1f), Sound = AudioClip.Named("missile") },
+        new Weapon { Kind = WeaponKind.HomingMissile, Name = "MISSILE", Damage = 45, Blast = 8f, Speed = 40f, Reload = 1.2f, Lifetime = 6f, Ammo = 20, Spread = 0f, TurnRate = 120f, Color = new Color(1f, 0.45f, 0.2f), Size = 0.6f, Muzzle = new Vector3(0f, -0.6f, 1f), Sound = AudioClip.Named("missile") },
         new Weapon { Kind = WeaponKind.Rocket, Name = "ROCKETS", Damage = 30, Blast = 6f, Speed = 140f, Reload = 0.35f, Lifetime = 3f, Ammo = 24, Spread = 1.2f, Color = new Color(1f, 0.6f, 0.25f), Size = 0.45f, Muzzle = new Vector3(0f, -0.5f, 1.5f), Sound = AudioClip.Named("rocket") },
         new Weapon { Kind = WeaponKind.Bomb, Name = "BOMBS", Damage = 90, Blast = 16f, Speed = 0f, Reload = 0.8f, Lifetime = 12f, Ammo = 10, Spread = 0f, Color = new Color(0.25f, 0.27f, 0.3f), Size = 0.8f, Muzzle = new Vector3(0f, -1.2f, 0f), Sound = AudioClip.Named("bombdrop") },
     };

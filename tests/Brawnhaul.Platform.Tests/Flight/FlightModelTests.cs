@@ -16,6 +16,7 @@ public class FlightModelTests
         plane.AddComponent<BoxCollider>().Size = new Vector3(8f, 1.2f, 7f);
         FlightBody flight = plane.AddComponent<FlightBody>();
         flight.LaunchSpeed = speed;
+        flight.AreaRadius = 1e6f;
         engine.Frames(1);
         return (engine, flight);
     }
@@ -89,14 +90,22 @@ public class FlightModelTests
         f.SpeedUp(0.6f);
         f.AxisControl(new Vector2(side, 0f));
 
-        engine.Seconds(6f);
+        // The heading turned through, added up frame by frame.
+        float heading = 0f;
+        float last = 0f;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            engine.Frames(1);
+            Vector3 fwd = f.Transform.Forward;
+            float now = MathF.Atan2(fwd.X, fwd.Z) * MathUtil.Rad2Deg;
+            heading += MathUtil.DeltaAngle(last, now);
+            last = now;
+        }
 
-        Vector3 fwd = f.Transform.Forward;
-        float heading = MathF.Atan2(fwd.X, fwd.Z) * MathUtil.Rad2Deg;
 
         Assert.InRange(side * f.Bank, f.MaxBank - 5f, f.MaxBank + 3f);
-        Assert.True(side * heading > 60f, "heading " + heading);
-        Assert.True(side * f.Transform.Position.X > 30f, "went " + f.Transform.Position);
+        Assert.InRange(side * heading, 80f, 140f);
+        Assert.True(side * f.Transform.Position.X > 20f, "went " + f.Transform.Position);
         Assert.InRange(f.Transform.Position.Y, 175f, 230f);
         Assert.False(f.IsStalled);
 
@@ -132,5 +141,29 @@ public class FlightModelTests
         }
 
         Assert.True(highest <= f.CeilingHeight + 1f, "went above the ceiling: " + highest);
+    }
+
+    [Fact]
+    public void Flying_out_of_the_battle_area_the_aircraft_banks_round_and_never_passes_its_soft_edge()
+    {
+        (Engine engine, FlightBody f) = Airborne(speed: 60f);
+        f.AreaRadius = 150f;
+        f.FixedX = true;
+        f.FixedZ = true;
+        f.SpeedUp(1f);
+        float farthest = 0f;
+        bool turned = false;
+        for (int i = 0; i < 60 * 25; i++)
+        {
+            engine.Frames(1);
+            Vector3 p = f.Transform.Position with { Y = 0f };
+            farthest = MathF.Max(farthest, p.Length());
+            turned |= f.TurningBack;
+        }
+
+        Assert.True(turned);
+        Assert.True(farthest < f.AreaRadius + f.AreaEdge, "reached " + farthest);
+        Assert.True(f.Airspeed > 50f, "the edge turns the path, it does not brake: " + f.Airspeed);
+        Assert.True(f.Transform.Position.Y > f.FloorHeight);
     }
 }
