@@ -41,6 +41,12 @@ public static class GameSounds
         bank.Register("splat", () => Mix(NoiseBurst(0.2f, 0.6f, Noise("splat"), lowPass: 0.2f), Thump(0.15f, 80f, 40f, 0.3f, Noise("splat"))));
         bank.Register("step", () => Thump(0.06f, 90f, 60f, 0.4f, Noise("step")));
         bank.Register("success", () => Concat(Tone(0.15f, 523f, 523f, Wave.Square, 0.3f, 0.005f), Tone(0.15f, 659f, 659f, Wave.Square, 0.3f, 0.005f), Tone(0.35f, 784f, 784f, Wave.Square, 0.3f, 0.005f)));
+        bank.Register("cannon", () => Mix(NoiseBurst(0.07f, 0.7f, Noise("cannon"), lowPass: 0.35f), Tone(0.06f, 180f, 90f, Wave.Square, 0.25f, 0.001f)));
+        bank.Register("missile", () => Mix(NoiseBurst(0.9f, 0.55f, Noise("missile"), lowPass: 0.25f), Tone(0.9f, 420f, 900f, Wave.Saw, 0.08f, 0.01f)));
+        bank.Register("rocket", () => NoiseBurst(0.4f, 0.6f, Noise("rocket"), lowPass: 0.3f));
+        bank.Register("bombdrop", () => Tone(0.9f, 1200f, 300f, Wave.Sine, 0.25f, 0.01f));
+        bank.Register("flak", () => Mix(NoiseBurst(0.5f, 0.8f, Noise("flak"), lowPass: 0.12f), Thump(0.25f, 70f, 35f, 0.5f, Noise("flak"))));
+        bank.Register("hitmetal", () => Mix(Tone(0.12f, 900f, 600f, Wave.Square, 0.2f, 0.001f), NoiseBurst(0.1f, 0.5f, Noise("hitmetal"), lowPass: 0.6f)));
         bank.Register("fail", () => Concat(Tone(0.25f, 392f, 392f, Wave.Square, 0.3f, 0.005f), Tone(0.5f, 262f, 262f, Wave.Square, 0.3f, 0.005f)));
 
         bank.Alias("typewriterclick", "typewriter");

@@ -1,0 +1,8 @@
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game;
+
+/// <summary>Marks an enemy aircraft of the aircraft level; it has no behaviour (the flight kit's autopilot flies it).</summary>
+public class Plane_AI : Component
+{
+}
