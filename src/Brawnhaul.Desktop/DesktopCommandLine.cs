@@ -224,6 +224,7 @@ public static class DesktopCommandLine
         Width = p.GetValue(WidthOption),
         Height = p.GetValue(HeightOption),
         Fullscreen = p.GetValue(FullscreenOption),
+        WindowGiven = Given(p, WidthOption) || Given(p, HeightOption) || Given(p, FullscreenOption),
         Mute = p.GetValue(MuteOption),
         NoAds = p.GetValue(NoAdsOption),
         DataDir = FullPath(p.GetValue(DataDirOption)),
@@ -232,6 +233,8 @@ public static class DesktopCommandLine
         CheckContent = p.GetValue(CheckContentOption),
         BenchFrames = p.GetValue(BenchFramesOption),
     };
+
+    private static bool Given(ParseResult p, Option option) => p.GetResult(option) is { Implicit: false };
 
     // The window changes the working folder to the data folder (see WindowHost), so paths are fixed first.
     private static string? FullPath(string? path) => string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);

@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when the command line set the window (size or fullscreen): then the stored window options stay unused.</summary>
+    public bool WindowGiven { get; init; }
+
     public bool Mute { get; init; }
 
     public bool NoAds { get; init; }

@@ -63,6 +63,14 @@ public static class WindowHost
 
             using (session)
             {
+                // The options screen changes the window through the engine; the size and fullscreen a player chose there
+                // come back on the next start, unless the command line names its own.
+                session.Engine.Native.Display = window;
+                if (!o.WindowGiven && !offscreen)
+                {
+                    Brawnhaul.Game.GameOptions.ApplyDisplay(session.Engine);
+                }
+
                 o.StartScene?.Invoke(session.Engine);
 
                 // A pause on losing the focus comes from outside the input, so a replay could not repeat it: while

@@ -29,6 +29,7 @@ public static class GameSetup
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
         session.Engine.GetSystem<LevelStateReset>();
         GameSounds.Register(session.Engine);
+        GameOptions.Apply(session.Engine);
         foreach (string tag in GameTags.InStateDump)
         {
             if (!session.DumpTags.Contains(tag))

@@ -70,6 +70,23 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void The_window_size_chosen_in_the_options_comes_back_unless_the_command_line_names_one()
+    {
+        foreach ((string[] extra, int width, int height) in new[] { (Array.Empty<string>(), 1024, 576), (new[] { "--width", "800", "--height", "450" }, 800, 450) })
+        {
+            using var scratch = new Scratch();
+            File.WriteAllText(scratch.File("settings.json"), "{\"opt.width\": 1024, \"opt.height\": 576}");
+            string png = scratch.File("menu.png");
+
+            ProgramProcess.Result r = ProgramProcess.Run(new[] { "--screenshot", png, "--at-frame", "20", "--data-dir", scratch.Path, "--mute" }.Concat(extra));
+
+            Assert.True(r.ExitCode == 0, r.Error);
+            PngImage image = PngImage.Load(png);
+            Assert.Equal((width, height), (image.Width, image.Height));
+        }
+    }
+
+    [WindowFact]
     public void A_window_run_with_a_frame_limit_writes_the_state_dump_and_exits_0()
     {
         using var scratch = new Scratch();

@@ -6,7 +6,7 @@ namespace Brawnhaul.Desktop.Native;
 /// The raylib window (visible, or hidden with an offscreen target for headless screenshots) and the frame's begin/end,
 /// fullscreen toggle, cursor state and screen capture. Every raylib window call of the program goes through here.
 /// </summary>
-public sealed unsafe class RaylibWindow : IDisposable
+public sealed unsafe class RaylibWindow : IDisposable, Brawnhaul.Platform.IDisplayControl
 {
     private readonly bool _offscreen;
     private RenderTexture2D _target;
@@ -162,6 +162,34 @@ public sealed unsafe class RaylibWindow : IDisposable
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool Fullscreen => !_offscreen && Raylib.IsWindowFullscreen();
+
+    /// <inheritdoc/>
+    public void SetFullscreen(bool on)
+    {
+        if (on != Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Gives the window this size; in fullscreen it is the size the window comes back to. The offscreen target keeps its own.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        if (_offscreen || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        _windowedWidth = width;
+        _windowedHeight = height;
+        if (!Raylib.IsWindowFullscreen())
+        {
+            Raylib.SetWindowSize(width, height);
         }
     }
 

@@ -24,6 +24,8 @@ public sealed partial class Engine : IDisposable
         options ??= new EngineOptions();
         Log = options.Log ?? new PlatformLog();
         Settings = options.Settings ?? new SettingsStore(null, Log);
+        Bindings.Attach(Settings);
+        Input.Bindings = Bindings;
         SceneSource = options.Scenes;
         Registry = options.Registry ?? (options.Scenes as ContentLibrary)?.Registry;
         _input = options.Input;
@@ -47,6 +49,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>This frame's input.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The player's keys for the game's actions (the game defines the actions).</summary>
+    public KeyBindings Bindings { get; } = new();
 
     /// <summary>The screen.</summary>
     public Screen Screen { get; } = new();

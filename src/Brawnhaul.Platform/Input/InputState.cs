@@ -8,6 +8,8 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public sealed class InputState
 {
+    private readonly List<Key> _takenUntilUp = new(4);
+    private bool _padBack;
     private readonly bool[] _keys = new bool[RawInput.KeyCount];
     private readonly bool[] _keysBefore = new bool[RawInput.KeyCount];
     private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
@@ -20,6 +22,12 @@ public sealed class InputState
     private bool _pointerConsumed;
     private bool _captured;
     private Vector2 _pointerBeforePosition;
+
+    /// <summary>How fast drags and sticks turn the view, as a factor of each stick's own turn speed (the player's option).</summary>
+    public float TurnSensitivity { get; set; } = 1f;
+
+    /// <summary>The player's keys, applied to the raw keys every frame; none until the engine sets them.</summary>
+    internal KeyBindings? Bindings { get; set; }
 
     /// <summary>The raw state sources write into.</summary>
     public RawInput Raw { get; } = new();
@@ -110,18 +118,66 @@ public sealed class InputState
 
     private bool IsCaptured(Key key) => _captured && key != Key.Escape;
 
-    /// <summary>Marks this frame's key press as taken (a button's key), so other listeners of the key ignore it.</summary>
-    public void ConsumeKey(Key key) => _consumedKeys.Add(key);
+    /// <summary>
+    /// Marks this frame's key press as taken (a button's key), so other listeners of the key ignore it. A key taken while
+    /// held stays taken until it is released, its release included: a panel closed by Escape going down does not leave
+    /// the screen under it a release of Escape to act on.
+    /// </summary>
+    public void ConsumeKey(Key key)
+    {
+        _consumedKeys.Add(key);
+        if (_keys[(int)key] && !_takenUntilUp.Contains(key))
+        {
+            _takenUntilUp.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// True while the screen in front is a menu or a panel with no button of its own on pad B: a press of B that starts
+    /// then is the back key (Escape) until B is let go. Set by the UI each frame for the next.
+    /// </summary>
+    public bool PadBackIsEscape { get; set; }
+
+    // Decided when B goes down and kept for the whole press, so the back key goes up when B does, whatever shows by then.
+    private void PadBackAsEscape()
+    {
+        int b = (int)GamepadButton.B;
+        if (_buttons[b] && !_buttonsBefore[b])
+        {
+            _padBack = PadBackIsEscape;
+        }
+        else if (!_buttons[b])
+        {
+            _padBack = false;
+        }
+
+        if (_padBack)
+        {
+            _keys[(int)Key.Escape] = true;
+        }
+    }
 
     /// <summary>Takes the raw state as this frame's input.</summary>
     internal void Advance()
     {
         Array.Copy(_keys, _keysBefore, _keys.Length);
         Array.Copy(Raw.Keys, _keys, _keys.Length);
+        Bindings?.Apply(_keys);
         Array.Copy(_buttons, _buttonsBefore, _buttons.Length);
         Array.Copy(Raw.Buttons, _buttons, _buttons.Length);
         Array.Copy(Raw.Axes, _axes, _axes.Length);
+        PadBackAsEscape();
         _consumedKeys.Clear();
+        for (int i = _takenUntilUp.Count - 1; i >= 0; i--)
+        {
+            Key k = _takenUntilUp[i];
+            _consumedKeys.Add(k);
+            if (!_keys[(int)k])
+            {
+                _takenUntilUp.RemoveAt(i);
+            }
+        }
+
         _pointerConsumed = false;
         _captured = false;
         _pointerBefore = _pointerHeld;

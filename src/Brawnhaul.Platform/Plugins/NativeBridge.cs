@@ -23,6 +23,9 @@ public sealed class NativeBridge
     /// </summary>
     public bool HasBackKey { get; set; } = true;
 
+    /// <summary>The game's window, for the options; null where there is none (headless runs).</summary>
+    public IDisplayControl? Display { get; set; }
+
     /// <summary>The opener of addresses; null where nothing can be opened (headless runs log instead).</summary>
     public IUrlOpener? UrlOpener { get; set; }
 

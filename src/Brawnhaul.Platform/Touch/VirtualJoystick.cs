@@ -301,7 +301,7 @@ public class VirtualJoystick : Component, IUiDrawable
         float strafe = TurnAxis == 0 ? 0f : axis.X;
         if (TurnAxis == 0 && axis.X != 0f)
         {
-            t.Rotate(new Vector3(0f, axis.X * TurnSpeed * dt, 0f), Space.World);
+            t.Rotate(new Vector3(0f, axis.X * TurnSpeed * Engine.Input.TurnSensitivity * dt, 0f), Space.World);
         }
 
         Vector3 flatForward = t.Forward with { Y = 0f };

@@ -12,8 +12,13 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<Button> _buttons = new(32);
     private readonly List<ModalPanel> _modals = new(8);
+    private readonly Dictionary<TextLabel, string> _hintTexts = new();
+    private readonly List<MenuFocus> _menus = new(2);
+    private Button? _focused;
+    private Vector2 _stickBefore;
     private Button? _pressed;
     private int _modalFloor = int.MinValue;
+    private int _hintVersion;
 
     /// <summary>The UI reference point under the pointer in this frame.</summary>
     public Vector2 PointerUi { get; private set; }
@@ -23,7 +28,42 @@ public sealed class UiSystem : EngineSystem
         if (!_buttons.Contains(button))
         {
             _buttons.Add(button);
+            ShowBoundKey(button);
         }
+    }
+
+    /// <summary>
+    /// A button's key hint (its child "Key", as "J / X") names the key that plays the button's key now: the first part
+    /// of the hint, where it names the button's default key, becomes the bound key.
+    /// </summary>
+    public static string HintFor(string hint, Key defaultKey, Key bound)
+    {
+        int slash = hint.IndexOf(" / ", StringComparison.Ordinal);
+        string first = slash < 0 ? hint : hint[..slash];
+        return bound == defaultKey || !first.Equals(KeyBindings.Label(defaultKey), StringComparison.OrdinalIgnoreCase)
+            ? hint
+            : KeyBindings.Label(bound) + (slash < 0 ? string.Empty : hint[slash..]);
+    }
+
+    private void ShowBoundKey(Button b)
+    {
+        if (b.Key == Key.None || b.Transform.Find("Key")?.SceneObject.GetComponent<TextLabel>() is not { } label)
+        {
+            return;
+        }
+
+        if (!_hintTexts.TryGetValue(label, out string? hint))
+        {
+            if (!Engine.Bindings.AnyChanged)
+            {
+                return;
+            }
+
+            hint = label.Text;
+            _hintTexts[label] = hint;
+        }
+
+        label.Text = HintFor(hint, b.Key, Engine.Bindings.KeyFor(b.Key));
     }
 
     internal void Register(ModalPanel panel)
@@ -35,6 +75,22 @@ public sealed class UiSystem : EngineSystem
     }
 
     internal void Unregister(ModalPanel panel) => _modals.Remove(panel);
+
+    internal void Register(MenuFocus menu)
+    {
+        if (!_menus.Contains(menu))
+        {
+            _menus.Add(menu);
+        }
+    }
+
+    internal void Unregister(MenuFocus menu) => _menus.Remove(menu);
+
+    /// <summary>The button the menus' focus ring is on, or null (the ring shows once the arrows, d-pad or stick move it).</summary>
+    public Button? Focused => _focused;
+
+    /// <summary>True while the focus can move: a modal panel or a menu screen shows.</summary>
+    public bool Navigating => ModalShown || _menus.Count > 0;
 
     /// <summary>The draw index of the topmost modal panel drawn in the latest frame, or <see cref="int.MinValue"/> when none is.</summary>
     public int ModalFloor => _modalFloor;
@@ -51,6 +107,11 @@ public sealed class UiSystem : EngineSystem
     internal void Unregister(Button button)
     {
         _buttons.Remove(button);
+        if (ReferenceEquals(_focused, button))
+        {
+            _focused = null;
+        }
+
         if (ReferenceEquals(_pressed, button))
         {
             _pressed = null;
@@ -82,6 +143,15 @@ public sealed class UiSystem : EngineSystem
     protected internal override void AfterInput()
     {
         InputState input = Engine.Input;
+        if (Engine.Bindings.Version != _hintVersion)
+        {
+            _hintVersion = Engine.Bindings.Version;
+            for (int i = 0; i < _buttons.Count; i++)
+            {
+                ShowBoundKey(_buttons[i]);
+            }
+        }
+
         RenderList frame = Engine.GetSystem<RenderSystem>().Frame;
         frame.SetScreen(Engine.Screen.Width, Engine.Screen.Height);
         PointerUi = frame.ScreenToUi(input.PointerPosition, Engine.Screen.Height);
@@ -93,8 +163,11 @@ public sealed class UiSystem : EngineSystem
             return;
         }
 
+        bool confirmed = Navigate(input);
         if (input.GetPointerDown())
         {
+            // The mouse or a finger took over from the keys: the ring goes until they move it again.
+            _focused = null;
             _pressed = ButtonAt(PointerUi);
             if (_pressed is not null)
             {
@@ -114,7 +187,7 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
-        for (int i = 0; i < _buttons.Count; i++)
+        for (int i = 0; !confirmed && i < _buttons.Count; i++)
         {
             Button b = _buttons[i];
             Key key = b.Key != Key.None && input.GetKeyDown(b.Key) ? b.Key
@@ -136,10 +209,155 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
+        input.PadBackIsEscape = Navigating && !PadBackTaken();
         if (ModalShown)
         {
             input.Capture();
         }
+    }
+
+    // True when a button on the screen in front answers pad B itself (a dialog's No, the options' Back).
+    private bool PadBackTaken()
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            if (_buttons[i].Pad == GamepadButton.B && Focusable(_buttons[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The arrows, the d-pad and the left stick move the focus; Enter or pad A press the button in focus (and nothing
+    // else that frame). True when a focused button was pressed.
+    private bool Navigate(InputState input)
+    {
+        Vector2 stick = new(input.GetAxis(GamepadAxis.LeftX), -input.GetAxis(GamepadAxis.LeftY));
+        Vector2 stickBefore = _stickBefore;
+        _stickBefore = stick;
+        if (!Navigating)
+        {
+            _focused = null;
+            return false;
+        }
+
+        if (_focused is not null && !Focusable(_focused))
+        {
+            _focused = null;
+        }
+
+        Vector2 step = Step(input, Key.Left, GamepadButton.DpadLeft, stick.X < -0.5f && stickBefore.X >= -0.5f, new Vector2(-1f, 0f))
+            + Step(input, Key.Right, GamepadButton.DpadRight, stick.X > 0.5f && stickBefore.X <= 0.5f, new Vector2(1f, 0f))
+            + Step(input, Key.Up, GamepadButton.DpadUp, stick.Y < -0.5f && stickBefore.Y >= -0.5f, new Vector2(0f, -1f))
+            + Step(input, Key.Down, GamepadButton.DpadDown, stick.Y > 0.5f && stickBefore.Y <= 0.5f, new Vector2(0f, 1f));
+        if (step != Vector2.Zero)
+        {
+            Focus(_focused is null ? FirstFocus() : Neighbour(_focused, step) ?? _focused);
+        }
+
+        if (_focused is not null && (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.A)))
+        {
+            input.ConsumeKey(Key.Enter);
+            _focused.Click();
+            return true;
+        }
+
+        return false;
+    }
+
+    private static Vector2 Step(InputState input, Key key, GamepadButton pad, bool stick, Vector2 direction)
+    {
+        if (input.GetKeyDown(key))
+        {
+            input.ConsumeKey(key);
+            return direction;
+        }
+
+        return input.GetButtonDown(pad) || stick ? direction : Vector2.Zero;
+    }
+
+    private void Focus(Button? b)
+    {
+        _focused = b;
+        if (b is not null && b.GetComponent<FocusRing>() is null)
+        {
+            b.SceneObject.AddComponent<FocusRing>();
+        }
+    }
+
+    private bool Focusable(Button b)
+    {
+        RectLayout? layout = b.GetComponent<RectLayout>();
+        return b.IsResponsive && layout is not null && layout.WasDrawn && layout.DrawIndex >= _modalFloor;
+    }
+
+    // Where the ring starts: the menu's chosen button, else the top-left button that can take it (reading order).
+    private Button? FirstFocus()
+    {
+        if (!ModalShown)
+        {
+            foreach (MenuFocus m in _menus)
+            {
+                if (m.First is { } first && Focusable(first))
+                {
+                    return first;
+                }
+            }
+        }
+
+        Button? best = null;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            Button b = _buttons[i];
+            if (!Focusable(b))
+            {
+                continue;
+            }
+
+            UiRect r = b.GetComponent<RectLayout>()!.Rect;
+            UiRect? br = best?.GetComponent<RectLayout>()!.Rect;
+            if (br is not { } o || r.Y + 1f < o.Y || (MathF.Abs(r.Y - o.Y) <= 1f && r.X < o.X))
+            {
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    // The nearest button that lies in the direction of the step, preferring those straight ahead to those off to a side.
+    private Button? Neighbour(Button from, Vector2 step)
+    {
+        Vector2 at = from.GetComponent<RectLayout>()!.Rect.Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            Button b = _buttons[i];
+            if (ReferenceEquals(b, from) || !Focusable(b))
+            {
+                continue;
+            }
+
+            Vector2 d = b.GetComponent<RectLayout>()!.Rect.Center - at;
+            float along = Vector2.Dot(d, step);
+            if (along <= 1f)
+            {
+                continue;
+            }
+
+            float aside = MathF.Abs((d.X * step.Y) - (d.Y * step.X));
+            float score = along + aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+
+        return best;
     }
 
     private bool IsAboveModal(Button b)
@@ -189,6 +407,9 @@ public sealed class UiSystem : EngineSystem
         DimShade = 1f;
         _buttons.Clear();
         _modals.Clear();
+        _hintTexts.Clear();
+        _menus.Clear();
+        _focused = null;
         _pressed = null;
         _modalFloor = int.MinValue;
     }

@@ -66,7 +66,7 @@ public sealed class TankTurret : Component
         }
 
         float limit = MathF.Min(TraverseLimit, 180f);
-        float angle = Angle + (Input * TraverseRate * Engine.Time.DeltaTime);
+        float angle = Angle + (Input * TraverseRate * Engine.Input.TurnSensitivity * Engine.Time.DeltaTime);
         Angle = limit >= 180f ? MathUtil.DeltaAngle(0f, angle) : Math.Clamp(angle, -limit, limit);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Angle * (MathF.PI / 180f));
     }

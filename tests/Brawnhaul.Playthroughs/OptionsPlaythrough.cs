@@ -1,0 +1,114 @@
+using Brawnhaul.Game;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Playthroughs;
+
+/// <summary>
+/// The options screen of the main menu played with the mouse and keys: a key bound, refused and restored, the volume
+/// changed, all kept in settings.json; and a new session that reads them back into the level's HUD.
+/// </summary>
+[Collection("playthroughs")]
+public class OptionsPlaythrough
+{
+    private const string Panel = "GUI/Options";
+
+    private static void Key(Playthrough run, Key key)
+    {
+        run.Engine.Input.Raw.SetKey(key, true);
+        run.Run(2);
+        run.Engine.Input.Raw.SetKey(key, false);
+        run.Run(2);
+    }
+
+    private static void Click(Playthrough run, string path)
+    {
+        run.Engine.Scene.Find(path)!.GetComponent<Button>()!.Click();
+        run.Run(2);
+    }
+
+    private static string Text(Playthrough run, string path) => run.Engine.Scene.Find(path)!.GetComponent<TextLabel>()!.Text;
+
+    private static Dictionary<string, int> Stored(Playthrough run) =>
+        System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(run.DataDirectory, SettingsStore.FileName)))!;
+
+    [Fact]
+    public void A_key_bound_on_the_options_screen_is_stored_refused_when_taken_and_restored_by_the_defaults_button()
+    {
+        using Playthrough run = Playthrough.Start(0, string.Empty);
+        run.RunUntil("active GUI/Menu/Play", 600).Run(10);
+        Key(run, Platform.Key.O);
+        Assert.True(run.IsActive(Panel));
+
+        // Punch (row 4) to H: shown on its row and kept under the punch's own key.
+        Click(run, Panel + "/Bindings/Bind 4");
+        Assert.StartsWith("Press a key for PUNCH", Text(run, Panel + "/Message"));
+        Key(run, Platform.Key.H);
+        Assert.Equal("H", Text(run, Panel + "/Bindings/Bind 4/Bound"));
+        Assert.Equal((int)Platform.Key.H, Stored(run)["bind.J"]);
+
+        // Jab (row 5) to H as well: refused, naming the punch, and Escape gives up the wait without closing the panel.
+        Click(run, Panel + "/Bindings/Bind 5");
+        Key(run, Platform.Key.H);
+        Assert.Equal("H already plays Punch.", Text(run, Panel + "/Message"));
+        Assert.Equal("K", Text(run, Panel + "/Bindings/Bind 5/Bound"));
+        Key(run, Platform.Key.Escape);
+        Assert.True(run.IsActive(Panel));
+        Assert.Equal(-1, run.Engine.Scene.Find(Panel)!.GetComponent<OptionsPanel>()!.Waiting);
+
+        // The volume: three steps down, stored and heard.
+        for (int i = 0; i < 3; i++)
+        {
+            Click(run, Panel + "/Volume Down");
+        }
+
+        Assert.Equal("70%", Text(run, Panel + "/Volume Value"));
+        Assert.Equal(70, Stored(run)["opt.volume"]);
+        Assert.Equal(0.7f, run.Engine.MasterVolume, 3);
+
+        Click(run, Panel + "/Defaults");
+        Assert.Equal("J", Text(run, Panel + "/Bindings/Bind 4/Bound"));
+        Assert.Equal((int)Platform.Key.J, Stored(run)["bind.J"]);
+
+        Key(run, Platform.Key.Escape);
+        run.Run(5);
+        Assert.False(run.IsActive(Panel));
+        Assert.False(run.IsActive("GUI/ExitDialog"));
+    }
+
+    [Fact]
+    public void A_click_on_the_volume_slider_sets_the_volume_where_it_lands()
+    {
+        const string Script = """
+            until active GUI/Menu/Play within 600
+            +10 press O 2
+            +30 click GUI/Options/Volume Back
+            +50 click GUI/Options/Turn Back
+            """;
+        using Playthrough run = Playthrough.Start(0, Script);
+        run.RunScript(800).Run(5);
+        Assert.Equal(50, Stored(run)["opt.volume"]);
+        Assert.Equal(0.5f, run.Engine.MasterVolume, 3);
+        int middle = (GameOptions.MinSensitivity + GameOptions.MaxSensitivity) / 2;
+        Assert.InRange(Stored(run)["opt.sensitivity"], middle - 5, middle + 5);
+        Assert.Equal(Stored(run)["opt.sensitivity"] / 100f, run.Engine.Input.TurnSensitivity, 3);
+    }
+
+    public static TheoryData<int, int, string, float> StoredOptions => new()
+    {
+        // bind.J as stored, opt.volume as stored, the punch button's key hint, the volume heard
+        { (int)Platform.Key.H, 40, "H / A", 0.4f },
+        { 99999, 500, "J / A", 1f }, // bad values read as the defaults
+        { (int)Platform.Key.Escape, -1, "J / A", 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredOptions))]
+    public void A_new_session_reads_the_stored_options_into_the_levels_hud(int punchKey, int volume, string hint, float heard)
+    {
+        using Playthrough run = Playthrough.Start(3, string.Empty, new Dictionary<string, int> { ["bind.J"] = punchKey, ["opt.volume"] = volume });
+        run.RunUntil(() => run.Engine.Scene.FindIncludingInactive("GUI/Buttons/Punch/Key") is not null, 600, "the HUD");
+        run.Run(2);
+        Assert.Equal(hint, run.Engine.Scene.FindIncludingInactive("GUI/Buttons/Punch/Key")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(heard, run.Engine.MasterVolume, 3);
+    }
+}
