@@ -9,14 +9,6 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class GamepadMenusPlaythrough
 {
-    private static void Pad(Playthrough run, GamepadButton button)
-    {
-        run.Engine.Input.Raw.SetButton(button, true);
-        run.Run(2);
-        run.Engine.Input.Raw.SetButton(button, false);
-        run.Run(2);
-    }
-
     private static string? Focused(Playthrough run) => run.Engine.GetSystem<UiSystem>().Focused?.SceneObject.Path;
 
     [Fact]
@@ -27,54 +19,54 @@ public class GamepadMenusPlaythrough
         run.RunUntil("active GUI/Menu/Play", 600).Run(10);
 
         // The ring starts on Play; B opens the exit dialog, whose No answers B.
-        Pad(run, GamepadButton.DpadDown);
+        run.Press(GamepadButton.DpadDown);
         Assert.Equal("GUI/Menu/Play", Focused(run));
-        Pad(run, GamepadButton.B);
+        run.Press(GamepadButton.B);
         Assert.True(run.IsActive("GUI/ExitDialog"));
-        Pad(run, GamepadButton.B);
+        run.Press(GamepadButton.B);
         Assert.False(run.IsActive("GUI/ExitDialog"));
         Assert.Equal(0, run.Engine.Scene.Index);
 
         // The options from the menu, and B out of them without the exit dialog.
-        Pad(run, GamepadButton.RightBumper);
+        run.Press(GamepadButton.RightBumper);
         Assert.True(run.IsActive("GUI/Options"));
-        Pad(run, GamepadButton.B);
+        run.Press(GamepadButton.B);
         run.Run(5);
         Assert.False(run.IsActive("GUI/Options"));
         Assert.False(run.IsActive("GUI/ExitDialog"));
 
-        Pad(run, GamepadButton.A);
+        run.Press(GamepadButton.A);
         run.RunUntil("scene 2", 300);
-        Pad(run, GamepadButton.DpadDown);
+        run.Press(GamepadButton.DpadDown);
         Assert.Equal("GUI/Levels/Level1", Focused(run));
-        Pad(run, GamepadButton.DpadRight);
+        run.Press(GamepadButton.DpadRight);
         Assert.Equal("GUI/Levels/Level2", Focused(run));
-        Pad(run, GamepadButton.A);
+        run.Press(GamepadButton.A);
         run.RunUntil("scene 4", 600);
 
         // The briefing's Play, then the pause button's Start.
         run.RunUntil("active GUI/MD/Play", 900);
         run.Run(40);
-        Pad(run, GamepadButton.A);
+        run.Press(GamepadButton.A);
         run.RunUntil("inactive GUI/MD", 30);
         run.Run(60);
-        Pad(run, GamepadButton.Start);
+        run.Press(GamepadButton.Start);
         run.RunUntil("active GUI/Paused", 10);
         Assert.Equal(0f, run.Engine.Time.TimeScale);
 
         // On the panel the ring starts at the top: the options, whose keys move the ring over their own rows only.
-        Pad(run, GamepadButton.DpadDown);
+        run.Press(GamepadButton.DpadDown);
         Assert.Equal("GUI/Paused/Options", Focused(run));
-        Pad(run, GamepadButton.A);
+        run.Press(GamepadButton.A);
         Assert.True(run.IsActive("GUI/Paused/Options Panel"));
-        Pad(run, GamepadButton.DpadDown);
+        run.Press(GamepadButton.DpadDown);
         Assert.StartsWith("GUI/Paused/Options Panel/", Focused(run));
-        Pad(run, GamepadButton.B);
+        run.Press(GamepadButton.B);
         Assert.False(run.IsActive("GUI/Paused/Options Panel"));
         Assert.True(run.IsActive("GUI/Paused"));
 
         // B on the pause panel is the back key: the level goes on, and B is the game's again.
-        Pad(run, GamepadButton.B);
+        run.Press(GamepadButton.B);
         Assert.False(run.IsActive("GUI/Paused"));
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         Assert.Equal(4, run.Engine.Scene.Index);

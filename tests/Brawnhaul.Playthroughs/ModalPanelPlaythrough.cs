@@ -19,14 +19,6 @@ public class ModalPanelPlaythrough
 
     private static readonly Dictionary<string, int> TwoOpen = new() { ["LevelOpen"] = 2 };
 
-    private static void Pad(Playthrough run, GamepadButton button)
-    {
-        run.Engine.Input.Raw.SetButton(button, true);
-        run.Run(2);
-        run.Engine.Input.Raw.SetButton(button, false);
-        run.Run(2);
-    }
-
     [Fact]
     public void Under_the_pause_panel_the_hud_keys_and_pad_buttons_do_nothing_and_pad_a_resumes_without_a_take_off()
     {
@@ -38,7 +30,7 @@ public class ModalPanelPlaythrough
         Assert.False(HeroController.iseyeslaser);
         Assert.True(run.Engine.Scene.FindWithTag("Player")!.GetComponent<Animator>()!.IsInState("idle"));
 
-        Pad(run, GamepadButton.A); // Resume, not the take-off under it
+        run.Press(GamepadButton.A); // Resume, not the take-off under it
         Assert.False(run.IsActive("GUI/Paused"));
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         run.Run(30);
@@ -56,7 +48,7 @@ public class ModalPanelPlaythrough
 
         run.Engine.Scene.Find(GameDialogs.PauseButtonPath)!.GetComponent<Button>()!.Click();
         run.Run(2);
-        Pad(run, GamepadButton.Y);
+        run.Press(GamepadButton.Y);
         run.Run(5);
         Assert.Equal(0, run.Engine.Scene.Index);
     }

@@ -57,6 +57,15 @@ public sealed class Playthrough : IDisposable
         return new Playthrough(session, dataDir);
     }
 
+    /// <summary>Presses a gamepad button for two frames and lets it go for two, as a quick press of a thumb.</summary>
+    public Playthrough Press(GamepadButton button)
+    {
+        Engine.Input.Raw.SetButton(button, true);
+        Run(2);
+        Engine.Input.Raw.SetButton(button, false);
+        return Run(2);
+    }
+
     /// <summary>Runs frames until <paramref name="frames"/> ran or the script quits.</summary>
     public Playthrough Run(int frames)
     {
