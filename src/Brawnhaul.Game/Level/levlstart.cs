@@ -28,12 +28,6 @@ public class levlstart : Component
     public SceneObject? Enemy1;
     public float speed = 10f;
 
-    /// <summary>
-    /// Stands in for the flight kit's radar display until that comes: the minimap controller on this object, enabled when
-    /// the hero takes over, so the marks of the enemies and goals appear with the controls. Unset: no radar.
-    /// </summary>
-    public SceneObject? radar;
-
     protected override void Start()
     {
         cameramove = false;
@@ -65,7 +59,7 @@ public class levlstart : Component
         Engine.Log.Write("camON");
         LevelSteps.Switch<rotationCam>(cameraCube, true);
         yield return Wait.Seconds(5f);
-        IntroCamera.HeroTakesOver(mainCamera2, radar, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
+        IntroCamera.HeroTakesOver(mainCamera2, hero, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
         LevelSteps.Show(Enemy1, true);
     }
 }
