@@ -37,6 +37,8 @@ public class CompanionController : Component
     protected override void Update()
     {
         companiondistance = Vector3.Distance(Transform.Position, player!.Position);
+        // The lookup appends: the list is emptied first so it holds exactly this frame's enemies.
+        enemies.Clear();
         Engine.Scene.FindAllWithTag(GameTags.Enemy, enemies);
         for (int i = 0; i < enemies.Count; i++)
         {

@@ -140,6 +140,8 @@ public class SecondPlayer : Component
     /// </summary>
     public void CalculateDistance()
     {
+        // The lookup appends: the list is emptied first so it holds exactly this frame's enemies.
+        enemies.Clear();
         Engine.Scene.FindAllWithTag(GameTags.Enemy, enemies);
         for (int i = 0; i < enemies.Count; i++)
         {

@@ -61,6 +61,22 @@ public class AllyTests : GameTest
     }
 
     [Fact]
+    public void When_the_target_falls_the_ally_takes_the_next_enemy_and_never_a_fallen_one()
+    {
+        (Engine engine, SecondPlayer ally) = Street();
+        ally.GetComponent<NavAgent>()!.Enabled = false;
+        SceneObject second = Enemy(engine, ally.Transform.Position + new Vector3(0f, 0f, -12f));
+        SceneObject first = Enemy(engine, ally.Transform.Position + new Vector3(0f, 0f, 10f));
+        Frames(engine, 2);
+        Assert.Same(first, ally.targetenemy);
+
+        engine.Destroy(first);
+        Frames(engine, 2);
+        Assert.Same(second, ally.targetenemy);
+        Assert.Equal(12f, ally.newdistance, 2);
+    }
+
+    [Fact]
     public void An_enemy_just_beyond_fifteen_is_left_alone_and_the_ally_goes_back_to_the_hero()
     {
         (Engine engine, SecondPlayer ally) = Street();
@@ -160,5 +176,10 @@ public class AllyTests : GameTest
         Assert.Equal(life, enemy.GetComponent<EnemyController>()!.enemylifecount);
         Assert.Equal(new Vector3(3f, 0f, 0f), partner.Transform.Position);
         Assert.Contains("Print Companion Attacking...", engine.Log.Lines);
+
+        // An enemy that falls in reach is gone from the next frame's sparring.
+        engine.Destroy(enemy);
+        Frames(engine, 5);
+        Assert.DoesNotContain(engine.Log.Lines, l => l.StartsWith("exception", StringComparison.Ordinal));
     }
 }
