@@ -135,6 +135,28 @@ public class Level7Playthrough
     }
 
     [Fact]
+    public void Once_seen_the_fly_by_is_skipped_with_one_key_and_the_play_button_comes_at_once()
+    {
+        var seen = new Dictionary<string, int> { ["LevelOpen"] = 7, ["IntrosSeen"] = 1 << Scene };
+        const string Skip = """
+            until active GUI/MD within 10
+            +30 press Enter 1
+            until active GUI/MD/Play within 10
+            +20 press Enter 1
+            until inactive GUI/MD within 10
+
+            """;
+        using Playthrough run = Playthrough.Start(Scene, Skip, seen);
+        run.RunUntil("active GUI/MD/Play", 100);
+        Assert.InRange(run.Frame, 30, 40);
+        Assert.False(run.IsActive("Intro Camera") || run.IsActive("Intro/Gangster1"));
+        Assert.True(run.IsActive("Enemy1") && run.IsActive("Hero Player"));
+        Assert.True(run.Engine.Scene.Find("Hero Player")!.GetComponent<RadarDisplay>()!.Enabled);
+        run.RunUntil("inactive GUI/MD", 40).Run(2);
+        Assert.True(run.IsActive("GUI/Joysticks") && run.Engine.Scene.Find("Level")!.GetComponent<EnemySpawner>()!.Enabled);
+    }
+
+    [Fact]
     public void Twenty_five_down_with_the_partner_and_the_big_ones_win_the_level()
     {
         var player = new Brawler();
