@@ -15,17 +15,13 @@ internal static class IntroCamera
     }
 
     /// <summary>
-    /// The hero takes over: the camera hears "f_herostart", the radar comes on, the controls appear, the intro's actors
-    /// leave. The flight kit's radar display is still to come: until then the level's minimap controller on
-    /// <paramref name="radar"/>, when the level sets one, stands in for it.
+    /// The hero takes over: the camera hears "f_herostart", the radar display on the hero comes on (a hero without one
+    /// has no radar), the controls appear, the intro's actors leave.
     /// </summary>
-    public static void HeroTakesOver(SceneObject? mainCamera2, SceneObject? radar, SceneObject? joystick, SceneObject? punchbtn, SceneObject? kickbtn, SceneObject? Gangster1, SceneObject? InnocentMurga, SceneObject? innocentmurga2, SceneObject? fake5, SceneObject? fake6)
+    public static void HeroTakesOver(SceneObject? mainCamera2, SceneObject? hero, SceneObject? joystick, SceneObject? punchbtn, SceneObject? kickbtn, SceneObject? Gangster1, SceneObject? InnocentMurga, SceneObject? innocentmurga2, SceneObject? fake5, SceneObject? fake6)
     {
         LevelSteps.SendUp(mainCamera2, "f_herostart");
-        if (radar.Exists())
-        {
-            LevelSteps.Switch<MinimapController>(radar, true);
-        }
+        LevelSteps.Switch<RadarDisplay>(hero, true);
 
         LevelSteps.Show(joystick, true);
         LevelSteps.Show(punchbtn, true);

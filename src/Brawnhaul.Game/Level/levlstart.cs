@@ -4,9 +4,10 @@ namespace Brawnhaul.Game;
 
 /// <summary>
 /// The fly-by intro of the wave level: the gangster attacks, the path camera flies over the street, the camera glides
-/// to the hero and orbits him, then the hero takes over with his controls and the first enemy.
+/// to the hero and orbits him, then the hero takes over with his controls and the first enemy. A player who has seen it
+/// may skip it: every step then happens at once.
 /// </summary>
-public class levlstart : Component
+public class levlstart : Component, ISkippableIntro
 {
     /// <summary>While set, the intro camera glides toward the hero.</summary>
     public static bool cameramove;
@@ -28,16 +29,33 @@ public class levlstart : Component
     public SceneObject? Enemy1;
     public float speed = 10f;
 
-    /// <summary>
-    /// Stands in for the flight kit's radar display until that comes: the minimap controller on this object, enabled when
-    /// the hero takes over, so the marks of the enemies and goals appear with the controls. Unset: no radar.
-    /// </summary>
-    public SceneObject? radar;
+    private bool playing;
+
+    /// <summary>True from the start until the hero has taken over.</summary>
+    public bool IntroPlaying => playing;
 
     protected override void Start()
     {
         cameramove = false;
+        playing = true;
         StartSequence(nameof(lvlstart));
+    }
+
+    /// <summary>Ends the fly-by where it would have ended: the camera at the hero, the hero in charge, the first enemy in.</summary>
+    public void SkipIntro()
+    {
+        if (!playing)
+        {
+            return;
+        }
+
+        StopSequence(nameof(lvlstart));
+        LevelSteps.Switch<chartercam>(cameraCube, false);
+        IntroCamera.PlaceAtHero(cameraCube, cameracube2, hero);
+        cameramove = true;
+        Engine.Log.Write("camON");
+        LevelSteps.Switch<rotationCam>(cameraCube, true);
+        TakeOver();
     }
 
     protected override void Update()
@@ -65,7 +83,13 @@ public class levlstart : Component
         Engine.Log.Write("camON");
         LevelSteps.Switch<rotationCam>(cameraCube, true);
         yield return Wait.Seconds(5f);
-        IntroCamera.HeroTakesOver(mainCamera2, radar, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
+        TakeOver();
+    }
+
+    private void TakeOver()
+    {
+        playing = false;
+        IntroCamera.HeroTakesOver(mainCamera2, hero, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
         LevelSteps.Show(Enemy1, true);
     }
 }

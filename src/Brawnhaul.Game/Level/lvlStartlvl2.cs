@@ -28,12 +28,6 @@ public class lvlStartlvl2 : Component
     public float speed = 10f;
     public float time;
 
-    /// <summary>
-    /// Stands in for the flight kit's radar display until that comes: the minimap controller on this object, enabled when
-    /// the hero takes over, so the marks of the enemies and goals appear with the controls. Unset: no radar.
-    /// </summary>
-    public SceneObject? radar;
-
     /// <summary>True in the scenes where the intro ends by bringing <see cref="Enemy1"/> in.</summary>
     public static bool BringsEnemyIn(int sceneIndex) => sceneIndex is not (7 or 12 or 17);
 
@@ -60,7 +54,7 @@ public class lvlStartlvl2 : Component
         yield return Wait.Seconds(0f);
         Engine.Log.Write("camON");
         yield return Wait.Seconds(time);
-        IntroCamera.HeroTakesOver(mainCamera2, radar, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
+        IntroCamera.HeroTakesOver(mainCamera2, hero, joystick, punchbtn, kickbtn, Gangster1, InnocentMurga, innocentmurga2, fake5, fake6);
         if (BringsEnemyIn(SceneObject.Scene!.Index))
         {
             LevelSteps.Show(Enemy1, true);

@@ -267,14 +267,15 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>
     /// Spawns a deep copy of <paramref name="template"/> (a prefab or any scene object) into the current scene at a world
-    /// position and rotation; references inside the copy point into the copy. Its awake and enable hooks run at once.
+    /// position and rotation; references inside the copy point into the copy. Its awake and enable hooks run at once. A
+    /// <see cref="Pooled"/> template's copy may be a recycled one, reset to exactly what a new copy would be.
     /// </summary>
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        SceneObject copy = ObjectCloner.Clone(template);
+        Scene target = parent?.SceneObject.Scene ?? Scene;
+        SceneObject copy = target.Pool.Take(template);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
-        Scene target = parent?.SceneObject.Scene ?? Scene;
         if (parent is not null)
         {
             target.Add(copy, null);

@@ -78,6 +78,18 @@ public abstract partial class Component : EngineObject
     /// <summary>A readable identity for logs.</summary>
     public override string ToString() => GetType().Name + " on " + (SceneObject?.Path ?? "(unattached)");
 
+    /// <summary>Puts a recycled component back to a fresh copy's lifecycle state and enabled flag; its fields are the pool's.</summary>
+    internal void ResetForReuse(Component pristine)
+    {
+        IsDestroyed = false;
+        IsMarkedForDestroy = false;
+        Awoken = false;
+        Started = false;
+        EnableHookFired = false;
+        QueuedForStart = false;
+        _enabled = pristine._enabled;
+    }
+
     internal void Attach(SceneObject owner, int index)
     {
         SceneObject = owner;

@@ -187,6 +187,11 @@ public sealed partial class Scene
             if (!o.IsDestroyed)
             {
                 DestroyObjectNow(o, detach: true);
+                if (o.PoolOrigin is not null)
+                {
+                    ForgetDelayedDestroys(o);
+                    Pool.Released(o);
+                }
             }
         }
 
@@ -205,6 +210,22 @@ public sealed partial class Scene
         _update.Compact();
         _lateUpdate.Compact();
         _gui.Compact();
+
+        // Only now, with no list of the scene holding them, may the released copies be handed out again.
+        Pool.Commit();
+    }
+
+    /// <summary>A recycled copy must not be destroyed in its next use by a delay asked for in this one.</summary>
+    private void ForgetDelayedDestroys(SceneObject o)
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            EngineObject t = _delayedDestroys[i].Target;
+            if (ReferenceEquals(t, o) || (t is Component c && c.SceneObject.Transform.IsChildOf(o.Transform)) || (t is SceneObject so && so.Transform.IsChildOf(o.Transform)))
+            {
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>Tears the whole scene down: disable and destroy hooks for every object, roots first.</summary>

@@ -9,6 +9,9 @@ public sealed partial class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+
+    /// <summary>The recycled copies of this scene's <see cref="Pooled"/> templates; let go with the scene.</summary>
+    public ObjectPool Pool { get; } = new();
     private readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
 
     internal Scene(Engine engine, int index, string name)

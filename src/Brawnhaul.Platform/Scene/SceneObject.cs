@@ -244,6 +244,29 @@ public sealed partial class SceneObject : EngineObject
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 
+    /// <summary>The pool a recycled copy returns to when destroyed, or null for an object that is not recycled.</summary>
+    internal TemplatePool? PoolOrigin { get; set; }
+
+    /// <summary>
+    /// Puts a parked copy back into the state of its pristine counterpart before its next use: alive, not in any scene,
+    /// with the counterpart's name, tag, own active flag and local pose. Its components are reset by the pool.
+    /// </summary>
+    internal void ResetForReuse(SceneObject pristine)
+    {
+        IsDestroyed = false;
+        IsMarkedForDestroy = false;
+        _tearingDown = false;
+        ActiveInHierarchy = false;
+        Scene = null;
+        Order = 0;
+        Name = pristine.Name;
+        _tag = pristine._tag;
+        _activeSelf = pristine._activeSelf;
+        Transform source = pristine.Transform;
+        Transform.SetLocalPose(source.LocalPosition, source.LocalRotation);
+        Transform.LocalScale = source.LocalScale;
+    }
+
     /// <summary>Takes the subtree out of the active state before destruction, without touching its own flags.</summary>
     internal void SetActiveForTeardown()
     {

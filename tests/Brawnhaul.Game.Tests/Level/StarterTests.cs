@@ -209,6 +209,9 @@ public class StarterTests : GameTest
         intro.heroCube3.Transform.Position = new Vector3(0f, 5f, 0f);
         intro.mainCamera2 = Obj(s, "Camera2");
         intro.hero = Obj(s, "Hero");
+        RadarDisplay radar = intro.hero.AddComponent<RadarDisplay>();
+        radar.Enabled = false;
+        radar.Screen = Obj(s, "GUI/Radar");
         intro.joystick = Obj(s, "GUI/Joystick");
         intro.punchbtn = Obj(s, "GUI/Punch");
         intro.kickbtn = Obj(s, "GUI/Kick");
@@ -241,9 +244,11 @@ public class StarterTests : GameTest
         Assert.False(e.Scene.Find("CameraCube")!.GetComponent<rotationCam>()!.Enabled);
         Assert.True(e.Log.Contains("camON"));
         Assert.False(Shown(e, "GUI/Joystick"));
+        Assert.False(e.Scene.Find("Hero")!.GetComponent<RadarDisplay>()!.Enabled);
 
         Frames(e, 70);
         Assert.True(Shown(e, "GUI/Joystick") && Shown(e, "GUI/Punch") && Shown(e, "GUI/Kick"));
+        Assert.True(e.Scene.Find("Hero")!.GetComponent<RadarDisplay>()!.Enabled && Shown(e, "GUI/Radar"));
         Assert.False(Shown(e, "Cast/Gangster1") || Shown(e, "Cast/fake6"));
         Assert.Equal(enemy, Shown(e, "Enemy1"));
     }

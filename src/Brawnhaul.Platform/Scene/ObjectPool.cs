@@ -1,0 +1,86 @@
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// The scene's recycled copies of <see cref="Pooled"/> templates. A spawn takes a parked copy when there is one and resets
+/// it to a pristine copy of the template (made once, never run) along a plan built the first time the template is used,
+/// so a reuse makes no new objects and reads nothing by reflection. A destroyed copy is parked at the end of the destroy
+/// phase, after the scene's lists let go of it, unless its subtree changed shape (a child moved away, a component was
+/// added or removed): then it stays destroyed. A template whose components hold state the plan cannot reset is never
+/// recycled; its spawns stay plain copies.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly Dictionary<SceneObject, TemplatePool?> _pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _pending = new();
+
+    /// <summary>Copies parked and ready for reuse, over every template.</summary>
+    public int ParkedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (TemplatePool? p in _pools.Values)
+            {
+                n += p?.Parked ?? 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>How many spawns were served by a reused copy.</summary>
+    public int ReuseCount { get; private set; }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/>: a parked one reset to a fresh copy's state, else a new clone (remembered for
+    /// reuse when the template is pooled).
+    /// </summary>
+    internal SceneObject Take(SceneObject template)
+    {
+        TemplatePool? pool = PoolOf(template);
+        if (pool is null)
+        {
+            return ObjectCloner.Clone(template);
+        }
+
+        if (pool.TryReuse(out SceneObject? reused))
+        {
+            ReuseCount++;
+            return reused;
+        }
+
+        return pool.MakeNew();
+    }
+
+    /// <summary>Called by the destroy phase for each object it destroyed: a pooled copy waits to be parked.</summary>
+    internal void Released(SceneObject destroyed)
+    {
+        if (destroyed.PoolOrigin is not null)
+        {
+            _pending.Add(destroyed);
+        }
+    }
+
+    /// <summary>Parks the copies released in this destroy phase, now that no scene list holds them.</summary>
+    internal void Commit()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            SceneObject o = _pending[i];
+            o.PoolOrigin!.Park(o);
+        }
+
+        _pending.Clear();
+    }
+
+    private TemplatePool? PoolOf(SceneObject template)
+    {
+        if (!_pools.TryGetValue(template, out TemplatePool? pool))
+        {
+            pool = template.GetComponent<Pooled>() is null ? null : TemplatePool.TryCreate(template);
+            _pools[template] = pool;
+        }
+
+        return pool;
+    }
+}
