@@ -91,6 +91,33 @@ public class ShopPlaythrough
         Assert.True(pushed, "the figure walked past the crates without moving any");
     }
 
+    [Fact]
+    public void On_foot_in_a_level_a_push_against_a_named_car_pays_cash_that_the_menus_shop_button_shows()
+    {
+        using Playthrough run = Playthrough.Start(3, "until inactive GUI/MD within 400\n", new Dictionary<string, int> { ["LevelOpen"] = 1, ["myCash"] = 100 });
+        run.RunScript(600);
+
+        // The hero steps up against the yellow traffic car's side and walks into it.
+        Brawnhaul.Platform.SceneObject car = run.Engine.Scene.Find("Traffic/Yellow")!;
+        car.GetComponent<CharterScript>()!.Enabled = false;
+        Brawnhaul.Platform.Transform hero = run.Engine.Scene.FindWithTag("Player")!.Transform;
+        System.Numerics.Vector3 side = car.Transform.Right;
+        hero.Position = car.Transform.Position + (side * 2.2f) with { Y = hero.Position.Y };
+        hero.LookAt(car.Transform.Position with { Y = hero.Position.Y });
+        run.Engine.Input.Raw.HoldJoystick("Move_Turn_Joystick", new System.Numerics.Vector2(0f, 0.6f));
+        run.RunUntil(() => run.Engine.Settings.GetInt("myCash") > 100, 120, "the push paid");
+        Assert.True(run.IsActive("Hero/CashPopUp"));
+        run.Run(30);
+        run.Engine.Input.Raw.ReleaseJoystick("Move_Turn_Joystick");
+        int cash = run.Engine.Settings.GetInt("myCash");
+        Assert.Equal(0, (cash - 100) % stopthings.Pay);
+
+        // Back on the menu, the shop button says what there is to spend.
+        run.Engine.LoadScene(0);
+        run.RunUntil("scene 0", 10).Run(2);
+        Assert.Equal("cash " + cash + " $", run.Engine.Scene.Find("GUI/Menu/Shop/Cash")!.GetComponent<Brawnhaul.Platform.TextLabel>()!.Text);
+    }
+
     private static float Heading(Brawnhaul.Platform.Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * 180f / MathF.PI;
 
     private static float Delta(float from, float to) => ((to - from) % 360f + 360f) % 360f;
