@@ -63,6 +63,9 @@ public class Level15Playthrough
         using Playthrough run = Playthrough.Start(Scene, Briefing, Open);
         Assert.False(run.IsActive("HeliHUD/GetOut"));
         Win(run);
+        HelicopterController controller = run.Engine.Scene.FindIncludingInactive("Helicopter/Heli")!.GetComponent<HelicopterController>()!;
+        Assert.False(controller.IsCrashed);
+        Assert.DoesNotContain(run.Engine.Log.Lines, l => l.Contains("Hit With", StringComparison.Ordinal));
         Assert.False(run.IsActive("Helicopter/Heli")); // parked as its dummy on the roof
         Assert.True(run.IsActive("Helicopter/HeliDummy"));
         Outcome.Assert(run, Scene, "Success", levelOpen: 16);
