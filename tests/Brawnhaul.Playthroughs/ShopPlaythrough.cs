@@ -115,7 +115,7 @@ public class ShopPlaythrough
         // Back on the menu, the shop button says what there is to spend.
         run.Engine.LoadScene(0);
         run.RunUntil("scene 0", 10).Run(2);
-        Assert.Equal("cash " + cash + " $", run.Engine.Scene.Find("GUI/Menu/Shop/Cash")!.GetComponent<Brawnhaul.Platform.TextLabel>()!.Text);
+        Assert.Equal("cash " + cash + " $", run.Engine.Scene.Find("GUI/Menu/Shop/Cash/Value")!.GetComponent<Brawnhaul.Platform.TextLabel>()!.Text);
     }
 
     private static float Heading(Brawnhaul.Platform.Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * 180f / MathF.PI;
