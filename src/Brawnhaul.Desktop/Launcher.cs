@@ -80,7 +80,7 @@ public static class Launcher
 
     private static int CheckContent()
     {
-        List<string> faults = ContentCheck.Run(ContentDirectory, GameAssembly.Assembly);
+        List<string> faults = ContentCheck.Run(ContentDirectory, SceneList.Names, GameAssembly.Assembly);
         foreach (string fault in faults)
         {
             Console.Error.WriteLine(fault);

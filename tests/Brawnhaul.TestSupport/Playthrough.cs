@@ -12,10 +12,20 @@ public sealed class Playthrough : IDisposable
 {
     private readonly string _dataDir;
 
-    private Playthrough(GameSession session, string dataDir)
+    // While a long run (the campaign) lends its session to the levels' own playthroughs, they continue in it.
+    private static readonly AsyncLocal<Playthrough?> Lender = new();
+
+    private readonly ScriptChain _chain;
+    private readonly bool _borrowed;
+    private readonly long _frameBase;
+
+    private Playthrough(GameSession session, string dataDir, ScriptChain chain, bool borrowed = false, long frameBase = 0)
     {
         Session = session;
         _dataDir = dataDir;
+        _chain = chain;
+        _borrowed = borrowed;
+        _frameBase = frameBase;
     }
 
     public GameSession Session { get; }
@@ -25,8 +35,20 @@ public sealed class Playthrough : IDisposable
     /// <summary>The run's own data folder (settings, log), deleted when the run is disposed.</summary>
     public string DataDirectory => _dataDir;
 
-    /// <summary>Frames run so far.</summary>
-    public long Frame => Engine.Time.FrameCount + 1;
+    /// <summary>Frames run so far (in a lent run, since the level's playthrough took it over).</summary>
+    public long Frame => Engine.Time.FrameCount + 1 - _frameBase;
+
+    /// <summary>
+    /// Lends this run to the playthroughs that start while the returned scope lasts: their <see cref="Start"/> does not
+    /// make a session but continues this one, which must be on the scene they ask for and have at least the progress
+    /// ("LevelOpen") they ask for; the rest of their settings and the statics are the run's own, the random numbers start
+    /// again from their seed and the controls are let go.
+    /// </summary>
+    public IDisposable Lend()
+    {
+        Lender.Value = this;
+        return new LendScope();
+    }
 
     /// <summary>
     /// Starts a run on <paramref name="scene"/> with a script; <paramref name="settings"/> pre-fills the settings store;
@@ -34,6 +56,11 @@ public sealed class Playthrough : IDisposable
     /// </summary>
     public static Playthrough Start(int scene, string script, IReadOnlyDictionary<string, int>? settings = null, int seed = 1, bool ads = false, IInputSource? devices = null)
     {
+        if (Lender.Value is { } lent)
+        {
+            return lent.Continue(scene, script, settings, seed);
+        }
+
         GameStatics.Restore();
         string dataDir = Directory.CreateTempSubdirectory("brawnhaul-play-").FullName;
         if (settings is not null)
@@ -41,20 +68,32 @@ public sealed class Playthrough : IDisposable
             File.WriteAllText(Path.Combine(dataDir, SettingsStore.FileName), JsonSerializer.Serialize(settings));
         }
 
+        var chain = new ScriptChain(devices);
         GameSession session = GameSession.Create(new GameSessionOptions
         {
             ComponentAssemblies = new[] { Brawnhaul.Game.GameAssembly.Assembly },
             DataDirectory = dataDir,
             KeepLogInMemory = true,
             InputScriptText = script,
-            DeviceInput = devices,
+            DeviceInput = chain,
             Seed = seed,
             StartScene = scene,
             AdProvider = ads ? null : new FailingAdProvider("adverts are off"),
             Configure = Brawnhaul.Game.GameSetup.Configure,
         });
         TestEngines.Track(session.Engine);
-        return new Playthrough(session, dataDir);
+        return new Playthrough(session, dataDir, chain);
+    }
+
+    /// <summary>
+    /// Plays a further input script from the next frame on, under the one the run started with (which should have run
+    /// out): its frames count as in a script given at the start, so one that opens with an <c>until</c> line waits for the
+    /// state it names. <see cref="RunScript"/> then runs until this one has played.
+    /// </summary>
+    public Playthrough Play(string script)
+    {
+        _chain.Play(script, Engine);
+        return this;
     }
 
     /// <summary>Presses a gamepad button for two frames and lets it go for two, as a quick press of a thumb.</summary>
@@ -107,7 +146,8 @@ public sealed class Playthrough : IDisposable
     }
 
     /// <summary>Runs until every line of the script was applied; fails after <paramref name="within"/> frames.</summary>
-    public Playthrough RunScript(int within) => RunUntil(() => Session.Script is not { Finished: false }, within, "the script ran to its end");
+    public Playthrough RunScript(int within) =>
+        RunUntil(() => Session.Script is not { Finished: false } && _chain.Current is not { Finished: false }, within, "the script ran to its end");
 
     /// <summary>The state dump now.</summary>
     public JsonElement Dump() => JsonDocument.Parse(Session.StateDump()).RootElement.Clone();
@@ -116,8 +156,39 @@ public sealed class Playthrough : IDisposable
 
     public void Dispose()
     {
+        if (_borrowed)
+        {
+            return;
+        }
+
         Session.Dispose();
         Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private Playthrough Continue(int scene, string script, IReadOnlyDictionary<string, int>? settings, int seed)
+    {
+        if (Engine.Scene.Index != scene)
+        {
+            throw new PlaythroughFailure("the run is on scene " + Engine.Scene.Index + ", the playthrough starts on scene " + scene);
+        }
+
+        if (settings is not null && settings.TryGetValue("LevelOpen", out int open) && Math.Max(1, Engine.Settings.GetInt("LevelOpen")) < open)
+        {
+            throw new PlaythroughFailure("the run has \"LevelOpen\" " + Engine.Settings.GetInt("LevelOpen") + ", the playthrough needs at least " + open);
+        }
+
+        // The random numbers start again from the playthrough's seed, as in its own run, so its pilot meets the same game;
+        // and it starts with its hands off the controls: what the last level's pilot held (a pad's stick) is let go.
+        Engine.Random.Reseed(seed);
+        Engine.Input.Raw.ReleaseAll();
+        Engine.Input.Raw.GamepadConnected = false;
+        _chain.Play(script, Engine);
+        return new Playthrough(Session, _dataDir, _chain, borrowed: true, frameBase: Engine.Time.FrameCount + 1);
+    }
+
+    private sealed class LendScope : IDisposable
+    {
+        public void Dispose() => Lender.Value = null;
     }
 
     private void Step()
@@ -128,14 +199,14 @@ public sealed class Playthrough : IDisposable
             throw new PlaythroughFailure("frame " + Frame + ": the log holds " + Engine.ExceptionCount + " exception(s), the first: " + Engine.FirstException);
         }
 
-        if (Session.Script?.Failure is { } failure)
+        if ((Session.Script?.Failure ?? _chain.Current?.Failure) is { } failure)
         {
             throw new PlaythroughFailure(failure);
         }
     }
 
     private string Waiting() =>
-        Session.Script?.Waiting is { } w ? "; the script waits on line " + w.Line + ": until " + w.Text : string.Empty;
+        (Session.Script?.Waiting ?? _chain.Current?.Waiting) is { } w ? "; the script waits on line " + w.Line + ": until " + w.Text : string.Empty;
 }
 
 /// <summary>A playthrough that went wrong: an exception in game code, a script wait that timed out, a state never reached.</summary>

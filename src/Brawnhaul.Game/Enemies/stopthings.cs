@@ -3,8 +3,8 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// On the hero's character mover: every touch of one of the named vehicles pays 10 cash into "myCash" and shows the
-/// cash pop-up for a second. The mover reports a touch in every frame the hero pushes against the vehicle, so pushing
+/// On the hero's character mover: every touch of one of the named vehicles (the object touched, or the vehicle it is part
+/// of) pays 10 cash into "myCash" and shows the cash pop-up for a second. The mover reports a touch in every frame the hero pushes against the vehicle, so pushing
 /// pays in each such frame.
 /// </summary>
 public class stopthings : Component
@@ -22,15 +22,8 @@ public class stopthings : Component
 
     protected override void OnMoverHit(MoverHit hit)
     {
-        string? sequence = hit.Name switch
-        {
-            "Yellow" => nameof(YellowAgain),
-            "Hummer" => nameof(HummerAgain),
-            "Red" => nameof(RedCarAgain),
-            "Bus" => nameof(BusAgain),
-            "Racer" => nameof(RacerCar),
-            _ => null,
-        };
+        // A vehicle is named on its root; its collider may sit on a part of it (a traffic car's body).
+        string? sequence = Paying(hit.Name) ?? Paying(hit.Owner.Name);
         if (sequence is null)
         {
             return;
@@ -40,6 +33,16 @@ public class stopthings : Component
         Engine.Settings.SetInt(SettingsKeys.myCash, Engine.Settings.GetInt(SettingsKeys.myCash) + Pay);
         StartSequence(sequence);
     }
+
+    private static string? Paying(string name) => name switch
+    {
+        "Yellow" => nameof(YellowAgain),
+        "Hummer" => nameof(HummerAgain),
+        "Red" => nameof(RedCarAgain),
+        "Bus" => nameof(BusAgain),
+        "Racer" => nameof(RacerCar),
+        _ => null,
+    };
 
     public IEnumerator<Wait> YellowAgain() => HidePopUp();
 

@@ -30,9 +30,28 @@ public static class SceneList
     /// <summary>Number of mission levels on the level selection.</summary>
     public const int LevelCount = 15;
 
+    /// <summary>The name of every scene of the game, by index: the menus, the fifteen levels, the two stories.</summary>
+    public static IReadOnlyList<string> Names { get; } = BuildNames();
+
     /// <summary>The scene name of mission level <paramref name="level"/> ("level3" for level 3).</summary>
     public static string LevelSceneName(int level) => "level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The scene index of mission level <paramref name="level"/>.</summary>
     public static int LevelSceneIndex(int level) => level + 2;
+
+    private static string[] BuildNames()
+    {
+        var names = new string[Story3 + 1];
+        names[MainMenu] = "mainmenu";
+        names[Shop] = "shop";
+        names[LevelSelection] = "levelselection";
+        for (int level = 1; level <= LevelCount; level++)
+        {
+            names[LevelSceneIndex(level)] = LevelSceneName(level);
+        }
+
+        names[Story2] = "story2";
+        names[Story3] = "story3";
+        return names;
+    }
 }

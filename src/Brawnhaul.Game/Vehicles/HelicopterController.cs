@@ -201,9 +201,13 @@ public partial class HelicopterController : Component
         SendToSecondCamera("SetTar3");
     }
 
-    /// <summary>The probe meets the first collider that is not part of the helicopter itself (its own body never crashes it).</summary>
+    /// <summary>
+    /// The probe meets the first solid collider that is not part of the helicopter itself: its own body never crashes it,
+    /// and neither does a trigger volume, which is no obstacle (a level's landing zone may enclose the pad).
+    /// </summary>
     private bool Probe(Transform cube, Vector3 offset, Vector3 direction, float reach, out RaycastHit hit) =>
-        PathDriving.Probe(this, cube.Position + cube.TransformDirection(offset), direction, reach, out hit);
+        Engine.GetSystem<PhysicsWorld>().Raycast(
+            cube.Position + cube.TransformDirection(offset), direction, reach, new RayProbe { Ignore = Transform, HitTriggers = false }, out hit);
 
     private void SendToSecondCamera(string message) =>
         Engine.Scene.FindWithTag(GameTags.maincamera2)?.SendMessageUpwards(message);

@@ -6,7 +6,14 @@ namespace Brawnhaul.Platform;
 public static class ContentCheck
 {
     /// <summary>Every fault found under <paramref name="contentDirectory"/>; empty when all of it loads.</summary>
-    public static List<string> Run(string contentDirectory, params Assembly[] assemblies)
+    public static List<string> Run(string contentDirectory, params Assembly[] assemblies) => Run(contentDirectory, null, assemblies);
+
+    /// <summary>
+    /// As <see cref="Run(string, Assembly[])"/>, and the scene table must hold exactly the scenes of
+    /// <paramref name="sceneNames"/> (the game's scene list, by index): a scene the game loads that the table lacks, or
+    /// lists under another name, is a fault, as is a table entry the game has no scene for.
+    /// </summary>
+    public static List<string> Run(string contentDirectory, IReadOnlyList<string>? sceneNames, params Assembly[] assemblies)
     {
         var faults = new List<string>();
         ContentLibrary library;
@@ -32,6 +39,11 @@ public static class ContentCheck
             }
         }
 
+        if (sceneNames is not null)
+        {
+            CheckTable(library, sceneNames, faults);
+        }
+
         faults.AddRange(AnimationLibrary.Check(contentDirectory));
         var engine = new Engine(new EngineOptions { Scenes = library });
         foreach (SceneTableEntry entry in library.Table)
@@ -50,5 +62,26 @@ public static class ContentCheck
         }
 
         return faults;
+    }
+
+    private static void CheckTable(ContentLibrary library, IReadOnlyList<string> sceneNames, List<string> faults)
+    {
+        for (int i = 0; i < sceneNames.Count; i++)
+        {
+            string? listed = library.NameOf(i);
+            if (listed is null)
+            {
+                faults.Add("scenes/scenes.json: scene " + i + " (\"" + sceneNames[i] + "\") is missing from the table");
+            }
+            else if (listed != sceneNames[i])
+            {
+                faults.Add("scenes/scenes.json: scene " + i + " is listed as \"" + listed + "\", the game loads it as \"" + sceneNames[i] + "\"");
+            }
+        }
+
+        for (int i = sceneNames.Count; i < library.SceneCount; i++)
+        {
+            faults.Add("scenes/scenes.json: scene " + i + " (\"" + library.NameOf(i) + "\") is not a scene of the game");
+        }
     }
 }

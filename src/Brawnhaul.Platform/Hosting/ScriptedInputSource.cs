@@ -30,12 +30,15 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>
     /// Plays <paramref name="script"/>, over <paramref name="device"/> when given; <paramref name="registry"/> resolves
     /// the script's <c>Class.field</c> conditions (a <see cref="FormatException"/> naming the line when one is not there).
+    /// The script's frames count from <paramref name="startFrame"/>: 0 for a script that plays from the start of the run,
+    /// the frame it takes over at for one handed to a run already going.
     /// </summary>
-    public ScriptedInputSource(InputScript script, IInputSource? device = null, ComponentRegistry? registry = null)
+    public ScriptedInputSource(InputScript script, IInputSource? device = null, ComponentRegistry? registry = null, long startFrame = 0)
     {
         script.Bind(registry);
         _script = script;
         _device = device;
+        _anchor = startFrame;
     }
 
     /// <summary>True once every event has been applied.</summary>

@@ -30,7 +30,10 @@ public sealed class LevelTrigger : Component, INameChecked
     /// <summary>The class name of the subject's component for <see cref="TriggerCondition.ComponentEnabled"/>.</summary>
     public string subjectComponent = "";
 
-    /// <summary>The state the subject must be in (active or enabled when true).</summary>
+    /// <summary>
+    /// The state the subject must be in (active or enabled when true); for <see cref="TriggerCondition.TagInZone"/>, false
+    /// waits for the zone to hold nothing with the tag.
+    /// </summary>
     public bool expect = true;
 
     /// <summary>For <see cref="TriggerCondition.TagInZone"/>: the tag of the objects that count.</summary>
@@ -165,7 +168,7 @@ public sealed class LevelTrigger : Component, INameChecked
                 return subject.Exists() && _subjectType is not null && subject.GetComponent(_subjectType) is { } c && c.Enabled == expect;
             case TriggerCondition.TagInZone:
                 _inZone.RemoveAll(static c => !c.IsActiveAndEnabled);
-                return _inZone.Count > 0;
+                return _inZone.Count > 0 == expect;
             case TriggerCondition.TimeSinceStart:
                 return Engine.Time.TimeSinceSceneStart >= seconds;
             default:

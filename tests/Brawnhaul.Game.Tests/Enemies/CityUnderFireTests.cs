@@ -103,6 +103,34 @@ public class CityUnderFireTests : GameTest
         Assert.Equal(-1, CitizensController.citizenslife);
     }
 
+    [Theory]
+    [InlineData("Yellow", "carMesh", 10)]
+    [InlineData("Traffic car", "carMesh", 0)]
+    public void A_push_against_a_part_of_a_named_car_pays_as_the_car_does(string car, string part, int pays)
+    {
+        Engine engine = NewEngine();
+        SceneObject hero = null!;
+        engine.StartScene("street", s =>
+        {
+            TextLabel3D popUp = s.CreateObject("Cash").AddComponent<TextLabel3D>();
+            popUp.SceneObject.SetActive(false);
+            SceneObject root = s.CreateObject(car);
+            root.AddComponent<RigidBody>().IsKinematic = true;
+            SceneObject body = s.CreateObject(part);
+            body.Transform.SetParent(root.Transform, worldPositionStays: false);
+            body.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4.3f);
+            hero = s.CreateObject("Hero Player");
+            hero.Transform.Position = new Vector3(0f, 0f, -2.8f);
+            hero.AddComponent<CharacterMover>();
+            hero.AddComponent<stopthings>().cashincrement = popUp;
+        });
+        Frames(engine, 2);
+
+        hero.GetComponent<CharacterMover>()!.Move(new Vector3(0f, 0f, 1f));
+        Frames(engine, 1);
+        Assert.Equal(pays, engine.Settings.GetInt(SettingsKeys.myCash));
+    }
+
     [Fact]
     public void Every_frame_the_hero_pushes_against_a_named_vehicle_pays_ten_and_the_pop_up_goes_a_second_after()
     {

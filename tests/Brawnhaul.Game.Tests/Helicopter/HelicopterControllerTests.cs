@@ -75,6 +75,21 @@ public sealed class HelicopterControllerTests : GameTest
         Assert.Equal(crashes ? 0f : 1f, level.Engine.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("front")]
+    [InlineData("left")]
+    [InlineData("down")]
+    public void A_trigger_volume_in_a_probes_way_is_no_obstacle(string probe)
+    {
+        var level = HeliLevel.Start(4, Aloft);
+        ObstacleFor(level, probe, "Untagged", "Zone").GetComponent<BoxCollider>()!.IsTrigger = true;
+
+        level.Seconds(0.5f);
+
+        Assert.False(level.Controller.IsCrashed);
+        Assert.Equal(0, level.LogCount("Zone" + Suffix(probe)));
+    }
+
     [Fact]
     public void A_crash_hides_the_controls_at_once_and_fails_the_level_a_little_later()
     {

@@ -220,6 +220,22 @@ public sealed class ContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { "menu", "shop" }, new[] { "menu", "shop", "select" }, "scenes/scenes.json: scene 2 (\"select\") is missing from the table")]
+    [InlineData(new[] { "menu", "shop" }, new[] { "menu", "store" }, "scenes/scenes.json: scene 1 is listed as \"shop\", the game loads it as \"store\"")]
+    [InlineData(new[] { "menu", "shop" }, new[] { "menu" }, "scenes/scenes.json: scene 1 (\"shop\") is not a scene of the game")]
+    public void The_scene_table_must_hold_exactly_the_games_scenes(string[] table, string[] game, string fault)
+    {
+        Table(table);
+        for (int i = 0; i < table.Length; i++)
+        {
+            Write("scenes/" + table[i] + ".json", "{ \"scene\": " + i + ", \"name\": \"" + table[i] + "\", \"objects\": [] }");
+        }
+
+        Assert.Equal(new[] { fault }, ContentCheck.Run(_dir, game));
+        Assert.Empty(ContentCheck.Run(_dir, table));
+    }
+
+    [Theory]
     [InlineData("{ \"scenes\": [ { \"index\": 1, \"name\": \"a\", \"file\": \"a.json\" } ] }", "out of order")]
     [InlineData("{ \"scenes\": [ { \"index\": 0, \"name\": \"a\", \"file\": \"../a.json\" } ] }", "no scene file")]
     [InlineData("{ \"scenes\": [ { \"index\": 0, \"name\": \"a\" } ] }", "needs \"index\", \"name\" and \"file\"")]

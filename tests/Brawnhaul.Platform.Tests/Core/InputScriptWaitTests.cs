@@ -48,13 +48,13 @@ public class InputScriptWaitTests
 
     private static readonly ComponentRegistry Registry = new(typeof(InputScriptWaitTests).Assembly);
 
-    private static (Engine Engine, ScriptedInputSource Script, Board Board, Watcher Watcher) Run(string text, long openAt = long.MaxValue)
+    private static (Engine Engine, ScriptedInputSource Script, Board Board, Watcher Watcher) Run(string text, long openAt = long.MaxValue, long startFrame = 0)
     {
         Board.count = 0;
         Board.flag = false;
         Board.level = 0f;
         Board.phase = "closed";
-        var script = new ScriptedInputSource(InputScript.Parse(text), registry: Registry);
+        var script = new ScriptedInputSource(InputScript.Parse(text), registry: Registry, startFrame: startFrame);
         Engine e = TestScenes.NewEngine(input: script, registry: Registry);
         Board? board = null;
         Watcher? watcher = null;
@@ -111,6 +111,20 @@ public class InputScriptWaitTests
         Assert.True(e.QuitRequested);
         e.Frames(5);
         Assert.Equal(new[] { "1 esc" }, w.Seen);
+    }
+
+    [Fact]
+    public void A_script_handed_over_later_counts_its_frames_and_its_waits_bounds_from_the_frame_it_starts_at()
+    {
+        // Started at frame 40: its first press is due at 42, and its wait of 20 frames is not over before 60.
+        (Engine e, ScriptedInputSource script, _, Watcher w) = Run("""
+            2 press Escape 1
+            until active Door within 20
+            +1 tap 1 1
+            """, openAt: 55, startFrame: 40);
+        e.Frames(70);
+        Assert.Null(script.Failure);
+        Assert.Equal(new[] { "42 esc", "57 tap" }, w.Seen);
     }
 
     [Fact]

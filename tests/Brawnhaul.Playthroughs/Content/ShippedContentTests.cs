@@ -7,7 +7,7 @@ public class ShippedContentTests
     [Fact]
     public void Every_scene_and_prefab_loads_without_a_fault()
     {
-        List<string> faults = ContentCheck.Run(TestPaths.ContentDirectory, Brawnhaul.Game.GameAssembly.Assembly);
+        List<string> faults = ContentCheck.Run(TestPaths.ContentDirectory, Brawnhaul.Game.SceneList.Names, Brawnhaul.Game.GameAssembly.Assembly);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
