@@ -11,21 +11,16 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class CampaignPlaythrough
 {
-    /// <summary>
-    /// What wins each level, by level number: that level's own winning playthrough, played on in the campaign's run.
-    /// A level without one (null) is passed over: its unlock is written as a win would write it and the campaign goes on
-    /// from the menu to the next level.
-    /// </summary>
-    private static readonly Action?[] Winners =
+    /// <summary>What wins each level, by level number from 1: that level's own winning playthrough, played on in the campaign's run.</summary>
+    private static readonly Action[] Winners =
     {
-        null, // there is no level 0
         () => new Level1Playthrough().Three_knock_outs_open_the_helicopter_and_the_flight_to_the_helipad_completes_the_level(),
         () => new Level2Playthrough().Ten_knock_outs_win_the_street_freeze_the_clock_and_open_level_three(),
         () => new Level3Playthrough().The_bus_lets_its_passenger_off_at_the_stop_and_completes_the_run_at_the_terminal(),
         () => new Level4Playthrough().The_intro_ends_in_the_briefing_and_five_rams_blow_up_the_getaway_car(),
         () => new Level5Playthrough().Car_one_hands_the_run_to_car_two_with_its_camera_marker_and_lives_and_car_two_wins_at_the_clinic(),
         () => new Level6Playthrough().Driving_to_the_gangs_street_and_beating_all_three_completes_the_level(),
-        null, // level 7: its scene is still being built
+        () => new Level7Playthrough().Twenty_five_down_with_the_partner_and_the_big_ones_win_the_level(),
         () => new Level8Playthrough().The_careful_way_round_the_leak_delivers_the_crate_and_the_level_runs_on_under_the_panel(),
         () => new Level9Playthrough().The_bus_picks_up_the_vip_and_drops_him_at_the_club(),
         () => new Level10Playthrough().The_drive_to_the_stake_out_then_thirty_down_with_the_gun_wins_the_level(),
@@ -51,13 +46,7 @@ public class CampaignPlaythrough
             {
                 int scene = SceneList.LevelSceneIndex(level);
                 Assert.Equal(scene, run.Engine.Scene.Index);
-                if (Winners[level] is not { } win)
-                {
-                    PassOver(run, level);
-                    continue;
-                }
-
-                win();
+                Winners[level - 1]();
                 Assert.Equal(level + 1, run.Engine.Settings.GetInt(SettingsKeys.LevelOpen));
                 Next(run, scene);
             }
@@ -97,16 +86,5 @@ public class CampaignPlaythrough
         // One frame of the new scene: its components start and reset the shared state they own before its playthrough
         // looks at it (a fresh run's statics are fresh already; here the last level's are still there).
         run.RunUntil(() => run.Engine.Scene.Index != scene, 600, "the next scene after " + scene + " loaded").Run(1);
-    }
-
-    /// <summary>A level with no winner yet: its unlock is written as its success would, then on from the menu.</summary>
-    private static void PassOver(Playthrough run, int level)
-    {
-        run.Engine.Settings.SetInt(SettingsKeys.LevelOpen, level + 1);
-        run.Engine.LoadScene(SceneList.MainMenu);
-        run.RunUntil("scene 0", 10);
-        run.Play("until active GUI/Menu/Play within 30\n+10 click GUI/Menu/Play\n");
-        run.RunUntil("scene 2", 120);
-        PickLevel(run, level + 1);
     }
 }

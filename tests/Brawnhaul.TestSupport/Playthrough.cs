@@ -42,7 +42,7 @@ public sealed class Playthrough : IDisposable
     /// Lends this run to the playthroughs that start while the returned scope lasts: their <see cref="Start"/> does not
     /// make a session but continues this one, which must be on the scene they ask for and have at least the progress
     /// ("LevelOpen") they ask for; the rest of their settings and the statics are the run's own, the random numbers start
-    /// again from their seed and the controls are let go.
+    /// again from their seed, the controls are let go and their own devices (or none) play under their script.
     /// </summary>
     public IDisposable Lend()
     {
@@ -58,7 +58,7 @@ public sealed class Playthrough : IDisposable
     {
         if (Lender.Value is { } lent)
         {
-            return lent.Continue(scene, script, settings, seed);
+            return lent.Continue(scene, script, settings, seed, devices);
         }
 
         GameStatics.Restore();
@@ -165,7 +165,7 @@ public sealed class Playthrough : IDisposable
         Directory.Delete(_dataDir, recursive: true);
     }
 
-    private Playthrough Continue(int scene, string script, IReadOnlyDictionary<string, int>? settings, int seed)
+    private Playthrough Continue(int scene, string script, IReadOnlyDictionary<string, int>? settings, int seed, IInputSource? devices)
     {
         if (Engine.Scene.Index != scene)
         {
@@ -182,7 +182,7 @@ public sealed class Playthrough : IDisposable
         Engine.Random.Reseed(seed);
         Engine.Input.Raw.ReleaseAll();
         Engine.Input.Raw.GamepadConnected = false;
-        _chain.Play(script, Engine);
+        _chain.Play(script, Engine, devices);
         return new Playthrough(Session, _dataDir, _chain, borrowed: true, frameBase: Engine.Time.FrameCount + 1);
     }
 

@@ -9,7 +9,7 @@ namespace Brawnhaul.TestSupport;
 /// </summary>
 public sealed class ScriptChain : IInputSource
 {
-    private readonly IInputSource? _devices;
+    private IInputSource? _devices;
     private ScriptedInputSource? _current;
 
     public ScriptChain(IInputSource? devices) => _devices = devices;
@@ -20,6 +20,13 @@ public sealed class ScriptChain : IInputSource
     /// <summary>Plays <paramref name="script"/> from the next frame of <paramref name="engine"/> on, in place of the one before.</summary>
     public void Play(string script, Engine engine) =>
         _current = new ScriptedInputSource(InputScript.Parse(script), _devices, engine.Registry, engine.Time.FrameCount + 1);
+
+    /// <summary>Plays <paramref name="script"/> as <see cref="Play(string, Engine)"/> does, over other devices from now on.</summary>
+    public void Play(string script, Engine engine, IInputSource? devices)
+    {
+        _devices = devices;
+        Play(script, engine);
+    }
 
     /// <inheritdoc/>
     public void Sample(Engine engine, RawInput raw)
