@@ -45,6 +45,12 @@ public static class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> ProfileOption = new("--profile")
+    {
+        Description = "When the run ends, write where the frames' time went, stage by stage (input, physics, update, draw, GL wait...), as a table to FILE, or to standard output with -",
+        HelpName = "FILE|-",
+    };
+
     private static readonly Option<string?> ScreenshotOption = new("--screenshot")
     {
         Description = "Save a PNG of frame --at-frame to FILE and quit (with --headless: drawn offscreen, needs a display)",
@@ -128,7 +134,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("Brawnhaul: a 3D action and driving game in a city.")
         {
-            SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ScreenshotOption, AtFrameOption,
+            SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, AtFrameOption,
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
             CheckContentOption, BenchFramesOption,
         };
@@ -219,6 +225,7 @@ public static class DesktopCommandLine
         InputScript = FullPath(p.GetValue(InputOption)),
         Record = FullPath(p.GetValue(RecordOption)),
         DumpState = FullPath(p.GetValue(DumpStateOption)),
+        Profile = p.GetValue(ProfileOption) is "-" ? "-" : FullPath(p.GetValue(ProfileOption)),
         Screenshot = FullPath(p.GetValue(ScreenshotOption)),
         AtFrame = p.GetValue(AtFrameOption),
         Width = p.GetValue(WidthOption),

@@ -14,6 +14,9 @@ public sealed record DesktopOptions
 
     public string? DumpState { get; init; }
 
+    /// <summary>Where the frame profile's table is written when the run ends ("-" for standard output), or null.</summary>
+    public string? Profile { get; init; }
+
     /// <summary>Where the window's input is recorded as an input script, or null.</summary>
     public string? Record { get; init; }
 

@@ -142,7 +142,9 @@ public static class WindowHost
 
             window.BeginFrame();
             session.RunFrame(dt);
-            overlay.Draw(times, renderer.UiFont);
+            FrameStage charged = engine.Profiler.Switch(FrameStage.Draw);
+            overlay.Draw(times, engine.Profiler, renderer.UiFont);
+            engine.Profiler.Switch(charged);
             frame++;
             if (takeF12)
             {
@@ -165,7 +167,10 @@ public static class WindowHost
                 last = true;
             }
 
+            // The swap is where the driver makes the frame wait for the pixels of the one before.
+            charged = engine.Profiler.Switch(FrameStage.GlWait);
             window.EndFrame();
+            engine.Profiler.Switch(charged);
             window.ApplyCursor(engine.Screen.CursorVisible, engine.Screen.CursorLocked);
             double now = clock.Elapsed.TotalSeconds;
             if (benchTotal == 0 || frame > BenchWarmupFrames)
@@ -215,6 +220,12 @@ public static class WindowHost
         if (benchTotal > 0)
         {
             BenchReport.Print(times, window.Width, window.Height, engine.Scene.Name);
+        }
+
+        if (o.Profile is not null && !engine.Profiler.TryWriteTable(o.Profile, out string? problem))
+        {
+            Console.Error.WriteLine("brawnhaul: --profile " + o.Profile + ": cannot be written (" + problem + ")");
+            exitCode = ExitCodes.BadInput;
         }
 
         // A script whose wait ran out fails the run in the window as it does headless.

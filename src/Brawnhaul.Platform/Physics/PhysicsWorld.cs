@@ -93,7 +93,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         ProcessJitterEvents();
         OverlapPass();
         SweepPairs();
+        FrameStage charged = Engine.Profiler.Switch(FrameStage.Callbacks);
         DispatchEvents();
+        Engine.Profiler.Switch(charged);
     }
 
     /// <inheritdoc />

@@ -80,7 +80,12 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <inheritdoc/>
-    protected internal override void AfterLateUpdate() => Collect();
+    protected internal override void AfterLateUpdate()
+    {
+        FrameStage charged = Engine.Profiler.Switch(FrameStage.Draw);
+        Collect();
+        Engine.Profiler.Switch(charged);
+    }
 
     /// <inheritdoc/>
     protected internal override void SceneStarted(Scene scene) => StaticChanged();
