@@ -129,6 +129,14 @@ public static class DesktopCommandLine
         CustomParser = r => WholeNumber(r, "--bench-frames", 0),
     };
 
+    // With --bench-frames: frames played before measuring (so a level's script can reach its busy part first).
+    private static readonly Option<int> BenchWarmupOption = new("--bench-warmup")
+    {
+        Hidden = true,
+        DefaultValueFactory = _ => 120,
+        CustomParser = r => WholeNumber(r, "--bench-warmup", 0),
+    };
+
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<DesktopOptions, int> run)
     {
@@ -136,7 +144,7 @@ public static class DesktopCommandLine
         {
             SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, AtFrameOption,
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
-            CheckContentOption, BenchFramesOption,
+            CheckContentOption, BenchFramesOption, BenchWarmupOption,
         };
         root.Validators.Add(CheckCombinations);
         root.SetAction(parse => run(Read(parse)));
@@ -238,6 +246,7 @@ public static class DesktopCommandLine
         Seed = p.GetValue(SeedOption),
         CheckContent = p.GetValue(CheckContentOption),
         BenchFrames = p.GetValue(BenchFramesOption),
+        BenchWarmup = p.GetValue(BenchWarmupOption),
     };
 
     // The window changes the working folder to the data folder (see WindowHost), so paths are fixed first.

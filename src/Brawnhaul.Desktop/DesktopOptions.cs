@@ -47,6 +47,9 @@ public sealed record DesktopOptions
     /// <summary>Measured frames of a window benchmark (after a warm-up), or 0 for a normal run.</summary>
     public int BenchFrames { get; init; }
 
+    /// <summary>Frames played before a window benchmark measures.</summary>
+    public int BenchWarmup { get; init; } = 120;
+
     /// <summary>
     /// Builds the first scene in code instead of starting on a scene of the level data: the hook of a program that hosts
     /// the game with a scene of its own (the window benchmark's city). Not a command-line option.

@@ -9,8 +9,6 @@ namespace Brawnhaul.Desktop;
 /// </summary>
 public static class WindowHost
 {
-    private const int BenchWarmupFrames = 120;
-
     /// <summary>
     /// Called when the window loses the focus; the game layer sets it to pause a level that is really running.
     /// The desktop only reports the focus change: whether a level may pause is a game rule.
@@ -114,7 +112,7 @@ public static class WindowHost
         Engine engine = session.Engine;
         using var renderer = new RaylibRenderer(engine.Log);
         var overlay = new FrameStatsOverlay();
-        int benchTotal = o.BenchFrames > 0 ? o.BenchFrames + BenchWarmupFrames : 0;
+        int benchTotal = o.BenchFrames > 0 ? o.BenchFrames + o.BenchWarmup : 0;
         var times = new FrameTimes(benchTotal > 0 ? o.BenchFrames : 1024);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var screenshots = new ScreenshotFolder(dataDir);
@@ -173,7 +171,7 @@ public static class WindowHost
             engine.Profiler.Switch(charged);
             window.ApplyCursor(engine.Screen.CursorVisible, engine.Screen.CursorLocked);
             double now = clock.Elapsed.TotalSeconds;
-            if (benchTotal == 0 || frame > BenchWarmupFrames)
+            if (benchTotal == 0 || frame > o.BenchWarmup)
             {
                 times.Add((float)now);
             }

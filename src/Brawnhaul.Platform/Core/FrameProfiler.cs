@@ -7,7 +7,8 @@ namespace Brawnhaul.Platform;
 /// Where the time of each frame goes, by <see cref="FrameStage"/>. At any moment exactly one stage is charged: the frame
 /// loop (and the host, for the buffer swap) <see cref="Switch"/>es from stage to stage, so the stages of a frame add up to
 /// its whole duration. Keeps the last <see cref="HistoryLength"/> frames for the F3 graph and, over the whole run, the
-/// mean, the 95th percentile and the worst of every stage for <see cref="WriteTable"/>. Allocates nothing per frame.
+/// mean, the 95th percentile and the worst of every stage, and the bytes each stage allocated on the frame loop's thread,
+/// for <see cref="WriteTable"/>. Allocates nothing per frame.
 /// </summary>
 public sealed class FrameProfiler
 {
@@ -27,13 +28,17 @@ public sealed class FrameProfiler
     private static readonly double MillisecondsPerTick = 1000.0 / Stopwatch.Frequency;
 
     private readonly double[] _current = new double[StageCount];
+    private readonly long[] _currentBytes = new long[StageCount];
     private readonly float[] _history = new float[HistoryLength * StageCount];
     private readonly double[] _sum = new double[Rows];
     private readonly double[] _max = new double[Rows];
     private readonly int[] _buckets = new int[Rows * BucketCount];
+    private readonly long[] _bytes = new long[Rows];
     private FrameStage _stage = FrameStage.Other;
     private long _since;
+    private long _allocatedSince;
     private bool _inFrame;
+    private bool _discardOpenFrame;
     private int _newest = -1;
     private int _kept;
 
@@ -53,13 +58,16 @@ public sealed class FrameProfiler
     public FrameStage Switch(FrameStage stage)
     {
         long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         FrameStage previous = _stage;
         if (_inFrame)
         {
             _current[(int)previous] += (now - _since) * MillisecondsPerTick;
+            _currentBytes[(int)previous] += allocated - _allocatedSince;
         }
 
         _since = now;
+        _allocatedSince = allocated;
         _stage = stage;
         return previous;
     }
@@ -78,6 +86,7 @@ public sealed class FrameProfiler
 
         _inFrame = true;
         _since = Stopwatch.GetTimestamp();
+        _allocatedSince = GC.GetAllocatedBytesForCurrentThread();
         _stage = FrameStage.Other;
     }
 
@@ -92,6 +101,18 @@ public sealed class FrameProfiler
         Switch(FrameStage.Other);
         Commit();
         _inFrame = false;
+    }
+
+    /// <summary>Forgets the run's totals (not the history), so the table covers only the frames from now on.</summary>
+    public void ResetTotals()
+    {
+        // A frame open now began before the reset; it goes to the history only.
+        _discardOpenFrame = _inFrame;
+        FrameCount = 0;
+        Array.Clear(_sum);
+        Array.Clear(_max);
+        Array.Clear(_buckets);
+        Array.Clear(_bytes);
     }
 
     /// <summary>Milliseconds <paramref name="stage"/> took in the frame <paramref name="age"/> frames before the newest kept one.</summary>
@@ -129,12 +150,15 @@ public sealed class FrameProfiler
     /// <summary>The given percentile (0 to 100) of <paramref name="stage"/> over the run, to the nearest 0.02 ms.</summary>
     public double PercentileMilliseconds(FrameStage stage, double percentile) => Percentile((int)stage, percentile);
 
+    /// <summary>Bytes <paramref name="stage"/> allocated on the frame loop's thread over the run.</summary>
+    public long AllocatedBytes(FrameStage stage) => _bytes[(int)stage];
+
     /// <summary>The longest <paramref name="stage"/> of any frame of the run, in milliseconds.</summary>
     public double MaxMilliseconds(FrameStage stage) => _max[(int)stage];
 
     /// <summary>
-    /// Writes the run's stages as a table: mean, 95th percentile and worst milliseconds a frame and the share of the
-    /// frame, then the whole frame.
+    /// Writes the run's stages as a table: mean, 95th percentile and worst milliseconds a frame, the share of the frame
+    /// and the bytes allocated a frame, then the whole frame.
     /// </summary>
     public void WriteTable(TextWriter to)
     {
@@ -142,16 +166,18 @@ public sealed class FrameProfiler
         CultureInfo inv = CultureInfo.InvariantCulture;
         double frameMean = FrameCount == 0 ? 0 : _sum[StageCount] / FrameCount;
         to.WriteLine(string.Format(inv, "frame profile: {0} frames", FrameCount));
-        to.WriteLine("| stage | mean ms | p95 ms | max ms | share |");
-        to.WriteLine("|---|---:|---:|---:|---:|");
+        to.WriteLine("| stage | mean ms | p95 ms | max ms | share | bytes/frame |");
+        to.WriteLine("|---|---:|---:|---:|---:|---:|");
+        long totalBytes = 0;
         for (int s = 0; s < StageCount; s++)
         {
             double mean = FrameCount == 0 ? 0 : _sum[s] / FrameCount;
             string share = frameMean > 0 ? (100 * mean / frameMean).ToString("0.0", inv) + "%" : "-";
-            to.WriteLine(string.Format(inv, "| {0} | {1:0.000} | {2:0.00} | {3:0.00} | {4} |", StageName((FrameStage)s), mean, Percentile(s, 95), _max[s], share));
+            totalBytes += _bytes[s];
+            to.WriteLine(string.Format(inv, "| {0} | {1:0.000} | {2:0.00} | {3:0.00} | {4} | {5:0} |", StageName((FrameStage)s), mean, Percentile(s, 95), _max[s], share, PerFrame(_bytes[s])));
         }
 
-        to.WriteLine(string.Format(inv, "| frame | {0:0.000} | {1:0.00} | {2:0.00} | 100% |", frameMean, Percentile(StageCount, 95), _max[StageCount]));
+        to.WriteLine(string.Format(inv, "| frame | {0:0.000} | {1:0.00} | {2:0.00} | 100% | {3:0} |", frameMean, Percentile(StageCount, 95), _max[StageCount], PerFrame(totalBytes)));
     }
 
     /// <summary>
@@ -197,22 +223,39 @@ public sealed class FrameProfiler
         _ => "other",
     };
 
+    private double PerFrame(long bytes) => FrameCount == 0 ? 0 : bytes / (double)FrameCount;
+
     private void Commit()
     {
         _newest = (_newest + 1) % HistoryLength;
         _kept = Math.Min(_kept + 1, HistoryLength);
-        FrameCount++;
+        bool counted = !_discardOpenFrame;
+        _discardOpenFrame = false;
+        if (counted)
+        {
+            FrameCount++;
+        }
+
         double total = 0;
         for (int s = 0; s < StageCount; s++)
         {
             double ms = _current[s];
+            long bytes = _currentBytes[s];
             _current[s] = 0;
+            _currentBytes[s] = 0;
             _history[(_newest * StageCount) + s] = (float)ms;
             total += ms;
-            Record(s, ms);
+            if (counted)
+            {
+                Record(s, ms);
+                _bytes[s] += bytes;
+            }
         }
 
-        Record(StageCount, total);
+        if (counted)
+        {
+            Record(StageCount, total);
+        }
     }
 
     private void Record(int row, double ms)
