@@ -10,6 +10,10 @@ namespace Brawnhaul.Platform;
 public sealed class RenderSystem : EngineSystem
 {
     private readonly List<IWorldDrawable> _world = new(256);
+
+    // Mesh renderers are most of what a scene draws (a character is a rig of a score of them): they are kept apart from the
+    // other drawables and written straight into the frame's list, without an interface call or a copy through a list add.
+    private readonly List<MeshRenderer> _meshRenderers = new(1024);
     private readonly List<IUiDrawable> _canvases = new(8);
     private readonly List<DirectionalLight> _lights = new(2);
 
@@ -31,6 +35,28 @@ public sealed class RenderSystem : EngineSystem
     internal void Register(IWorldDrawable drawable) => _world.Add(drawable);
 
     internal void Unregister(IWorldDrawable drawable) => _world.Remove(drawable);
+
+    internal void Register(MeshRenderer renderer)
+    {
+        renderer.RenderIndex = _meshRenderers.Count;
+        _meshRenderers.Add(renderer);
+    }
+
+    internal void Unregister(MeshRenderer renderer)
+    {
+        // Swapped out with the last one: the order of the meshes in the frame does not matter, the desktop groups them.
+        int at = renderer.RenderIndex;
+        if ((uint)at >= (uint)_meshRenderers.Count || _meshRenderers[at] != renderer)
+        {
+            return;
+        }
+
+        int last = _meshRenderers.Count - 1;
+        _meshRenderers[at] = _meshRenderers[last];
+        _meshRenderers[at].RenderIndex = at;
+        _meshRenderers.RemoveAt(last);
+        renderer.RenderIndex = -1;
+    }
 
     internal void Register(IUiDrawable canvas)
     {
@@ -68,6 +94,11 @@ public sealed class RenderSystem : EngineSystem
         CollectCamera(list);
         CollectLight(list);
         list.Fog = Fog;
+        for (int i = 0; i < _meshRenderers.Count; i++)
+        {
+            _meshRenderers[i].Collect(list);
+        }
+
         for (int i = 0; i < _world.Count; i++)
         {
             _world[i].Draw(list);
