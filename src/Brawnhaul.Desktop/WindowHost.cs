@@ -29,6 +29,8 @@ public static class WindowHost
             return ExitCodes.BadInput;
         }
 
+        // What the renderer can prepare without a window runs meanwhile the window opens and the first scene loads.
+        RendererPreload.Start(SpriteAtlas.Size);
         bool offscreen = o.Headless;
         RaylibWindow? window = RaylibWindow.Open("Brawnhaul", o.Width, o.Height, o.Fullscreen, offscreen, dataDir);
         if (window is null)
@@ -169,6 +171,12 @@ public static class WindowHost
             charged = engine.Profiler.Switch(FrameStage.GlWait);
             window.EndFrame();
             engine.Profiler.Switch(charged);
+            if (frame == 1)
+            {
+                // How long a player looks at nothing: from the start of the process to the first frame on the screen.
+                double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                engine.Log.Write("first frame shown " + ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms after the program started");
+            }
             window.ApplyCursor(engine.Screen.CursorVisible, engine.Screen.CursorLocked);
             double now = clock.Elapsed.TotalSeconds;
             if (benchTotal == 0 || frame > o.BenchWarmup)
