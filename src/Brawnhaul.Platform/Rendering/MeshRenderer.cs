@@ -31,9 +31,6 @@ public class MeshRenderer : Component
         }
     }
 
-    /// <summary>Where the render system keeps this renderer while it is enabled; -1 otherwise.</summary>
-    internal int RenderIndex { get; set; } = -1;
-
     /// <summary>Adds this frame's mesh to <paramref name="list"/> (the render system calls it while collecting the frame).</summary>
     internal void Collect(RenderList list)
     {

@@ -36,27 +36,11 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Unregister(IWorldDrawable drawable) => _world.Remove(drawable);
 
-    internal void Register(MeshRenderer renderer)
-    {
-        renderer.RenderIndex = _meshRenderers.Count;
-        _meshRenderers.Add(renderer);
-    }
+    internal void Register(MeshRenderer renderer) => _meshRenderers.Add(renderer);
 
-    internal void Unregister(MeshRenderer renderer)
-    {
-        // Swapped out with the last one: the order of the meshes in the frame does not matter, the desktop groups them.
-        int at = renderer.RenderIndex;
-        if ((uint)at >= (uint)_meshRenderers.Count || _meshRenderers[at] != renderer)
-        {
-            return;
-        }
-
-        int last = _meshRenderers.Count - 1;
-        _meshRenderers[at] = _meshRenderers[last];
-        _meshRenderers[at].RenderIndex = at;
-        _meshRenderers.RemoveAt(last);
-        renderer.RenderIndex = -1;
-    }
+    // Removed in place, not swapped with the last: the list stays in the order the renderers were made, which is the
+    // order they lie in memory, and collecting them walks it front to back.
+    internal void Unregister(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
 
     internal void Register(IUiDrawable canvas)
     {
