@@ -1,3 +1,48 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using Brawnhaul.Bench.Game;
+using Brawnhaul.Bench.Levels;
+
+// `--loop-street N` runs N street frames in a plain loop (no harness) for a sampling profiler to attach to.
+if (args.Length == 2 && args[0] == "--loop-street" && int.TryParse(args[1], out int frames))
+{
+    var street = new StreetBenchmark { Enemies = 200 };
+    street.Setup();
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+    var clock = Stopwatch.StartNew();
+    for (int i = 0; i < frames; i++)
+    {
+        street.Frame();
+    }
+
+    clock.Stop();
+    double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+    // Processor time is less at the mercy of other work on a shared machine than the wall clock.
+    Console.WriteLine($"{frames} frames: {clock.Elapsed.TotalMilliseconds / frames:F3} ms a frame ({cpuMs / frames:F3} ms processor time), {bytes / frames} bytes a frame");
+    return 0;
+}
+
+// `--levels` plays every level headless and prints the table of simulation time, allocation and load time per level;
+// `--level N [--profile]` plays one (the table runs each level so, in a process of its own), with its frame profile.
+if (args.Length == 1 && args[0] == "--levels")
+{
+    return LevelTable.RunAll(typeof(Program).Assembly.Location);
+}
+
+if (args.Length is 2 or 3 && args[0] == "--level" && int.TryParse(args[1], out int scene))
+{
+    return LevelTable.RunOne(scene, profile: args.Length == 3 && args[2] == "--profile");
+}
+
+// `--level-script N` prints the input script the table plays level N with (bench/window/levels.sh plays it in the window).
+if (args.Length == 2 && args[0] == "--level-script" && int.TryParse(args[1], out int scripted) && LevelScripts.Find(scripted) is { } level)
+{
+    Console.Write(level.Script);
+    return 0;
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

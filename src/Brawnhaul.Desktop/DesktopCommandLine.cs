@@ -45,6 +45,12 @@ public static class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> ProfileOption = new("--profile")
+    {
+        Description = "When the run ends, write where the frames' time went, stage by stage (input, physics, update, draw, GL wait...), as a table to FILE, or to standard output with -",
+        HelpName = "FILE|-",
+    };
+
     private static readonly Option<string?> ScreenshotOption = new("--screenshot")
     {
         Description = "Save a PNG of frame --at-frame to FILE and quit (with --headless: drawn offscreen, needs a display)",
@@ -123,14 +129,22 @@ public static class DesktopCommandLine
         CustomParser = r => WholeNumber(r, "--bench-frames", 0),
     };
 
+    // With --bench-frames: frames played before measuring (so a level's script can reach its busy part first).
+    private static readonly Option<int> BenchWarmupOption = new("--bench-warmup")
+    {
+        Hidden = true,
+        DefaultValueFactory = _ => 120,
+        CustomParser = r => WholeNumber(r, "--bench-warmup", 0),
+    };
+
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<DesktopOptions, int> run)
     {
         var root = new RootCommand("Brawnhaul: a 3D action and driving game in a city.")
         {
-            SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ScreenshotOption, AtFrameOption,
+            SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, AtFrameOption,
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
-            CheckContentOption, BenchFramesOption,
+            CheckContentOption, BenchFramesOption, BenchWarmupOption,
         };
         root.Validators.Add(CheckCombinations);
         root.SetAction(parse => run(Read(parse)));
@@ -219,6 +233,7 @@ public static class DesktopCommandLine
         InputScript = FullPath(p.GetValue(InputOption)),
         Record = FullPath(p.GetValue(RecordOption)),
         DumpState = FullPath(p.GetValue(DumpStateOption)),
+        Profile = p.GetValue(ProfileOption) is "-" ? "-" : FullPath(p.GetValue(ProfileOption)),
         Screenshot = FullPath(p.GetValue(ScreenshotOption)),
         AtFrame = p.GetValue(AtFrameOption),
         Width = p.GetValue(WidthOption),
@@ -232,6 +247,7 @@ public static class DesktopCommandLine
         Seed = p.GetValue(SeedOption),
         CheckContent = p.GetValue(CheckContentOption),
         BenchFrames = p.GetValue(BenchFramesOption),
+        BenchWarmup = p.GetValue(BenchWarmupOption),
     };
 
     private static bool Given(ParseResult p, Option option) => p.GetResult(option) is { Implicit: false };

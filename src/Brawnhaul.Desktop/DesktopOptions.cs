@@ -14,6 +14,9 @@ public sealed record DesktopOptions
 
     public string? DumpState { get; init; }
 
+    /// <summary>Where the frame profile's table is written when the run ends ("-" for standard output), or null.</summary>
+    public string? Profile { get; init; }
+
     /// <summary>Where the window's input is recorded as an input script, or null.</summary>
     public string? Record { get; init; }
 
@@ -46,6 +49,9 @@ public sealed record DesktopOptions
 
     /// <summary>Measured frames of a window benchmark (after a warm-up), or 0 for a normal run.</summary>
     public int BenchFrames { get; init; }
+
+    /// <summary>Frames played before a window benchmark measures.</summary>
+    public int BenchWarmup { get; init; } = 120;
 
     /// <summary>
     /// Builds the first scene in code instead of starting on a scene of the level data: the hook of a program that hosts

@@ -29,7 +29,7 @@ public static class Launcher
         o = o with { DataDir = dataDir };
         if (o.Headless && o.Screenshot is null)
         {
-            return HeadlessRunner.Run(SessionOptions(o, null), o.Frames!.Value, HeadlessRunner.DefaultFrameTime, o.DumpState);
+            return HeadlessRunner.Run(SessionOptions(o, null), o.Frames!.Value, HeadlessRunner.DefaultFrameTime, o.DumpState, o.Profile);
         }
 
         if (DisplayProbe.MissingDisplayMessage(o.Headless) is { } message)

@@ -18,6 +18,7 @@ public static class RunFiles
         return ReadableFile("--input", o.InputScript)
             ?? WritableFile("--record", o.Record)
             ?? WritableFile("--dump-state", o.DumpState)
+            ?? (o.Profile is "-" ? null : WritableFile("--profile", o.Profile))
             ?? WritableFile("--screenshot", o.Screenshot)
             ?? (o.Log is "-" ? null : WritableFile("--log", o.Log));
     }

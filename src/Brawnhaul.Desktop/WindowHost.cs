@@ -9,8 +9,6 @@ namespace Brawnhaul.Desktop;
 /// </summary>
 public static class WindowHost
 {
-    private const int BenchWarmupFrames = 120;
-
     /// <summary>
     /// Called when the window loses the focus; the game layer sets it to pause a level that is really running.
     /// The desktop only reports the focus change: whether a level may pause is a game rule.
@@ -31,6 +29,8 @@ public static class WindowHost
             return ExitCodes.BadInput;
         }
 
+        // What the renderer can prepare without a window runs meanwhile the window opens and the first scene loads.
+        RendererPreload.Start(SpriteAtlas.Size);
         bool offscreen = o.Headless;
         RaylibWindow? window = RaylibWindow.Open("Brawnhaul", o.Width, o.Height, o.Fullscreen, offscreen, dataDir);
         if (window is null)
@@ -122,7 +122,7 @@ public static class WindowHost
         Engine engine = session.Engine;
         using var renderer = new RaylibRenderer(engine.Log);
         var overlay = new FrameStatsOverlay();
-        int benchTotal = o.BenchFrames > 0 ? o.BenchFrames + BenchWarmupFrames : 0;
+        int benchTotal = o.BenchFrames > 0 ? o.BenchFrames + o.BenchWarmup : 0;
         var times = new FrameTimes(benchTotal > 0 ? o.BenchFrames : 1024);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var screenshots = new ScreenshotFolder(dataDir);
@@ -150,7 +150,9 @@ public static class WindowHost
 
             window.BeginFrame();
             session.RunFrame(dt);
-            overlay.Draw(times, renderer.UiFont);
+            FrameStage charged = engine.Profiler.Switch(FrameStage.Draw);
+            overlay.Draw(times, engine.Profiler, renderer.UiFont);
+            engine.Profiler.Switch(charged);
             frame++;
             if (takeF12)
             {
@@ -173,10 +175,19 @@ public static class WindowHost
                 last = true;
             }
 
+            // The swap is where the driver makes the frame wait for the pixels of the one before.
+            charged = engine.Profiler.Switch(FrameStage.GlWait);
             window.EndFrame();
+            engine.Profiler.Switch(charged);
+            if (frame == 1)
+            {
+                // How long a player looks at nothing: from the start of the process to the first frame on the screen.
+                double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                engine.Log.Write("first frame shown " + ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms after the program started");
+            }
             window.ApplyCursor(engine.Screen.CursorVisible, engine.Screen.CursorLocked);
             double now = clock.Elapsed.TotalSeconds;
-            if (benchTotal == 0 || frame > BenchWarmupFrames)
+            if (benchTotal == 0 || frame > o.BenchWarmup)
             {
                 times.Add((float)now);
             }
@@ -223,6 +234,12 @@ public static class WindowHost
         if (benchTotal > 0)
         {
             BenchReport.Print(times, window.Width, window.Height, engine.Scene.Name);
+        }
+
+        if (o.Profile is not null && !engine.Profiler.TryWriteTable(o.Profile, out string? problem))
+        {
+            Console.Error.WriteLine("brawnhaul: --profile " + o.Profile + ": cannot be written (" + problem + ")");
+            exitCode = ExitCodes.BadInput;
         }
 
         // A script whose wait ran out fails the run in the window as it does headless.

@@ -32,6 +32,7 @@ public class BadRunInputTests
     {
         { "--dump-state {0}/missing/state.json: the folder {0}/missing does not exist", ["--dump-state", "{0}/missing/state.json"] },
         { "--dump-state {0}: is a folder, not a file", ["--dump-state", "{0}"] },
+        { "--profile {0}/missing/profile.md: the folder {0}/missing does not exist", ["--profile", "{0}/missing/profile.md"] },
         { "--dump-state {0}/blocker/state.json: the folder {0}/blocker does not exist", ["--dump-state", "{0}/blocker/state.json"] },
         { "--input {0}: is a folder, not a file", ["--input", "{0}"] },
         { "--input {0}/none.txt: no such file", ["--input", "{0}/none.txt"] },

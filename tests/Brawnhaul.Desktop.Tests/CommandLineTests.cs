@@ -5,7 +5,7 @@ public class CommandLineTests
 {
     public static TheoryData<string> PlayerOptions => new()
     {
-        "--scene", "--headless", "--frames", "--input", "--record", "--dump-state", "--screenshot", "--at-frame", "--width", "--height",
+        "--scene", "--headless", "--frames", "--input", "--record", "--dump-state", "--profile", "--screenshot", "--at-frame", "--width", "--height",
         "--fullscreen", "--mute", "--no-ads", "--data-dir", "--log", "--seed", "--check-content",
     };
 
@@ -70,6 +70,24 @@ public class CommandLineTests
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(0, json.RootElement.GetProperty("scene").GetInt32());
         Assert.Equal(30, json.RootElement.GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void A_headless_run_writes_the_frame_profile_with_a_row_per_stage()
+    {
+        using var scratch = new Scratch();
+        string table = scratch.File("profile.md");
+
+        ProgramProcess.Result r = ProgramProcess.Run(
+            new[] { "--headless", "--frames", "40", "--scene", "4", "--no-ads", "--profile", table, "--data-dir", scratch.Path });
+
+        Assert.True(r.ExitCode == 0, r.Error);
+        string text = File.ReadAllText(table);
+        Assert.Contains("frame profile: 40 frames", text, StringComparison.Ordinal);
+        foreach (string stage in new[] { "input", "fixed steps", "physics", "callbacks", "update", "sequences", "systems", "late update", "GUI", "draw", "GL wait", "other", "frame" })
+        {
+            Assert.Contains("| " + stage + " |", text, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

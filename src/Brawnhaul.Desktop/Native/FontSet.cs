@@ -18,8 +18,9 @@ public sealed unsafe class FontSet : IDisposable
 
     public FontSet(PlatformLog log)
     {
-        (Font regular, _ownsRegular) = Load(FindFont("sans-serif"), log);
-        (Font bold, _ownsBold) = Load(FindFont("sans-serif:bold"), log);
+        (string? regularFile, string? boldFile) = RendererPreload.FontFiles();
+        (Font regular, _ownsRegular) = Load(regularFile, log);
+        (Font bold, _ownsBold) = Load(boldFile, log);
         Regular = new FontFace(regular);
         Bold = !_ownsBold && _ownsRegular ? Regular : new FontFace(bold);
     }

@@ -6,15 +6,17 @@ namespace Brawnhaul.Desktop.Native;
 /// <summary>The named pictures as textures, made once when the window opens.</summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
-    private const int Size = 128;
+    /// <summary>Width and height of every sprite's texture in pixels.</summary>
+    public const int Size = 128;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
     public SpriteAtlas()
     {
+        Dictionary<string, byte[]> drawn = RendererPreload.Sprites(Size);
         foreach (string name in SpriteShapes.Names)
         {
-            byte[] pixels = SpriteShapes.Render(name, Size)!;
+            byte[] pixels = drawn[name];
             fixed (byte* p = pixels)
             {
                 var image = new Image

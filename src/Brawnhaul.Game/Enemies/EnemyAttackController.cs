@@ -18,10 +18,29 @@ public class EnemyAttackController : Component
     /// <summary>Offset from <see cref="raycube"/>'s position to the probe's origin.</summary>
     public Vector3 frontoffSets;
 
+    private Vector3 probeOrigin;
+    private Vector3 probeDirection;
+    private bool probed;
+    private bool probeCast;
     private RaycastHit hit;
 
-    /// <summary>What the probe met in the last frame (empty when nothing).</summary>
-    public RaycastHit LastHit => hit;
+    /// <summary>
+    /// What the probe met in the last frame (empty when nothing). Nothing in the game looks at it, so the probe is cast
+    /// when it is read, along the ray the last update aimed: a street of enemies pays for no probe nobody reads.
+    /// </summary>
+    public RaycastHit LastHit
+    {
+        get
+        {
+            if (probed && !probeCast)
+            {
+                probeCast = true;
+                Engine.GetSystem<PhysicsWorld>().Raycast(probeOrigin, probeDirection, ProbeDistance, out hit);
+            }
+
+            return hit;
+        }
+    }
 
     protected override void Update()
     {
@@ -31,7 +50,10 @@ public class EnemyAttackController : Component
         }
 
         Transform t = raycube.Transform;
-        Vector3 direction = t.TransformDirection(Vector3.UnitZ * ProbeDistance);
-        Engine.GetSystem<PhysicsWorld>().Raycast(t.Position + frontoffSets, direction, ProbeDistance, out hit);
+        probeDirection = t.TransformDirection(Vector3.UnitZ * ProbeDistance);
+        probeOrigin = t.Position + frontoffSets;
+        probed = true;
+        probeCast = false;
+        hit = default;
     }
 }

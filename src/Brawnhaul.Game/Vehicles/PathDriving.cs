@@ -9,9 +9,6 @@ namespace Brawnhaul.Game;
 /// </summary>
 internal static class PathDriving
 {
-    // Drivers run on the main loop one after another, so one buffer serves every probe.
-    private static readonly List<RaycastHit> ProbeHits = new();
-
     /// <summary>Waypoints closer than this count as reached.</summary>
     public const float ReachDistance = 0.1f;
 
@@ -37,26 +34,10 @@ internal static class PathDriving
     /// </summary>
     public static bool Probe(Component self, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
+        // The driver's own colliders are passed over before any shape is tested, and the search keeps only the nearest hit,
+        // so a probe through a crowded street tests few shapes.
         PhysicsWorld world = self.Engine.GetSystem<PhysicsWorld>();
-        int count = world.RaycastAll(origin, direction, maxDistance, ProbeHits);
-        Transform own = self.Transform;
-        for (int i = 0; i < count; i++)
-        {
-            RaycastHit h = ProbeHits[i];
-            Transform? other = h.Transform;
-            if (other is null || other.IsChildOf(own))
-            {
-                continue;
-            }
-
-            hit = h;
-            ProbeHits.Clear();
-            return true;
-        }
-
-        ProbeHits.Clear();
-        hit = default;
-        return false;
+        return world.Raycast(origin, direction, maxDistance, new RayProbe { Ignore = self.Transform }, out hit);
     }
 
     /// <summary>The probe's origin: the offset is taken in the driver's own frame so it stays in front as the driver turns.</summary>

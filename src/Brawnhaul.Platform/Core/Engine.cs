@@ -38,6 +38,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The game clock.</summary>
     public GameClock Time { get; } = new();
 
+    /// <summary>Where the time of each frame goes, stage by stage (see <see cref="FrameStage"/>).</summary>
+    public FrameProfiler Profiler { get; } = new();
+
     /// <summary>The random source.</summary>
     public GameRandom Random { get; }
 
@@ -145,6 +148,9 @@ public sealed partial class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _inFrame = true;
+        FrameProfiler profiler = Profiler;
+        profiler.BeginFrame();
+        profiler.Switch(FrameStage.Input);
         Time.BeginFrame(realDeltaSeconds);
         _input?.Sample(this, Input.Raw);
         Input.Advance();
@@ -155,23 +161,29 @@ public sealed partial class Engine : IDisposable
         }
 
         RunFixedSteps();
+        profiler.Switch(FrameStage.Update);
         Scene.RunStart();
         Scene.RunUpdate();
+        profiler.Switch(FrameStage.Sequences);
         Sequences.ResumeAll();
+        profiler.Switch(FrameStage.Systems);
         for (int i = 0; i < _systems.Count; i++)
         {
             SafeSystemCall(_systems[i], SystemPhase.AfterSequences);
         }
 
+        profiler.Switch(FrameStage.LateUpdate);
         Scene.RunLateUpdate();
         for (int i = 0; i < _systems.Count; i++)
         {
             SafeSystemCall(_systems[i], SystemPhase.AfterLateUpdate);
         }
 
+        profiler.Switch(FrameStage.Gui);
         Scene.RunGui();
         if (DrawHook is { } draw)
         {
+            profiler.Switch(FrameStage.Draw);
             try
             {
                 draw(this);
@@ -182,6 +194,7 @@ public sealed partial class Engine : IDisposable
             }
         }
 
+        profiler.Switch(FrameStage.Other);
         Scene.RunDestroy();
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -359,7 +372,9 @@ public sealed partial class Engine : IDisposable
         while (Time.FixedAccumulator >= GameClock.FixedStep - 1e-6)
         {
             Time.FixedAccumulator -= GameClock.FixedStep;
+            Profiler.Switch(FrameStage.FixedSteps);
             Scene.RunFixedUpdate();
+            Profiler.Switch(FrameStage.Physics);
             for (int i = 0; i < _systems.Count; i++)
             {
                 SafeSystemCall(_systems[i], SystemPhase.FixedStep);

@@ -19,9 +19,10 @@ public static class HeadlessRunner
     /// Runs <paramref name="frames"/> frames (or until the game quits), then writes the state dump when asked.
     /// Returns <see cref="Done"/>; <see cref="BadInput"/> with a message on standard error for broken level data, a
     /// malformed input script or a state dump that cannot be written; <see cref="ScriptFailed"/> with the script's message
-    /// when an <c>until</c> timed out (the state dump is still written, to show where the run stood).
+    /// when an <c>until</c> timed out (the state dump is still written, to show where the run stood). With
+    /// <paramref name="profilePath"/> the frame profile's table is written there ("-": standard output) at the end.
     /// </summary>
-    public static int Run(GameSessionOptions options, int frames, float frameTime = DefaultFrameTime, string? dumpPath = null)
+    public static int Run(GameSessionOptions options, int frames, float frameTime = DefaultFrameTime, string? dumpPath = null, string? profilePath = null)
     {
         GameSession session;
         try
@@ -40,6 +41,12 @@ public static class HeadlessRunner
             for (int i = 0; i < frames && !session.Engine.QuitRequested; i++)
             {
                 session.RunFrame(frameTime);
+            }
+
+            if (profilePath is not null && !session.Engine.Profiler.TryWriteTable(profilePath, out string? problem))
+            {
+                Console.Error.WriteLine("brawnhaul: --profile " + profilePath + ": cannot be written (" + problem + ")");
+                return BadInput;
             }
 
             if (dumpPath is not null)

@@ -170,7 +170,7 @@ public sealed class NavAgent : Component
         return Math.Max(1, system.LastSearchExpansions);
     }
 
-    internal void Walk(NavigationSystem system, float dt)
+    internal void Walk(NavigationSystem system, float dt, int gridIndex)
     {
         if (!IsActiveAndEnabled)
         {
@@ -202,7 +202,7 @@ public sealed class NavAgent : Component
             }
         }
 
-        desired += Separation(system, pos);
+        desired += system.Separation.Push(gridIndex, pos) * Speed;
         Velocity = MathUtil.MoveTowards(Velocity, desired, MathF.Max(Acceleration, 0.01f) * dt);
         if (Velocity.LengthSquared() < 1e-10f)
         {
@@ -262,35 +262,8 @@ public sealed class NavAgent : Component
         return moved && now - _plannedAt >= RepathInterval;
     }
 
-    private Vector3 Separation(NavigationSystem system, Vector3 pos)
-    {
-        IReadOnlyList<NavAgent> agents = system.Agents;
-        Vector3 push = Vector3.Zero;
-        for (int i = 0; i < agents.Count; i++)
-        {
-            NavAgent other = agents[i];
-            if (other == this)
-            {
-                continue;
-            }
-
-            Vector3 away = Flat(pos - other.Transform.Position);
-            float reach = (Radius + other.Radius) * 1.2f;
-            float d2 = away.LengthSquared();
-            if (d2 >= reach * reach)
-            {
-                continue;
-            }
-
-            float d = MathF.Sqrt(d2);
-
-            // Agents standing on one spot are told apart by their creation order.
-            Vector3 dir = d > 1e-4f ? away / d : (SceneObject.Order < other.SceneObject.Order ? Vector3.UnitX : -Vector3.UnitX);
-            push += dir * ((reach - d) / reach);
-        }
-
-        return push * Speed;
-    }
+    /// <summary>How near two agents of these radii may come before they push apart.</summary>
+    internal static float SeparationReach(float radius, float otherRadius) => (radius + otherRadius) * 1.2f;
 
     private Vector3 Constrain(NavigationSystem system, Vector3 from, Vector3 to)
     {

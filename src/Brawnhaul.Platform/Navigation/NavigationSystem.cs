@@ -68,6 +68,8 @@ public sealed class NavigationSystem : EngineSystem
 
     internal IReadOnlyList<NavAgent> Agents => _agents;
 
+    internal SeparationGrid Separation { get; } = new();
+
     /// <summary>
     /// Bakes the grid now from the static solid colliders of the physics world. Runs by itself when a scene starts and
     /// before the first path when nothing was baked; call it again after scenery was built or moved at run time.
@@ -136,9 +138,12 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         ServePlanQueue(now);
+
+        // The crowd keeps apart from where everyone stood when the step began, whatever order the agents move in.
+        Separation.Build(_agents);
         for (int i = 0; i < _agents.Count; i++)
         {
-            _agents[i].Walk(this, dt);
+            _agents[i].Walk(this, dt, i);
         }
     }
 

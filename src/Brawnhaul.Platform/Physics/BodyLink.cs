@@ -39,7 +39,7 @@ internal sealed class BodyLink
     public List<Collider> Colliders { get; } = new();
 
     /// <summary>Transform version the body was last placed from (or wrote back).</summary>
-    public int LastVersion { get; set; }
+    public long LastVersion { get; set; }
 
     /// <summary>Lossy scale the shapes were built with; a change rebuilds them.</summary>
     public Vector3 BuiltScale { get; set; }

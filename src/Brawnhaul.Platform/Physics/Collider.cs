@@ -96,6 +96,9 @@ public abstract class Collider : Component
     /// <summary>Number of open contact pairs; lets removal skip the pair scan for colliders that touch nothing.</summary>
     internal int OpenPairs { get; set; }
 
+    /// <summary>The physics step in which the overlap pass last searched around this collider; -1 before any.</summary>
+    internal long OverlapStep { get; set; } = -1;
+
     internal bool IsDynamic => Link is { Kind: BodyKind.Dynamic };
 
     /// <summary>Whether the collider ever moves: it sits on a dynamic or kinematic body or its transform was moved.</summary>

@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            a.OverlapStep = _stepIndex;
             RigidBodyShape shapeA = a.Shape!;
             JBoundingBox box = shapeA.WorldBoundingBox;
             box.Min -= new JVector(ContactOffset);
@@ -143,6 +144,13 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not RigidBodyShape shapeB || shapeB == shapeA || !_byShapeId.TryGetValue(shapeB.ShapeId, out Collider? b))
+                {
+                    continue;
+                }
+
+                // A source searched before this one in this step has already tested the pair from its side: two things
+                // touching lie within each other's search box, so nothing it did not find is there to find from here.
+                if (b.OverlapStep == _stepIndex)
                 {
                     continue;
                 }

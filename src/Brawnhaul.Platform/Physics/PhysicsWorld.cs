@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -92,7 +93,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         ProcessJitterEvents();
         OverlapPass();
         SweepPairs();
+        FrameStage charged = Engine.Profiler.Switch(FrameStage.Callbacks);
         DispatchEvents();
+        Engine.Profiler.Switch(charged);
     }
 
     /// <inheritdoc />
@@ -522,7 +525,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 ApplyPendingMoves(link);
             }
 
-            int version = t.Version;
+            long version = t.Version;
             if (version == link.LastVersion)
             {
                 link.FollowVelocity = link.Teleports && link.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;
@@ -583,10 +586,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        // Carried there by a velocity over the step, so the solver pushes what is in the way.
+        // Carried there by a velocity over the step, so the solver pushes what is in the way. The turn is written straight
+        // into the body: the step itself moves the shapes in the broad phase, once, as it moves every active body.
         Vector3 velocity = (position - current) / dt;
         body.SetActivationState(true);
-        body.Orientation = rotation;
+        body.Data.Orientation = rotation;
         body.Velocity = velocity;
         body.AngularVelocity = JVector.Zero;
         link.FollowVelocity = velocity;
@@ -603,18 +607,50 @@ public sealed partial class PhysicsWorld : EngineSystem
             body.SetActivationState(true);
         }
 
-        body.Position = link.BodyPosition(position, rotation);
-        body.Orientation = link.Teleports ? JQuaternion.Identity : rotation;
-        if (link.Kind != BodyKind.Dynamic)
+        JVector at = link.BodyPosition(position, rotation);
+        JQuaternion orientation = link.Teleports ? JQuaternion.Identity : rotation;
+        if (link.Kind == BodyKind.Dynamic)
         {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            // A simulated body goes through Jitter2's setters: they also turn its inertia and drop its saved contacts.
+            body.Position = at;
+            body.Orientation = orientation;
+            return;
         }
 
+        if ((at - body.Position).LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            // Contacts saved at the old place mean nothing at the new one.
+            body.ClearContactCache();
+        }
+
+        PlaceBody(body, at, orientation);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one broad-phase update at most. Jitter2's position and orientation setters take every
+    /// shape out of the broad-phase tree and insert it again (and forget the body's contacts); a body that follows its
+    /// transform moves a little every step and paid that up to three times a step. Here a shape goes back into the tree
+    /// only when it left the enlarged box the tree keeps for it, which is what the world step itself does for moving bodies.
+    /// </summary>
+    private void PlaceBody(JBody body, in JVector position, in JQuaternion orientation)
+    {
+        ref RigidBodyData data = ref body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        DynamicTree tree = _world.DynamicTree;
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
-            _world.DynamicTree.Update(shapes[i]);
+            RigidBodyShape shape = shapes[i];
+            shape.UpdateWorldBoundingBox(0f);
+            JBoundingBox box = shape.WorldBoundingBox;
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(in box))
+            {
+                tree.Update(shape);
+            }
         }
     }
 
@@ -653,8 +689,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 // Land exactly on the transform; the velocity only served the solver for this step.
                 link.Following = false;
-                body.Position = link.TargetPosition;
-                body.Orientation = link.TargetRotation;
+                PlaceBody(body, link.TargetPosition, link.TargetRotation);
                 body.Velocity = JVector.Zero;
             }
         }

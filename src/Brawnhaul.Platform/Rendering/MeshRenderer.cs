@@ -5,7 +5,7 @@ namespace Brawnhaul.Platform;
 /// <see cref="IsStatic"/> never move; the desktop merges them and rebuilds the merge only when one appears, disappears or
 /// its material changes.
 /// </summary>
-public class MeshRenderer : Component, IWorldDrawable
+public class MeshRenderer : Component
 {
     /// <summary>The mesh.</summary>
     public PrimitiveKind Mesh = PrimitiveKind.Cube;
@@ -31,7 +31,8 @@ public class MeshRenderer : Component, IWorldDrawable
         }
     }
 
-    void IWorldDrawable.Draw(RenderList list)
+    /// <summary>Adds this frame's mesh to <paramref name="list"/> (the render system calls it while collecting the frame).</summary>
+    internal void Collect(RenderList list)
     {
         Color c = _material.Color;
         if (IsStatic && c != _drawnColor)
@@ -41,7 +42,11 @@ public class MeshRenderer : Component, IWorldDrawable
             Engine.GetSystem<RenderSystem>().StaticChanged();
         }
 
-        list.AddMesh(new MeshDraw { Kind = Mesh, World = Transform.WorldMatrix, Color = c, IsStatic = IsStatic });
+        ref MeshDraw draw = ref list.NextMesh(IsStatic);
+        draw.Kind = Mesh;
+        draw.World = Transform.WorldMatrix;
+        draw.Color = c;
+        draw.IsStatic = IsStatic;
     }
 
     /// <inheritdoc/>

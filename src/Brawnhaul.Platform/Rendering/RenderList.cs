@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Brawnhaul.Platform;
 
@@ -82,6 +83,20 @@ public sealed class RenderList
         {
             _meshes.Add(draw);
         }
+    }
+
+    /// <summary>A new mesh at the end of <see cref="StaticMeshes"/> or <see cref="Meshes"/>, to be filled in place.</summary>
+    internal ref MeshDraw NextMesh(bool isStatic)
+    {
+        List<MeshDraw> meshes = isStatic ? _staticMeshes : _meshes;
+        int at = meshes.Count;
+        if (at == meshes.Capacity)
+        {
+            meshes.Capacity = Math.Max(256, at * 2);
+        }
+
+        CollectionsMarshal.SetCount(meshes, at + 1);
+        return ref CollectionsMarshal.AsSpan(meshes)[at];
     }
 
     /// <summary>Adds a polyline through <paramref name="points"/>; fewer than two points draw nothing.</summary>

@@ -10,6 +10,10 @@ namespace Brawnhaul.Platform;
 public sealed class RenderSystem : EngineSystem
 {
     private readonly List<IWorldDrawable> _world = new(256);
+
+    // Mesh renderers are most of what a scene draws (a character is a rig of a score of them): they are kept apart from the
+    // other drawables and written straight into the frame's list, without an interface call or a copy through a list add.
+    private readonly List<MeshRenderer> _meshRenderers = new(1024);
     private readonly List<IUiDrawable> _canvases = new(8);
     private readonly List<DirectionalLight> _lights = new(2);
 
@@ -31,6 +35,12 @@ public sealed class RenderSystem : EngineSystem
     internal void Register(IWorldDrawable drawable) => _world.Add(drawable);
 
     internal void Unregister(IWorldDrawable drawable) => _world.Remove(drawable);
+
+    internal void Register(MeshRenderer renderer) => _meshRenderers.Add(renderer);
+
+    // Removed in place, not swapped with the last: the list stays in the order the renderers were made, which is the
+    // order they lie in memory, and collecting them walks it front to back.
+    internal void Unregister(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
 
     internal void Register(IUiDrawable canvas)
     {
@@ -68,6 +78,11 @@ public sealed class RenderSystem : EngineSystem
         CollectCamera(list);
         CollectLight(list);
         list.Fog = Fog;
+        for (int i = 0; i < _meshRenderers.Count; i++)
+        {
+            _meshRenderers[i].Collect(list);
+        }
+
         for (int i = 0; i < _world.Count; i++)
         {
             _world[i].Draw(list);
@@ -80,7 +95,12 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <inheritdoc/>
-    protected internal override void AfterLateUpdate() => Collect();
+    protected internal override void AfterLateUpdate()
+    {
+        FrameStage charged = Engine.Profiler.Switch(FrameStage.Draw);
+        Collect();
+        Engine.Profiler.Switch(charged);
+    }
 
     /// <inheritdoc/>
     protected internal override void SceneStarted(Scene scene) => StaticChanged();

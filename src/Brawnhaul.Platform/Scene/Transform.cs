@@ -16,6 +16,11 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // Moves are stamped from one counter shared by every transform, so the latest stamp along the chain of ancestors
+    // grows whenever this pose or any parent's changes: a move costs one stamp, not a walk over the whole subtree.
+    private static long s_stamps;
+    private long _stamp = Interlocked.Increment(ref s_stamps);
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -45,8 +50,23 @@ public sealed class Transform
     /// <summary>Number of direct children, active or not.</summary>
     public int ChildCount => _children.Count;
 
-    /// <summary>Bumped whenever the world pose of this transform may have changed; lets other systems notice moves cheaply.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Grows whenever the world pose of this transform may have changed (it or an ancestor moved, or it changed parent);
+    /// lets other systems notice moves cheaply by comparing it with the value they saw last. Costs a walk up the parents.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long version = _stamp;
+            for (Transform? t = Parent; t is not null; t = t.Parent)
+            {
+                version = Math.Max(version, t._stamp);
+            }
+
+            return version;
+        }
+    }
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -341,6 +361,12 @@ public sealed class Transform
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (Parent is null)
+        {
+            SetLocalPose(position, rotation);
+            return;
+        }
+
         Rotation = rotation;
         Position = position;
     }
@@ -365,27 +391,25 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        if (_dirty)
+        _stamp = Interlocked.Increment(ref s_stamps);
+        if (!_dirty)
         {
-            // Every descendant of a dirty transform is dirty already, but their versions still move.
-            BumpDescendants();
-            return;
-        }
-
-        _dirty = true;
-        for (int i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkDirty();
+            _dirty = true;
+            MarkDescendantsDirty();
         }
     }
 
-    private void BumpDescendants()
+    private void MarkDescendantsDirty()
     {
+        // Every descendant of a dirty transform is dirty already, so the walk stops at the first dirty one.
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].Version++;
-            _children[i].BumpDescendants();
+            Transform child = _children[i];
+            if (!child._dirty)
+            {
+                child._dirty = true;
+                child.MarkDescendantsDirty();
+            }
         }
     }
 
@@ -396,7 +420,22 @@ public sealed class Transform
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation set, which
+        // is what the product of the three matrices comes to at a fraction of its cost (every animated joint pays it).
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        Vector3 s = _localScale;
+        local.M11 *= s.X;
+        local.M12 *= s.X;
+        local.M13 *= s.X;
+        local.M21 *= s.Y;
+        local.M22 *= s.Y;
+        local.M23 *= s.Y;
+        local.M31 *= s.Z;
+        local.M32 *= s.Z;
+        local.M33 *= s.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         if (Parent is null)
         {
             _world = local;

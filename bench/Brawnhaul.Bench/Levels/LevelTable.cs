@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brawnhaul.Game;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Bench.Levels;
+
+/// <summary>
+/// Plays every level headless with its script and measures the steady state of the simulation: milliseconds a frame
+/// (mean and 95th percentile) and bytes allocated a frame on the main loop, over the measured frames after a warm-up
+/// that gets each level to its busy part (the waves, the chase, the battle). Also times the scene's load, file to
+/// first frame: cold (the first load in a fresh process, with the code still to compile) and warm (loaded again).
+/// Each level runs in a process of its own so that no level's statics or compiled code help the next.
+/// </summary>
+public static class LevelTable
+{
+    /// <summary>Frames played before measuring.</summary>
+    public const int WarmupFrames = 1200;
+
+    /// <summary>Frames measured: 1200, or the MEASURED_FRAMES environment variable (a long run to trace allocations).</summary>
+    public static readonly int MeasuredFrames =
+        int.TryParse(Environment.GetEnvironmentVariable("MEASURED_FRAMES"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1200;
+
+    /// <summary>Runs every level (each in a child process running <see cref="RunOne"/>) and prints the table.</summary>
+    public static int RunAll(string self)
+    {
+        Console.WriteLine("| scene | level | sim ms/frame | p95 ms | bytes/frame | gen0 GCs | load cold ms | load warm ms | meshes moving/static | at the end |");
+        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---|");
+        int failures = 0;
+        foreach (LevelScript level in LevelScripts.All)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(self);
+            start.ArgumentList.Add("--level");
+            start.ArgumentList.Add(level.Scene.ToString(CultureInfo.InvariantCulture));
+            using Process child = Process.Start(start)!;
+            string output = child.StandardOutput.ReadToEnd();
+            string errors = child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            if (child.ExitCode != 0)
+            {
+                failures++;
+                Console.WriteLine("| " + level.Scene + " | " + level.Name + " | failed: " + errors.Trim().ReplaceLineEndings(" ") + " |");
+                continue;
+            }
+
+            Console.Write(output);
+        }
+
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Plays one level and prints its row of the table.</summary>
+    public static int RunOne(int scene, bool profile = false)
+    {
+        LevelScript level = LevelScripts.Find(scene) ?? throw new ArgumentException("no level script for scene " + scene);
+        string dataDir = Directory.CreateTempSubdirectory("brawnhaul-levels-").FullName;
+        try
+        {
+            return Play(level, dataDir, profile);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static int Play(LevelScript level, string dataDir, bool profile)
+    {
+        // The session starts on the main menu so that the level's load is timed on its own.
+        using GameSession session = GameSession.Create(new GameSessionOptions
+        {
+            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
+            ComponentAssemblies = new[] { GameAssembly.Assembly },
+            DataDirectory = dataDir,
+            InputScriptText = level.Script,
+            StartScene = 0,
+            AdProvider = new FailingAdProvider("adverts are off"),
+            Configure = GameSetup.Configure,
+        });
+        Engine engine = session.Engine;
+        const float dt = HeadlessRunner.DefaultFrameTime;
+        double cold = TimeLoad(session, level.Scene);
+        double warm = TimeLoad(session, level.Scene);
+        for (int i = 0; i < WarmupFrames && !engine.QuitRequested; i++)
+        {
+            session.RunFrame(dt);
+        }
+
+        engine.Profiler.ResetTotals();
+        var times = new double[MeasuredFrames];
+        int gcBefore = GC.CollectionCount(0);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int measured = 0;
+        for (; measured < MeasuredFrames && !engine.QuitRequested; measured++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            session.RunFrame(dt);
+            times[measured] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        int gcs = GC.CollectionCount(0) - gcBefore;
+        if (measured == 0)
+        {
+            Console.Error.WriteLine("the game quit before the measured frames");
+            return 1;
+        }
+
+        RenderList frame = engine.GetSystem<RenderSystem>().Frame;
+        Array.Sort(times, 0, measured);
+        double mean = 0;
+        for (int i = 0; i < measured; i++)
+        {
+            mean += times[i];
+        }
+
+        mean /= measured;
+        double p95 = times[Math.Min(measured - 1, (int)Math.Ceiling(measured * 0.95) - 1)];
+        string end = engine.Scene.Name + (engine.Time.TimeScale == 0f ? ", frozen (a panel is up)" : string.Empty)
+            + (session.Script?.Failure is { } f ? ", script failed: " + f : string.Empty);
+        Console.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "| {0} | {1} | {2:0.000} | {3:0.000} | {4:0} | {5} | {6:0} | {7:0} | {8}/{9} | {10} |",
+            level.Scene,
+            level.Name,
+            mean,
+            p95,
+            bytes / (double)measured,
+            gcs,
+            cold,
+            warm,
+            frame.Meshes.Count,
+            frame.StaticMeshes.Count,
+            end));
+        if (profile)
+        {
+            engine.Profiler.WriteTable(Console.Out);
+        }
+
+        return 0;
+    }
+
+    // From the request to the end of the new scene's first frame: reading and building the scene, starting it, one frame.
+    private static double TimeLoad(GameSession session, int scene)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        session.Engine.LoadScene(scene);
+        session.RunFrame(HeadlessRunner.DefaultFrameTime);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (session.Engine.Scene.Index != scene)
+        {
+            throw new InvalidOperationException("scene " + scene + " did not load: " + session.Engine.LastLoadFailure);
+        }
+
+        return ms;
+    }
+}
