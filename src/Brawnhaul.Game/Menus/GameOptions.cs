@@ -33,6 +33,14 @@ public static class GameOptions
         (Key.E, "Get in"), (Key.F, "Get out"), (Key.P, "Pause"), (Key.M, "Menu"),
     };
 
+    /// <summary>Keys the game reads for things that are no bindable action: no action may take them.</summary>
+    public static readonly IReadOnlyList<(Key Key, string Use)> Kept = new[]
+    {
+        (Key.G, "Get out (tank, helicopter)"), (Key.Q, "Turret left / rudder"), (Key.Comma, "Turret left"),
+        (Key.Period, "Turret right"), (Key.R, "Throttle up / restart"), (Key.LeftShift, "Throttle up"),
+        (Key.LeftControl, "Throttle down"), (Key.T, "Steering mode"), (Key.B, "Bombs"), (Key.Tab, "Options"),
+    };
+
     /// <summary>Defines the bindable actions and applies the stored options to a new session's engine.</summary>
     public static void Apply(Engine engine)
     {
@@ -42,6 +50,11 @@ public static class GameOptions
             {
                 engine.Bindings.Define(key, name);
             }
+        }
+
+        foreach ((Key key, string use) in Kept)
+        {
+            engine.Bindings.Keep(key, use);
         }
 
         ApplySound(engine);

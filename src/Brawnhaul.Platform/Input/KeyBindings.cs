@@ -18,6 +18,7 @@ public sealed class KeyBindings
     public static readonly IReadOnlyList<Key> Reserved = new[] { Key.Escape, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right, Key.F3, Key.F11, Key.F12 };
 
     private readonly List<(Key Default, string Name)> _actions = new();
+    private readonly Dictionary<Key, string> _kept = new();
     private readonly Dictionary<Key, Key> _bound = new();
     private readonly bool[] _raw = new bool[RawInput.KeyCount];
     private SettingsStore? _settings;
@@ -58,6 +59,23 @@ public sealed class KeyBindings
         }
     }
 
+    /// <summary>
+    /// Marks a key the game reads for something that is no bindable action (the tank's G, the jet's throttle on R): no
+    /// action may take it, and a stored binding to it reads as the default. <paramref name="use"/> names it in the refusal.
+    /// </summary>
+    public void Keep(Key key, string use)
+    {
+        _kept[key] = use;
+        foreach ((Key d, _) in _actions)
+        {
+            if (_bound.TryGetValue(d, out Key k) && k == key)
+            {
+                _bound.Remove(d);
+                Version++;
+            }
+        }
+    }
+
     /// <summary>The key that plays <paramref name="defaultKey"/> now (itself unless bound).</summary>
     public Key KeyFor(Key defaultKey) => _bound.TryGetValue(defaultKey, out Key k) ? k : defaultKey;
 
@@ -86,6 +104,11 @@ public sealed class KeyBindings
             {
                 return Label(key) + " already plays " + otherName;
             }
+        }
+
+        if (key != defaultKey && _kept.TryGetValue(key, out string? use))
+        {
+            return Label(key) + " already plays " + use;
         }
 
         Set(defaultKey, key);
@@ -150,7 +173,7 @@ public sealed class KeyBindings
 
         int stored = _settings.GetInt(name);
         Key k = (Key)stored;
-        bool usable = Enum.IsDefined(k) && k != Key.None && !Reserved.Contains(k) && !_actions.Exists(a => a.Default != defaultKey && KeyFor(a.Default) == k);
+        bool usable = Enum.IsDefined(k) && k != Key.None && !Reserved.Contains(k) && !_kept.ContainsKey(k) && !_actions.Exists(a => a.Default != defaultKey && KeyFor(a.Default) == k);
         if (usable && k != defaultKey)
         {
             _bound[defaultKey] = k;

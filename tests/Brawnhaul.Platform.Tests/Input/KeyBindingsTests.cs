@@ -17,6 +17,7 @@ public sealed class KeyBindingsTests : IDisposable
         engine.Bindings.Define(Key.W, "Forward");
         engine.Bindings.Define(Key.J, "Punch");
         engine.Bindings.Define(Key.K, "Jab");
+        engine.Bindings.Keep(Key.G, "Get out");
         return engine;
     }
 
@@ -50,7 +51,8 @@ public sealed class KeyBindingsTests : IDisposable
         { Key.J, Key.Escape, "Esc is kept for its own use" },
         { Key.W, Key.Up, "Up is kept for its own use" },
         { Key.J, Key.J, null },
-        { Key.J, Key.G, null },
+        { Key.J, Key.G, "G already plays Get out" }, // a key the game reads for something that is no action
+        { Key.J, Key.H, null },
     };
 
     [Theory]
@@ -84,6 +86,7 @@ public sealed class KeyBindingsTests : IDisposable
         "-3",
         "0",
         ((int)Key.Escape).ToString(System.Globalization.CultureInfo.InvariantCulture), // a reserved key
+        ((int)Key.G).ToString(System.Globalization.CultureInfo.InvariantCulture), // a kept key
         "\"H\"",
         "1.5",
     };
