@@ -8,8 +8,6 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public sealed class InputState
 {
-    private readonly List<Key> _takenUntilUp = new(4);
-    private bool _padBack;
     private readonly bool[] _keys = new bool[RawInput.KeyCount];
     private readonly bool[] _keysBefore = new bool[RawInput.KeyCount];
     private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
@@ -17,10 +15,12 @@ public sealed class InputState
     private readonly float[] _axes = new float[RawInput.AxisCount];
     private readonly Touch[] _touch = new Touch[1];
     private readonly HashSet<Key> _consumedKeys = new();
+    private readonly List<Key> _takenUntilUp = new(4);
     private bool _pointerHeld;
     private bool _pointerBefore;
     private bool _pointerConsumed;
     private bool _captured;
+    private bool _padBack;
     private Vector2 _pointerBeforePosition;
 
     /// <summary>How fast drags and sticks turn the view, as a factor of each stick's own turn speed (the player's option).</summary>
