@@ -59,6 +59,14 @@ internal sealed class NavGrid
     /// <summary>Bumped by every bake, so anything kept from older searches can tell it is stale.</summary>
     public int BakeCount { get; private set; }
 
+    /// <summary>Bakes asked for that found the scenery of the last bake unchanged and kept its grid.</summary>
+    public int ReusedBakes { get; private set; }
+
+    private int _bakedSignature;
+    private int _bakedSceneryCount;
+    private Vector3 _bakedMin;
+    private Vector3 _bakedMax;
+
     /// <summary>
     /// Bakes from the static solid colliders of <paramref name="world"/>: a ray down finds the ground of each cell (flat
     /// enough for <paramref name="maxSlope"/>), and an upright capsule of the agent's radius above the step height must
@@ -67,10 +75,16 @@ internal sealed class NavGrid
     public void Bake(PhysicsWorld world, float radius, float agentHeight, float stepHeight, float maxSlope, float cellSize)
     {
         StepHeight = stepHeight;
-        BakeCount++;
         bool any = false;
         Vector3 min = new(float.MaxValue);
         Vector3 max = new(float.MinValue);
+        var signature = new HashCode();
+        signature.Add(radius);
+        signature.Add(agentHeight);
+        signature.Add(stepHeight);
+        signature.Add(maxSlope);
+        signature.Add(cellSize);
+        int sceneryCount = 0;
         IReadOnlyList<Collider> colliders = world.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -83,8 +97,26 @@ internal sealed class NavGrid
             (Vector3 bmin, Vector3 bmax) = c.Bounds;
             min = Vector3.Min(min, bmin);
             max = Vector3.Max(max, bmax);
+            signature.Add(c.GetType());
+            signature.Add(bmin);
+            signature.Add(bmax);
+            sceneryCount++;
             any = true;
         }
+
+        // The same scenery as the last bake (a level restarted or loaded again): the grid it made still holds.
+        int hash = signature.ToHashCode();
+        if (any && BakeCount > 0 && hash == _bakedSignature && sceneryCount == _bakedSceneryCount && min == _bakedMin && max == _bakedMax)
+        {
+            ReusedBakes++;
+            return;
+        }
+
+        BakeCount++;
+        _bakedSignature = hash;
+        _bakedSceneryCount = sceneryCount;
+        _bakedMin = min;
+        _bakedMax = max;
 
         if (!any)
         {

@@ -70,6 +70,9 @@ public sealed class NavigationSystem : EngineSystem
 
     internal SeparationGrid Separation { get; } = new();
 
+    /// <summary>The walkable grid, for tests that look at how it was baked.</summary>
+    internal NavGrid Grid => _grid;
+
     /// <summary>
     /// Bakes the grid now from the static solid colliders of the physics world. Runs by itself when a scene starts and
     /// before the first path when nothing was baked; call it again after scenery was built or moved at run time.

@@ -121,4 +121,38 @@ public class PathSearchBoundsTests
         Assert.All(agents, a => Assert.False(a.PathPending));
         Assert.True(last.SteeringTarget.Z < last.Transform.Position.Z, "the last agent never got its new path");
     }
+
+    [Fact]
+    public void A_level_loaded_again_keeps_its_grid_and_moved_scenery_is_baked_anew()
+    {
+        Engine engine = NewEngine();
+        void Level(float wallX) => engine.StartScene("t", s =>
+        {
+            Ground(s, 60f);
+            Box(s, "Wall", new Vector3(wallX, 1.5f, 0f), new Vector3(1f, 3f, 20f));
+            Agent(s, "Enemy", new Vector3(-20f, 0f, 0f));
+        });
+
+        Level(0f);
+        engine.Frames(1);
+        NavigationSystem nav = engine.GetSystem<NavigationSystem>();
+        Assert.Equal((1, 0), (nav.Grid.BakeCount, nav.Grid.ReusedBakes));
+        Assert.False(nav.IsWalkable(new Vector3(0.75f, 0f, 0f), out _)); // beside the wall: an agent does not fit
+
+        // Restarted: the same scenery, the same grid, and paths round the wall as before.
+        Level(0f);
+        engine.Frames(1);
+        Assert.Equal((1, 1), (nav.Grid.BakeCount, nav.Grid.ReusedBakes));
+        Assert.False(nav.IsWalkable(new Vector3(0.75f, 0f, 0f), out _)); // beside the wall: an agent does not fit
+        var corners = new List<Vector3>();
+        Assert.True(nav.FindPath(new Vector3(-20f, 0f, 0f), new Vector3(20f, 0f, 0f), corners));
+        Assert.Contains(corners, c => MathF.Abs(c.Z) > 10f);
+
+        // The wall stands elsewhere: baked again, and its old place is open ground.
+        Level(8f);
+        engine.Frames(1);
+        Assert.Equal((2, 1), (nav.Grid.BakeCount, nav.Grid.ReusedBakes));
+        Assert.True(nav.IsWalkable(new Vector3(0.75f, 0f, 0f), out _));
+        Assert.False(nav.IsWalkable(new Vector3(8.75f, 0f, 0f), out _));
+    }
 }
