@@ -104,25 +104,7 @@ public class Level3Playthrough
         CarController car = bus.GetComponent<CarController>()!;
 
         // Full speed at the block at the road's east end, back off, and again.
-        int backing = 0;
-        float life = car.lifecar;
-        run.RunUntil(
-            () =>
-            {
-                if (car.lifecar < life)
-                {
-                    life = car.lifecar;
-                    backing = 70;
-                }
-
-                bool back = backing-- > 0;
-                CarPilot.Release(drive);
-                drive.SetButton(back ? DriveButton.BrakeReverse : DriveButton.Accelerate, true);
-                return car.ourlifeend;
-            },
-            4800,
-            "the bus was wrecked");
-        CarPilot.Release(drive);
+        Rammer.RamUntilWrecked(run, drive, car, backOffFrames: 70);
 
         run.RunUntil("active GUI/Failed", 200);
         Outcome.Assert(run, Scene, "Failed", levelOpen: 3);

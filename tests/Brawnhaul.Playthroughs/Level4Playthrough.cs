@@ -92,26 +92,7 @@ public class Level4Playthrough
         CarDrive drive = Car(run).GetComponent<CarDrive>()!;
 
         // Hard right off the road into the block, back off, and again.
-        int backing = 0;
-        float life = car.lifecar;
-        run.RunUntil(
-            () =>
-            {
-                if (car.lifecar < life)
-                {
-                    life = car.lifecar;
-                    backing = 50;
-                }
-
-                bool back = backing-- > 0;
-                CarPilot.Release(drive);
-                drive.SetButton(back ? DriveButton.BrakeReverse : DriveButton.Accelerate, true);
-                drive.SetButton(DriveButton.Right, !back);
-                return car.ourlifeend;
-            },
-            4800,
-            "the car was wrecked");
-        CarPilot.Release(drive);
+        Rammer.RamUntilWrecked(run, drive, car, backOffFrames: 50, steer: DriveButton.Right);
 
         run.RunUntil("active GUI/Failed", 200);
         Outcome.Assert(run, Scene, "Failed", levelOpen: 4);

@@ -93,25 +93,7 @@ public class Level9Playthrough
         run.RunUntil("active GUI/MD", 10).RunUntil("inactive GUI/MD", 200);
         CarDrive drive = Bus(run).GetComponent<CarDrive>()!;
         CarController car = Bus(run).GetComponent<CarController>()!;
-        int backing = 0;
-        float life = car.lifecar;
-        run.RunUntil(
-            () =>
-            {
-                if (car.lifecar < life)
-                {
-                    life = car.lifecar;
-                    backing = 70;
-                }
-
-                bool back = backing-- > 0;
-                CarPilot.Release(drive);
-                drive.SetButton(back ? DriveButton.BrakeReverse : DriveButton.Accelerate, true);
-                return car.ourlifeend;
-            },
-            4800,
-            "the bus was wrecked");
-        CarPilot.Release(drive);
+        Rammer.RamUntilWrecked(run, drive, car, backOffFrames: 70);
         run.RunUntil("active GUI/Failed", 200);
         Outcome.Assert(run, Scene, "Failed", levelOpen: 9);
     }

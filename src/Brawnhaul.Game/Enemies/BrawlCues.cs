@@ -9,19 +9,10 @@ namespace Brawnhaul.Game;
 /// progress as "n / gang", a flash where each scoring punch lands, and a short cue when a press of the punch button
 /// does not count ("TOO FAR" out of reach, "WAIT" before the punch has re-armed).
 /// </summary>
-public class BrawlCues : Component
+public class BrawlCues : PunchCues
 {
-    /// <summary>Seconds a cue stays on screen.</summary>
-    public const float CueSeconds = 0.9f;
-
     /// <summary>The brawl's director on the hero.</summary>
     public enemyDetector? director;
-
-    /// <summary>The punch button whose presses are judged.</summary>
-    public Button? punchButton;
-
-    /// <summary>Where the cues appear.</summary>
-    public TextLabel? cueLabel;
 
     /// <summary>Shows "n / gang".</summary>
     public TextLabel? progressLabel;
@@ -35,31 +26,8 @@ public class BrawlCues : Component
     /// <summary>Height of the marker over the opponent's feet.</summary>
     public float markerHeight = 2.7f;
 
-    private Button? _listening;
     private int _shownCount = -1;
     private int _lastLife;
-    private float _cueUntil;
-
-    /// <summary>The text of the cue showing now, or empty.</summary>
-    public string Cue => cueLabel is not null && cueLabel.SceneObject.ActiveSelf ? cueLabel.Text : string.Empty;
-
-    protected override void OnEnable() => Listen();
-
-    protected override void OnDisable()
-    {
-        if (_listening is not null)
-        {
-            _listening.Clicked -= Judge;
-            _listening = null;
-        }
-    }
-
-    protected override void Start()
-    {
-        // Also here: a component set up in code gets its button after it was enabled.
-        Listen();
-        cueLabel?.SceneObject.SetActive(false);
-    }
 
     protected override void Update()
     {
@@ -90,23 +58,11 @@ public class BrawlCues : Component
         }
 
         _lastLife = life;
-        if (cueLabel is not null && cueLabel.SceneObject.ActiveSelf && Engine.Time.Time >= _cueUntil)
-        {
-            cueLabel.SceneObject.SetActive(false);
-        }
-    }
-
-    private void Listen()
-    {
-        if (punchButton is not null && _listening is null)
-        {
-            _listening = punchButton;
-            _listening.Clicked += Judge;
-        }
+        HideSpentCue();
     }
 
     // Runs right after the director's own handler of the same press, so the press's outcome is known.
-    private void Judge(Button pressed)
+    protected override void Judge(Button pressed)
     {
         if (director is null || cueLabel is null || !enemyDetector.IsBrawlScene(SceneObject.Scene?.Index ?? -1))
         {
@@ -122,13 +78,6 @@ public class BrawlCues : Component
         {
             Show(PlayerDetector.distance > enemyDetector.Reach ? "TOO FAR" : "WAIT");
         }
-    }
-
-    private void Show(string text)
-    {
-        cueLabel!.Text = text;
-        cueLabel.SceneObject.SetActive(true);
-        _cueUntil = Engine.Time.Time + CueSeconds;
     }
 
     private SceneObject? Opponent()

@@ -1,0 +1,36 @@
+using Brawnhaul.Game;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Playthroughs;
+
+/// <summary>A careless driver: full throttle (and a steer, when given) into whatever is ahead, backing off after each knock, until the car is wrecked.</summary>
+internal static class Rammer
+{
+    public static void RamUntilWrecked(Playthrough run, CarDrive drive, CarController car, int backOffFrames, DriveButton? steer = null)
+    {
+        int backing = 0;
+        float life = car.lifecar;
+        run.RunUntil(
+            () =>
+            {
+                if (car.lifecar < life)
+                {
+                    life = car.lifecar;
+                    backing = backOffFrames;
+                }
+
+                bool back = backing-- > 0;
+                CarPilot.Release(drive);
+                drive.SetButton(back ? DriveButton.BrakeReverse : DriveButton.Accelerate, true);
+                if (steer is { } s)
+                {
+                    drive.SetButton(s, !back);
+                }
+
+                return car.ourlifeend;
+            },
+            4800,
+            "the car was wrecked");
+        CarPilot.Release(drive);
+    }
+}
