@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
@@ -26,19 +25,6 @@ public class Level10Playthrough
         +0 key-up W
 
         """;
-
-    private static void AssertOutcome(Playthrough run, string panel, int levelOpen)
-    {
-        JsonElement dump = run.Dump();
-        Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
-        Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
-        foreach (string other in new[] { "Success", "Failed", "TimesUp", "Paused" })
-        {
-            Assert.Equal(other == panel, run.IsActive("GUI/" + other));
-        }
-
-        Assert.Equal(levelOpen, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
-    }
 
     /// <summary>
     /// A player's turn at the shootout: face the nearest enemy within 30 (as the stick turns the hero); within arm's
@@ -126,7 +112,7 @@ public class Level10Playthrough
         Assert.Equal(3, TrafficController.trafficlife);
 
         run.RunUntil("active GUI/Success", 300);
-        AssertOutcome(run, "Success", levelOpen: 11);
+        Outcome.Assert(run, Scene, "Success", levelOpen: 11);
         // Two can fall in one frame, so the count may pass the goal by one.
         Assert.InRange(int.Parse(scene.Find("GUI/Kills/KilledEnemies")!.GetComponent<TextLabel>()!.Text, System.Globalization.CultureInfo.InvariantCulture), 30, 31);
         Assert.True(mainCamera.GetComponent<herohealth>()!.lifecount > 0f);
@@ -142,7 +128,7 @@ public class Level10Playthrough
         // The gunmen fire from range; their shots show.
         run.RunUntil(() => run.Engine.Scene.Roots.Any(o => o.Name == "Gun Shot" && !o.IsDestroyed), 3000, "a gunman fires");
         run.RunUntil("active GUI/Failed", 9000);
-        AssertOutcome(run, "Failed", levelOpen: 10);
+        Outcome.Assert(run, Scene, "Failed", levelOpen: 10);
         Assert.Equal("The police and the gunmen wore you down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
@@ -16,46 +15,15 @@ public class Level11Playthrough
 
     private static readonly Dictionary<string, int> TenOpen = new() { ["LevelOpen"] = 11 };
 
-    /// <summary>The fight with one member, as the level 1 playthrough fights it: walk up, stop in reach, three punches.</summary>
-    private static string Member(int k) => FormattableString.Invariant($"""
-        {(k == 1 ? string.Empty : $"until inactive Gang/Member{k - 1} within 300\n")}+0 joystick Move_Turn_Joystick 0 0.6 900
-        until DetectEnemyNum.enemyTag = {k} within 900
-        until PlayerDetector.distance <= 1.45 within 300
-        +0 joystick Move_Turn_Joystick 0 0 1
-        until enemyDetector.canPunch = true within 300
-        +10 press J 1
-        until enemyDetector.enemyLifeCount = 1 within 30
-        until enemyDetector.canPunch = true within 300
-        +11 press J 1
-        until enemyDetector.enemyLifeCount = 2 within 30
-        until enemyDetector.canPunch = true within 300
-        +11 press J 1
-        until enemyDetector.enemyCounter = {k} within 30
-
-        """);
-
     private static string Brawl(int members, string after = "")
     {
         var s = new StringBuilder("until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n");
         for (int k = 1; k <= members; k++)
         {
-            s.Append(Member(k));
+            s.Append(GangFight.Member(k));
         }
 
         return s.Append(after).ToString();
-    }
-
-    private static void AssertOutcome(Playthrough run, string panel, int levelOpen)
-    {
-        JsonElement dump = run.Dump();
-        Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
-        Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
-        foreach (string other in new[] { "Success", "Failed", "TimesUp", "Paused" })
-        {
-            Assert.Equal(other == panel, run.IsActive("GUI/" + other));
-        }
-
-        Assert.Equal(levelOpen, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
     }
 
     [Fact]
@@ -75,7 +43,7 @@ public class Level11Playthrough
         Assert.False(run.IsActive("GUI/Success"));
 
         run.RunUntil("active GUI/Success", 120);
-        AssertOutcome(run, "Success", levelOpen: 12);
+        Outcome.Assert(run, Scene, "Success", levelOpen: 12);
         Assert.Equal("5 / 5", run.Engine.Scene.Find("GUI/Goal/Progress")!.GetComponent<TextLabel>()!.Text);
     }
 
@@ -93,7 +61,7 @@ public class Level11Playthrough
         using Playthrough run = Playthrough.Start(Scene, StandThere, TenOpen);
         run.RunUntil("active GUI/Failed", 14000);
 
-        AssertOutcome(run, "Failed", levelOpen: 11);
+        Outcome.Assert(run, Scene, "Failed", levelOpen: 11);
         Assert.Equal(0, enemyDetector.enemyCounter);
         Assert.Equal("The gang beat you on the street.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.True(run.Engine.Scene.Find("GUI/Heart/Life/Bar")!.Transform.LocalScale.X <= 0f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
@@ -24,33 +23,6 @@ public class Level12Playthrough
         +0 press R 90
 
         """;
-
-    private static bool Active(JsonElement dump, string path)
-    {
-        foreach (JsonElement p in dump.GetProperty("active").EnumerateArray())
-        {
-            if (p.GetString() == path)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void AssertOutcome(Playthrough run, string panel, int levelOpen)
-    {
-        JsonElement dump = run.Dump();
-        Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
-        Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
-        Assert.True(Active(dump, "GUI/AllBG"));
-        foreach (string other in new[] { "Success", "Failed", "TimesUp", "Paused" })
-        {
-            Assert.Equal(other == panel, Active(dump, "GUI/" + other));
-        }
-
-        Assert.Equal(levelOpen, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
-    }
 
     /// <summary>
     /// Flies the player's jet from the gamepad, one frame at a time, as a player reads the screen: the left stick banks
@@ -128,7 +100,7 @@ public class Level12Playthrough
         Assert.Equal(8, GameUI.count);
         Assert.False(run.IsActive("GUI/Success"));
         run.RunUntil("active GUI/Success", 90);
-        AssertOutcome(run, "Success", Scene - 1);
+        Outcome.Assert(run, Scene, "Success", Scene - 1);
         Assert.True(run.IsActive("Player Jet"));
         Assert.True(run.Engine.Scene.Find("Player Jet")!.GetComponent<DamageManager>()!.HP > 0);
     }
@@ -146,7 +118,7 @@ public class Level12Playthrough
         Assert.NotNull(run.Engine.Scene.Find("Jet Wreck(Clone)") ?? run.Engine.Scene.Find("Jet Wreck"));
         Assert.False(run.IsActive("GUI/Failed"));
         run.RunUntil("active GUI/Failed", 150);
-        AssertOutcome(run, "Failed", 12);
+        Outcome.Assert(run, Scene, "Failed", 12);
         Assert.True(GameUI.count < 8);
     }
 

@@ -35,19 +35,6 @@ public class Level13Playthrough
 
     private static Transform Hero(Playthrough run) => run.Engine.Scene.FindWithTag("Player")!.Transform;
 
-    private static bool Active(JsonElement dump, string path)
-    {
-        foreach (JsonElement a in dump.GetProperty("active").EnumerateArray())
-        {
-            if (a.GetString() == path)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>
     /// A player's hand on the flight stick: turns toward <paramref name="goal"/> and pushes on once roughly facing it,
     /// until <paramref name="arrived"/> holds.
@@ -137,7 +124,7 @@ public class Level13Playthrough
         Vector3 dropOff = run.Engine.Scene.Find("Drop-off/destination")!.Transform.Position;
         FlyTo(run, dropOff, () => run.IsActive("GUI/Success"), 1200, "the success panel shows");
         JsonElement dump = run.Dump();
-        Assert.False(Active(dump, "GUI/Failed"));
+        Assert.False(Outcome.Active(dump, "GUI/Failed"));
         Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
         Assert.Equal(14, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.Equal(5, dump.GetProperty("statics").GetProperty("HeroAttackController.EnemyCounter1").GetInt32());
@@ -167,7 +154,7 @@ public class Level13Playthrough
         run.RunUntil("active GUI/Failed", 400);
         Assert.InRange(run.Frame - landed, 310, 316);
         JsonElement dump = run.Dump();
-        Assert.False(Active(dump, "GUI/Success"));
+        Assert.False(Outcome.Active(dump, "GUI/Success"));
         Assert.Equal(1, dump.GetProperty("timeScale").GetSingle());
         Assert.Equal(13, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.Equal("You fell from the roof to the street.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);

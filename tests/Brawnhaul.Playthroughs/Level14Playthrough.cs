@@ -21,19 +21,6 @@ public class Level14Playthrough
 
     private static readonly Dictionary<string, int> Open14 = new() { ["LevelOpen"] = 14 };
 
-    private static bool Active(JsonElement dump, string path)
-    {
-        foreach (JsonElement a in dump.GetProperty("active").EnumerateArray())
-        {
-            if (a.GetString() == path)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private static int Statics(JsonElement dump, string name) => dump.GetProperty("statics").GetProperty(name).GetInt32();
 
     [Fact]
@@ -86,7 +73,7 @@ public class Level14Playthrough
         Assert.Equal(45, Statics(dump, "HeroController.KilledEnemyCount"));
         Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
         Assert.Equal(15, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
-        Assert.False(Active(dump, "GUI/Failed") || Active(dump, "GUI/TimesUp"));
+        Assert.False(Outcome.Active(dump, "GUI/Failed") || Outcome.Active(dump, "GUI/TimesUp"));
         Assert.True(Statics(dump, "HealthController.lifecounter") < HealthController.Fatal);
         Assert.True(run.Engine.Scene.Find("Main Camera")!.GetComponent<timedown>()!.timeLeft > 0);
     }
@@ -108,8 +95,8 @@ public class Level14Playthrough
         JsonElement dump = run.Dump();
         Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
         Assert.Equal(14, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
-        Assert.False(Active(dump, "GUI/Success"));
-        Assert.False(Active(dump, "GUI/Joysticks") || Active(dump, "GUI/Buttons"));
+        Assert.False(Outcome.Active(dump, "GUI/Success"));
+        Assert.False(Outcome.Active(dump, "GUI/Joysticks") || Outcome.Active(dump, "GUI/Buttons"));
         Assert.Equal("The shells and the enemy wore you down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.True(run.Engine.Scene.Find("Main Camera")!.GetComponent<timedown>()!.timeLeft > 300);
     }
@@ -156,8 +143,8 @@ public class Level14Playthrough
         JsonElement dump = run.Dump();
         Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
         Assert.Equal(14, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
-        Assert.False(Active(dump, "GUI/Success"));
-        Assert.True(Active(dump, "Dummy Tank"));
+        Assert.False(Outcome.Active(dump, "GUI/Success"));
+        Assert.True(Outcome.Active(dump, "Dummy Tank"));
         Assert.True(Statics(dump, "HeroController.KilledEnemyCount") < 45);
         Assert.True(run.Engine.Scene.FindWithTag("Player")!.GetComponent<Animator>()!.IsInState("death"));
         Assert.True(run.Engine.Scene.Find("Main Camera")!.GetComponent<timedown>()!.timeLeft > 0);

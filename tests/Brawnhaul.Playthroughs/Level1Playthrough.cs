@@ -16,21 +16,20 @@ public class Level1Playthrough
     private static readonly Dictionary<string, int> FirstLevelOpen = new() { ["LevelOpen"] = 1 };
 
     /// <summary>
-    /// The brawl, as a player fights it: once the briefing has closed, walk up the street until the member is within
-    /// reach, stop, and punch three times, each punch a moment after the last one re-armed; wait while he is carried off,
-    /// then on to the next. Every step waits on the brawl's own state, so it holds however long the steps take.
+    /// The whole brawl, as a player fights it, for this and other playthroughs of level 1 that start after it: once the
+    /// briefing has closed, each member in turn (see <see cref="GangFight.Member"/>). Every step waits on the brawl's
+    /// own state, so it holds however long the steps take.
     /// </summary>
-    /// <summary>The whole brawl, for other playthroughs of level 1 that start after it.</summary>
     internal static string BrawlScript => Brawl;
 
     /// <summary>The briefing, then the fight with member <paramref name="k"/> up to the punch that knocks him out.</summary>
     internal static string UpToKnockOut(int k)
     {
-        string fight = Member(k);
+        string fight = GangFight.Member(k);
         return "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n" + fight[..fight.LastIndexOf("until enemyDetector.enemyCounter", StringComparison.Ordinal)];
     }
 
-    private static readonly string Brawl = "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n" + Member(1) + Member(2) + Member(3);
+    private static readonly string Brawl = "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n" + GangFight.Member(1) + GangFight.Member(2) + GangFight.Member(3);
 
     /// <summary>
     /// Up the street into the helicopter's door once the third member is gone; aboard, climb over the roofs, fly north
@@ -45,56 +44,6 @@ public class Level1Playthrough
         +600 joystick HeliLift 0 -1 420
 
         """;
-
-    /// <summary>
-    /// The fight with member <paramref name="k"/>: the hero's probe picks him as the opponent, the hero stops within reach,
-    /// and each of the three punches lands 11 frames after the punch re-armed (a player's reaction, which lets the
-    /// opponent wind up a little in between, as in play).
-    /// </summary>
-    private static string Member(int k) => FormattableString.Invariant($"""
-        {(k == 1 ? string.Empty : $"until inactive Gang/Member{k - 1} within 300\n")}+0 joystick Move_Turn_Joystick 0 0.6 900
-        until DetectEnemyNum.enemyTag = {k} within 900
-        until PlayerDetector.distance <= 1.45 within 300
-        +0 joystick Move_Turn_Joystick 0 0 1
-        until enemyDetector.canPunch = true within 300
-        +10 press J 1
-        until enemyDetector.enemyLifeCount = 1 within 30
-        until enemyDetector.canPunch = true within 300
-        +11 press J 1
-        until enemyDetector.enemyLifeCount = 2 within 30
-        until enemyDetector.canPunch = true within 300
-        +11 press J 1
-        until enemyDetector.enemyCounter = {k} within 30
-
-        """);
-
-    private static bool Active(JsonElement dump, string path)
-    {
-        foreach (JsonElement p in dump.GetProperty("active").EnumerateArray())
-        {
-            if (p.GetString() == path)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void AssertOutcome(Playthrough run, string panel, int levelOpen)
-    {
-        JsonElement dump = run.Dump();
-        Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
-        Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
-        Assert.True(Active(dump, "GUI/" + panel), panel + " panel not shown");
-        Assert.True(Active(dump, "GUI/AllBG"));
-        foreach (string other in new[] { "Success", "Failed", "TimesUp", "Paused" })
-        {
-            Assert.Equal(other == panel, Active(dump, "GUI/" + other));
-        }
-
-        Assert.Equal(levelOpen, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
-    }
 
     private static HelicopterController Controller(Playthrough run) => run.Engine.Scene.FindObjectOfType<HelicopterController>()!;
 
@@ -131,7 +80,7 @@ public class Level1Playthrough
         Assert.False(run.IsActive("Gang/Member3"));
 
         run.RunUntil("active GUI/Success", 2000);
-        AssertOutcome(run, "Success", levelOpen: 2);
+        Outcome.Assert(run, Scene, "Success", levelOpen: 2);
         Assert.False(Controller(run).IsCrashed);
         Assert.DoesNotContain(run.Engine.Log.Lines, l => l.Contains("Hit With"));
         Assert.InRange(Controller(run).Transform.Position.Z, 44f, 52f);
@@ -167,7 +116,7 @@ public class Level1Playthrough
         Assert.True(Controller(run).Enabled);
 
         run.RunUntil("active GUI/Success", 2000);
-        AssertOutcome(run, "Success", levelOpen: 2);
+        Outcome.Assert(run, Scene, "Success", levelOpen: 2);
     }
 
     [Fact]
@@ -180,13 +129,13 @@ public class Level1Playthrough
             +0 joystick HeliLift 0 1 40
             +40 joystick HeliMove 0 1 400
             until active GUI/Failed within 900
-            +10 press Enter 1
+            +100 press Enter 1
 
             """;
         using Playthrough run = Playthrough.Start(Scene, Brawl + LowFlight, FirstLevelOpen);
         run.RunUntil("active GUI/Failed", 5000);
 
-        AssertOutcome(run, "Failed", levelOpen: 1);
+        Outcome.Assert(run, Scene, "Failed", levelOpen: 1);
         Assert.Equal("The helicopter went down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.True(Controller(run).IsCrashed);
         Assert.Contains(run.Engine.Log.Lines, l => l.EndsWith("FrontRay Hit With"));
@@ -199,8 +148,9 @@ public class Level1Playthrough
         Assert.Equal(1, blasts);
         Assert.False(run.IsActive("HeliHUD/Sticks"));
 
-        // The failure panel's first button retries: the level loads again, unfrozen, the gang back on the street.
-        run.RunUntil("inactive GUI/Failed", 30).RunUntil("timeScale = 1", 5);
+        // The failure panel's first button retries (Enter, pressed once the frozen panel has stood a while): the level
+        // loads again, unfrozen, the gang back on the street.
+        run.RunUntil("inactive GUI/Failed", 60).RunUntil("timeScale = 1", 5);
         JsonElement dump = run.Dump();
         Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
         Assert.Equal(1, dump.GetProperty("timeScale").GetSingle());
@@ -231,7 +181,7 @@ public class Level1Playthrough
         run.RunUntil("active GUI/Failed", 12000);
         Assert.True(bar.LocalScale.X <= 0f);
         Assert.True(run.Frame - reached > 2 * bar2.FullWidth / bar2.DrainPerFrame, "the bar emptied after " + (run.Frame - reached) + " frames");
-        AssertOutcome(run, "Failed", levelOpen: 1);
+        Outcome.Assert(run, Scene, "Failed", levelOpen: 1);
         Assert.Equal("The gang beat you on the street.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.False(run.IsActive("Flow/Open"));
     }

@@ -55,19 +55,6 @@ public class Level2Playthrough
         return ring > 4.4f && ring < 6f && MathF.Abs(p.Y - 0.16f) < 0.01f;
     }
 
-    private static bool Active(JsonElement dump, string path)
-    {
-        foreach (JsonElement a in dump.GetProperty("active").EnumerateArray())
-        {
-            if (a.GetString() == path)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     [Fact]
     public void The_intro_ends_in_the_dialog_and_play_brings_the_hero_his_controls_the_map_and_the_waves()
     {
@@ -125,8 +112,8 @@ public class Level2Playthrough
 
         run.RunUntil("active GUI/Success", 300);
         JsonElement dump = run.Dump();
-        Assert.True(Active(dump, "GUI/AllBG"));
-        Assert.False(Active(dump, "GUI/Failed"));
+        Assert.True(Outcome.Active(dump, "GUI/AllBG"));
+        Assert.False(Outcome.Active(dump, "GUI/Failed"));
         Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
         Assert.Equal(3, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.Equal(10, dump.GetProperty("statics").GetProperty("HeroController.KilledEnemyCount").GetInt32());
@@ -152,8 +139,8 @@ public class Level2Playthrough
 
         run.RunUntil("active GUI/Failed", 300);
         JsonElement dump = run.Dump();
-        Assert.False(Active(dump, "GUI/Success"));
-        Assert.False(Active(dump, "GUI/Heart/PauseLiL"));
+        Assert.False(Outcome.Active(dump, "GUI/Success"));
+        Assert.False(Outcome.Active(dump, "GUI/Heart/PauseLiL"));
         Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
         Assert.Equal(2, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.Equal(0, HeroController.KilledEnemyCount);

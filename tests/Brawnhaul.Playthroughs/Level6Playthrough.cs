@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using System.Text.Json;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
@@ -29,43 +28,13 @@ public class Level6Playthrough
 
         """;
 
-    private static string Member(int k) => FormattableString.Invariant($"""
-        {(k == 1 ? string.Empty : $"until inactive Gang/Member{k - 1} within 300\n")}+0 joystick Move_Turn_Joystick 0 0.6 900
-        until DetectEnemyNum.enemyTag = {k} within 900
-        until PlayerDetector.distance <= 1.45 within 300
-        +0 joystick Move_Turn_Joystick 0 0 1
-        until enemyDetector.canPunch = true within 300
-        +10 press J 1
-        until enemyDetector.enemyLifeCount = 1 within 30
-        until enemyDetector.canPunch = true within 300
-        +11 press J 1
-        until enemyDetector.enemyLifeCount = 2 within 30
-        until enemyDetector.canPunch = true within 300
-        +11 press J 1
-        until enemyDetector.enemyCounter = {k} within 30
-
-        """);
-
-    private static void AssertOutcome(Playthrough run, string panel, int levelOpen)
-    {
-        JsonElement dump = run.Dump();
-        Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
-        Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
-        foreach (string other in new[] { "Success", "Failed", "TimesUp", "Paused" })
-        {
-            Assert.Equal(other == panel, run.IsActive("GUI/" + other));
-        }
-
-        Assert.Equal(levelOpen, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
-    }
-
     [Fact]
     public void Driving_to_the_gangs_street_and_beating_all_three_completes_the_level()
     {
         var script = new StringBuilder(Drive);
         for (int k = 1; k <= 3; k++)
         {
-            script.Append(Member(k));
+            script.Append(GangFight.Member(k));
         }
 
         using Playthrough run = Playthrough.Start(Scene, script.ToString(), FiveOpen);
@@ -93,7 +62,7 @@ public class Level6Playthrough
         Assert.Equal(parked + new Vector3(3f, 0f, 1f), run.Engine.Scene.Find("Hero")!.Transform.Position, new Vector3Comparer(0.3f));
 
         run.RunUntil("enemyDetector.enemyCounter = 3", 6000).RunUntil("active GUI/Success", 200);
-        AssertOutcome(run, "Success", levelOpen: 7);
+        Outcome.Assert(run, Scene, "Success", levelOpen: 7);
         Assert.Equal("3 / 3", run.Engine.Scene.Find("GUI/Goal/Progress")!.GetComponent<TextLabel>()!.Text);
     }
 
@@ -110,7 +79,7 @@ public class Level6Playthrough
             """;
         using Playthrough run = Playthrough.Start(Scene, OntoTheSidewalk, FiveOpen);
         run.RunUntil("active GUI/Failed", 600);
-        AssertOutcome(run, "Failed", levelOpen: 6);
+        Outcome.Assert(run, Scene, "Failed", levelOpen: 6);
         // The run-over empties the car's life; the car's next knock on the kerb side wrecks it as well.
         Assert.True(run.Engine.Scene.FindObjectOfType<CarController>()!.lifecar <= 0f);
         Assert.True(run.IsActive("GUI/CrashMessage"));

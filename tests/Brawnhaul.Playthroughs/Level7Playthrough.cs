@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
@@ -79,19 +78,6 @@ public class Level7Playthrough
                 Blows++;
             }
         }
-    }
-
-    private static void AssertOutcome(Playthrough run, string panel, int levelOpen)
-    {
-        JsonElement dump = run.Dump();
-        Assert.Equal(Scene, dump.GetProperty("scene").GetInt32());
-        Assert.Equal(0, dump.GetProperty("timeScale").GetSingle());
-        foreach (string other in new[] { "Success", "Failed", "TimesUp", "Paused" })
-        {
-            Assert.Equal(other == panel, run.IsActive("GUI/" + other));
-        }
-
-        Assert.Equal(levelOpen, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
     }
 
     [Fact]
@@ -179,7 +165,7 @@ public class Level7Playthrough
         Assert.True(player.Blows > 0);
 
         run.RunUntil("active GUI/Success", 300);
-        AssertOutcome(run, "Success", levelOpen: 8);
+        Outcome.Assert(run, Scene, "Success", levelOpen: 8);
         Assert.Equal(1, CitizensController.citizenslife);
         Assert.Equal(3, TrafficController.trafficlife);
         SceneObject camera = scene.FindWithTag("MainCamera")!;
@@ -194,7 +180,7 @@ public class Level7Playthrough
         using Playthrough run = Playthrough.Start(Scene, PressPlay, SixOpen);
         run.RunUntil("active GUI/MD/Play", 2400).RunUntil("inactive GUI/MD", 60);
         run.RunUntil("active GUI/Failed", 15000);
-        AssertOutcome(run, "Failed", levelOpen: 7);
+        Outcome.Assert(run, Scene, "Failed", levelOpen: 7);
         Assert.Equal("The gang wore you down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
         Assert.True(run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<timedown>()!.timeLeft > 0);
         Assert.True(HeroController.KilledEnemyCount < 25);
