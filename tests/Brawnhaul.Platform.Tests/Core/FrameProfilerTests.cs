@@ -114,10 +114,11 @@ public class FrameProfilerTests
             Assert.Contains("| " + FrameProfiler.StageName((FrameStage)s) + " |", text, StringComparison.Ordinal);
         }
 
-        // The frame row is the sum of the stage rows.
+        // The frame row is the sum of the stage rows, to the table's three decimals (compared by tolerance, since rounding
+        // both sides to a precision splits values either side of a rounding edge).
         string frameRow = text.Split('\n').Single(l => l.StartsWith("| frame |", StringComparison.Ordinal));
         double frameMean = double.Parse(frameRow.Split('|')[2], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(stages, frameMean, 2);
+        Assert.Equal(stages, frameMean, 0.0006);
     }
 
     [Fact]
