@@ -39,6 +39,11 @@ public class Level4Playthrough
         TextLabel progress = run.Engine.Scene.Find("GUI/Goal/Progress")!.GetComponent<TextLabel>()!;
         Assert.True(jeep.GetComponent<CharterScript>()!.Enabled);
 
+        // The getaway car is marked from the chase on, wherever it is: a pin in view, an edge arrow out of it.
+        GoalMarker marker = run.Engine.Scene.Find("Enemy/Jeep Sign")!.GetComponent<GoalMarker>()!;
+        Assert.True(marker.Enabled);
+        Assert.Equal(jeep.Transform.Position, marker.Position);
+
         // The getaway car laps the block: wait in its lane on the handbrake for it to come round behind, then pull off
         // and back into it, again and again, until it is done for.
         run.RunUntil(
