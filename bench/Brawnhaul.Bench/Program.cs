@@ -27,14 +27,17 @@ if (args.Length == 2 && args[0] == "--loop-street" && int.TryParse(args[1], out 
 
 // `--levels` plays every level headless and prints the table of simulation time, allocation and load time per level;
 // `--level N [--profile]` plays one (the table runs each level so, in a process of its own), with its frame profile.
-if (args.Length == 1 && args[0] == "--levels")
+// `--warm-code` after either compiles the game's code first, as the window does while the menu is up.
+bool warmCode = args.Length > 1 && args[^1] == "--warm-code";
+string[] rest = warmCode ? args[..^1] : args;
+if (rest.Length == 1 && rest[0] == "--levels")
 {
-    return LevelTable.RunAll(typeof(Program).Assembly.Location);
+    return LevelTable.RunAll(typeof(Program).Assembly.Location, warmCode);
 }
 
-if (args.Length is 2 or 3 && args[0] == "--level" && int.TryParse(args[1], out int scene))
+if (rest.Length is 2 or 3 && rest[0] == "--level" && int.TryParse(rest[1], out int scene))
 {
-    return LevelTable.RunOne(scene, profile: args.Length == 3 && args[2] == "--profile");
+    return LevelTable.RunOne(scene, profile: rest.Length == 3 && rest[2] == "--profile", warmCode);
 }
 
 // `--level-script N` prints the input script the table plays level N with (bench/window/levels.sh plays it in the window).

@@ -45,15 +45,17 @@ public static class WindowHost
             using StreamWriter? recording = o.Record is not null && devices is not null ? new StreamWriter(o.Record, append: false) : null;
             InputRecorder? recorder = recording is not null ? new InputRecorder(devices!, recording, RecordHeader(o, dataDir, window)) : null;
             IAudioBackend? audio = null;
+            GameSessionOptions sessionOptions;
             GameSession session;
             try
             {
-                session = GameSession.Create(Launcher.SessionOptions(o with { DataDir = dataDir }, (IInputSource?)recorder ?? devices, window.Width, window.Height, s =>
+                sessionOptions = Launcher.SessionOptions(o with { DataDir = dataDir }, (IInputSource?)recorder ?? devices, window.Width, window.Height, s =>
                 {
                     // Sound is there before the first scene wakes up, so sources that play on start are heard.
                     audio = RaylibAudioBackend.Open(s.Engine.Log, o.Mute || offscreen);
                     s.Engine.GetSystem<AudioSystem>().Backend = audio;
-                }));
+                });
+                session = GameSession.Create(sessionOptions);
             }
             catch (Exception e) when (e is ContentException or FormatException or IOException or UnauthorizedAccessException)
             {
@@ -82,7 +84,7 @@ public static class WindowHost
 
                 try
                 {
-                    return Loop(o, window, session, dataDir);
+                    return Loop(o, window, session, dataDir, CodeWarmup.AssembliesOf(sessionOptions));
                 }
                 finally
                 {
@@ -117,7 +119,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(DesktopOptions o, RaylibWindow window, GameSession session, string dataDir)
+    private static int Loop(DesktopOptions o, RaylibWindow window, GameSession session, string dataDir, IReadOnlyList<System.Reflection.Assembly> code)
     {
         Engine engine = session.Engine;
         using var renderer = new RaylibRenderer(engine.Log);
@@ -134,6 +136,7 @@ public static class WindowHost
         int exitCode = ExitCodes.Ok;
         bool takeF12 = false;
         int frame = 0;
+        Task<CodeWarmupResult>? warmup = null;
         engine.DrawHook = e => renderer.Draw(e, window.Width, window.Height);
         while (!window.CloseRequested && !engine.QuitRequested)
         {
@@ -184,7 +187,19 @@ public static class WindowHost
                 // How long a player looks at nothing: from the start of the process to the first frame on the screen.
                 double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 engine.Log.Write("first frame shown " + ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms after the program started");
+
+                // With the menu up, the code the levels run is compiled in the background, so a level's first load
+                // does not wait for it.
+                warmup = CodeWarmup.Start(code);
             }
+
+            if (warmup is { IsCompleted: true })
+            {
+                CodeWarmupResult w = warmup.Result;
+                engine.Log.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "code warmed up: {0} methods in {1:0} ms", w.Compiled, w.Milliseconds));
+                warmup = null;
+            }
+
             window.ApplyCursor(engine.Screen.CursorVisible, engine.Screen.CursorLocked);
             double now = clock.Elapsed.TotalSeconds;
             if (benchTotal == 0 || frame > o.BenchWarmup)

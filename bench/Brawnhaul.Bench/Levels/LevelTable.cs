@@ -22,7 +22,7 @@ public static class LevelTable
         int.TryParse(Environment.GetEnvironmentVariable("MEASURED_FRAMES"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1200;
 
     /// <summary>Runs every level (each in a child process running <see cref="RunOne"/>) and prints the table.</summary>
-    public static int RunAll(string self)
+    public static int RunAll(string self, bool warmCode = false)
     {
         Console.WriteLine("| scene | level | sim ms/frame | p95 ms | bytes/frame | gen0 GCs | load cold ms | load warm ms | meshes moving/static | at the end |");
         Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---|");
@@ -33,6 +33,11 @@ public static class LevelTable
             start.ArgumentList.Add(self);
             start.ArgumentList.Add("--level");
             start.ArgumentList.Add(level.Scene.ToString(CultureInfo.InvariantCulture));
+            if (warmCode)
+            {
+                start.ArgumentList.Add("--warm-code");
+            }
+
             using Process child = Process.Start(start)!;
             string output = child.StandardOutput.ReadToEnd();
             string errors = child.StandardError.ReadToEnd();
@@ -51,13 +56,13 @@ public static class LevelTable
     }
 
     /// <summary>Plays one level and prints its row of the table.</summary>
-    public static int RunOne(int scene, bool profile = false)
+    public static int RunOne(int scene, bool profile = false, bool warmCode = false)
     {
         LevelScript level = LevelScripts.Find(scene) ?? throw new ArgumentException("no level script for scene " + scene);
         string dataDir = Directory.CreateTempSubdirectory("brawnhaul-levels-").FullName;
         try
         {
-            return Play(level, dataDir, profile);
+            return Play(level, dataDir, profile, warmCode);
         }
         finally
         {
@@ -65,10 +70,10 @@ public static class LevelTable
         }
     }
 
-    private static int Play(LevelScript level, string dataDir, bool profile)
+    private static int Play(LevelScript level, string dataDir, bool profile, bool warmCode)
     {
         // The session starts on the main menu so that the level's load is timed on its own.
-        using GameSession session = GameSession.Create(new GameSessionOptions
+        var options = new GameSessionOptions
         {
             ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
             ComponentAssemblies = new[] { GameAssembly.Assembly },
@@ -77,8 +82,15 @@ public static class LevelTable
             StartScene = 0,
             AdProvider = new FailingAdProvider("adverts are off"),
             Configure = GameSetup.Configure,
-        });
+        };
+        using GameSession session = GameSession.Create(options);
         Engine engine = session.Engine;
+        if (warmCode)
+        {
+            // What the window does while the menu shows; here it is waited for, as by a player who stays a moment.
+            CodeWarmup.Run(CodeWarmup.AssembliesOf(options));
+        }
+
         const float dt = HeadlessRunner.DefaultFrameTime;
         double cold = TimeLoad(session, level.Scene);
         double warm = TimeLoad(session, level.Scene);

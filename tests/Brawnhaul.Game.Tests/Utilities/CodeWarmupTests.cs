@@ -1,0 +1,59 @@
+using System.Reflection;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Game.Tests;
+
+/// <summary>The menu's background compile of the game's code: it must only compile, never run the game's code.</summary>
+public class CodeWarmupTests : GameTest
+{
+    [Fact]
+    public void Warming_up_compiles_the_engine_and_the_game_and_leaves_every_static_of_theirs_as_it_was()
+    {
+        IReadOnlyList<Assembly> code = CodeWarmup.AssembliesOf(new GameSessionOptions { ComponentAssemblies = new[] { GameAssembly.Assembly } });
+        Assert.Equal(new[] { typeof(Engine).Assembly, typeof(Jitter2.World).Assembly, GameAssembly.Assembly }, code);
+
+        Dictionary<FieldInfo, object?> before = Statics(typeof(Engine).Assembly, GameAssembly.Assembly);
+        CodeWarmupResult result = CodeWarmup.Run(code);
+
+        // Thousands of methods: the engine and the game alone have well over two thousand with a body.
+        Assert.InRange(result.Compiled, 2000, int.MaxValue);
+        Dictionary<FieldInfo, object?> after = Statics(typeof(Engine).Assembly, GameAssembly.Assembly);
+        var changed = before.Where(p => !Equals(p.Value, after[p.Key])).Select(p => p.Key.DeclaringType!.Name + "." + p.Key.Name).ToList();
+        Assert.True(changed.Count == 0, "changed by the warm-up: " + string.Join(", ", changed));
+    }
+
+    [Fact]
+    public async Task The_background_warm_up_finishes_and_reports_what_it_compiled()
+    {
+        CodeWarmupResult result = await CodeWarmup.Start(new[] { GameAssembly.Assembly }).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.InRange(result.Compiled, 1000, int.MaxValue);
+        Assert.True(result.Milliseconds > 0);
+    }
+
+    // Every static field of the assemblies' non-generic types whose type initialiser has run (reading a field of any
+    // other would run it here), by value.
+    private static Dictionary<FieldInfo, object?> Statics(params Assembly[] assemblies)
+    {
+        var values = new Dictionary<FieldInfo, object?>();
+        foreach (Assembly a in assemblies)
+        {
+            foreach (Type t in a.GetTypes())
+            {
+                if (t.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (FieldInfo f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (!f.IsLiteral)
+                    {
+                        values[f] = f.GetValue(null);
+                    }
+                }
+            }
+        }
+
+        return values;
+    }
+}
