@@ -82,4 +82,30 @@ public class FakeCannonTests : GameTest
         Assert.Equal(1, Shells(engine));
         Assert.False(chunks5.chunkschk);
     }
+
+    [Fact]
+    public void A_recycled_shell_flies_for_the_cannon_that_fired_it_alone()
+    {
+        (Engine engine, chunks first) = Cannon<chunks>();
+        first.Missile!.AddComponent<Pooled>();
+        chunks1 second = engine.Scene.Find("Cannon")!.AddComponent<chunks1>();
+        second.Missile = first.Missile;
+        second.MissilePos = first.MissilePos;
+        Frames(engine, 1);
+
+        chunks.chunkschk = true;
+        Frames(engine, 1);
+        SceneObject shell = first.missileclone!;
+        Frames(engine, 8);
+        Assert.True(shell.IsDestroyed);
+        Assert.Null(first.missileclone);
+
+        // The other cannon's shot is the same object back from the pool; only its own cannon moves it.
+        chunks1.chunkschk = true;
+        Frames(engine, 1);
+        Assert.Same(shell, second.missileclone);
+        float z = shell.Transform.Position.Z;
+        Frames(engine, 1);
+        Assert.Equal(z + 1f, shell.Transform.Position.Z, 3);
+    }
 }

@@ -23,6 +23,11 @@ public abstract class FakeCannon : Component
     [NotInScene]
     public SceneObject? missileclone;
 
+    // When the last shell is due to go (its destroy is carried out at the end of the first frame at or past it). Shells
+    // are recycled, so a gone shell may already fly again for another cannon: the cannon lets go of its own in that last
+    // frame instead of asking later whether the object is still about.
+    private double shellGoneAt;
+
     /// <summary>The class's shared flag: up, the next update of one of its cannons fires.</summary>
     protected abstract bool Armed { get; set; }
 
@@ -44,13 +49,19 @@ public abstract class FakeCannon : Component
 
             // One timer per shell: it goes a tenth of a second after it was fired, however often it is seen.
             Engine.Destroy(missileclone, ShellLifetime);
+            shellGoneAt = Engine.Time.TimeAsDouble + ShellLifetime;
             StartSequence(nameof(BulletsFake));
         }
 
         if (Flies && missileclone.Exists())
         {
-            Transform shell = missileclone!.Transform;
+            Transform shell = missileclone.Transform;
             shell.Position += shell.Forward * 1f;
+        }
+
+        if (missileclone is not null && Engine.Time.TimeAsDouble >= shellGoneAt)
+        {
+            missileclone = null;
         }
     }
 
