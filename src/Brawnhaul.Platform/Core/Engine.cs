@@ -206,6 +206,9 @@ public sealed partial class Engine : IDisposable
         Log.Flush();
     }
 
+    /// <summary>True from a <see cref="LoadScene(int)"/> during a frame until the scene is replaced at its end.</summary>
+    public bool SceneLoadPending => _pendingIndexLoad >= 0;
+
     /// <summary>Asks for the scene at <paramref name="index"/>; it replaces the current scene at the end of this frame.</summary>
     public void LoadScene(int index)
     {

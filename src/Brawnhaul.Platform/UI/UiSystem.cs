@@ -12,6 +12,7 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<Button> _buttons = new(32);
     private readonly List<ModalPanel> _modals = new(8);
+    private readonly List<Button> _pressedThisFrame = new(4);
     private readonly Dictionary<TextLabel, string> _hintTexts = new();
     private readonly List<MenuFocus> _menus = new(2);
     private Button? _focused;
@@ -187,26 +188,9 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
-        for (int i = 0; !confirmed && i < _buttons.Count; i++)
+        if (!confirmed)
         {
-            Button b = _buttons[i];
-            Key key = b.Key != Key.None && input.GetKeyDown(b.Key) ? b.Key
-                : b.AltKey != Key.None && input.GetKeyDown(b.AltKey) ? b.AltKey
-                : Key.None;
-            bool byKey = key != Key.None;
-            bool byPad = b.Pad is { } pad && input.GetButtonDown(pad);
-            if ((byKey || byPad) && b.IsResponsive && IsAboveModal(b))
-            {
-                if (byKey)
-                {
-                    input.ConsumeKey(key);
-                }
-
-                b.Click();
-
-                // A click may disable or add buttons; the rest wait for their next key press.
-                break;
-            }
+            ClickByKeysAndPad(input);
         }
 
         input.PadBackIsEscape = Navigating && !PadBackTaken();
@@ -214,6 +198,70 @@ public sealed class UiSystem : EngineSystem
         {
             input.Capture();
         }
+    }
+
+    /// <summary>
+    /// Every button whose key or pad button went down this frame is clicked, in registration order, so two buttons
+    /// pressed in one frame (fire and get out, a punch and a kick) both answer; a key or a pad button clicks one button
+    /// only. Once a click opens or closes a panel, changes the clock or asks for another scene, the rest of the frame's
+    /// presses are dropped: what they were aimed at is no longer what the screen shows.
+    /// </summary>
+    private void ClickByKeysAndPad(InputState input)
+    {
+        _pressedThisFrame.Clear();
+        ulong padsTaken = 0;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            Button b = _buttons[i];
+            Key key = b.Key != Key.None && input.GetKeyDown(b.Key) ? b.Key
+                : b.AltKey != Key.None && input.GetKeyDown(b.AltKey) ? b.AltKey
+                : Key.None;
+            ulong padBit = b.Pad is { } pad && input.GetButtonDown(pad) ? 1UL << ((int)pad & 63) : 0UL;
+            padBit &= ~padsTaken;
+            if ((key == Key.None && padBit == 0) || !b.IsResponsive || !IsAboveModal(b))
+            {
+                continue;
+            }
+
+            if (key != Key.None)
+            {
+                input.ConsumeKey(key);
+            }
+
+            padsTaken |= padBit;
+            _pressedThisFrame.Add(b);
+        }
+
+        int shown = ShownModals();
+        float clock = Engine.Time.TimeScale;
+        for (int i = 0; i < _pressedThisFrame.Count; i++)
+        {
+            if (i > 0 && (ShownModals() != shown || Engine.Time.TimeScale != clock || Engine.SceneLoadPending))
+            {
+                break;
+            }
+
+            // An earlier click of this frame may have turned this button off.
+            Button b = _pressedThisFrame[i];
+            if (b.IsResponsive)
+            {
+                b.Click();
+            }
+        }
+
+        _pressedThisFrame.Clear();
+    }
+
+    // Panels up or coming up: one a click has just opened is not drawn yet, but is active.
+    private int ShownModals()
+    {
+        int shown = 0;
+        for (int i = 0; i < _modals.Count; i++)
+        {
+            shown += _modals[i].IsActiveAndEnabled ? 1 : 0;
+        }
+
+        return shown;
     }
 
     // True when a button on the screen in front answers pad B itself (a dialog's No, the options' Back).

@@ -102,6 +102,72 @@ public sealed class ModalPanelTests
         }
     }
 
+    /// <summary>What a HUD button's press may do to the screen before the frame's other presses are carried out.</summary>
+    private sealed class ScreenChanger : Component
+    {
+        public SceneObject? Panel;
+
+        public void openPanel() => Panel!.SetActive(true);
+
+        public void stopClock() => Engine.Time.TimeScale = 0f;
+
+        public void hideTakeOff() => Engine.Scene.Find("Canvas/Hud/TakeOff")!.SetActive(false);
+    }
+
+    public static TheoryData<string, string, string[]> SameFramePresses => new()
+    {
+        // what the jab's press does (or which key or pad button the two share), the presses of the one frame, who answers
+        { "call", "key K, key Space", new[] { "button 1", "button 2" } },
+        { "call", "pad Y, pad A", new[] { "button 1", "button 2" } },
+        { "call", "key K, pad A", new[] { "button 1", "button 2" } },
+        { "both on Space", "key Space", new[] { "button 1" } },
+        { "both on pad A", "pad A", new[] { "button 1" } },
+        { "openPanel", "key K, key Space", Array.Empty<string>() },
+        { "stopClock", "key K, key Space", Array.Empty<string>() },
+        { "hideTakeOff", "key K, key Space", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameFramePresses))]
+    public void Buttons_pressed_in_one_frame_all_answer_unless_a_press_changed_the_screen(string jab, string presses, string[] answers)
+    {
+        Screen screen = NewScreen(panelShown: false);
+        Engine e = screen.Engine;
+        Button jabButton = e.Scene.Find("Canvas/Hud/Jab")!.GetComponent<Button>()!;
+        switch (jab)
+        {
+            case "both on Space":
+                jabButton.Key = Key.Space;
+                break;
+            case "both on pad A":
+                jabButton.Pad = GamepadButton.A;
+                break;
+            case "call":
+                break;
+            default:
+                ScreenChanger changer = e.Scene.CreateObject("Changer").AddComponent<ScreenChanger>();
+                changer.Panel = screen.Panel;
+                jabButton.OnClick.Clear();
+                jabButton.OnClick.Add(new ButtonCall { Target = changer.SceneObject, Method = jab });
+                break;
+        }
+
+        foreach (string press in presses.Split(", "))
+        {
+            if (press.StartsWith("pad ", StringComparison.Ordinal))
+            {
+                e.Input.Raw.SetButton(Enum.Parse<GamepadButton>(press[4..]), true);
+            }
+            else
+            {
+                e.Input.Raw.SetKey(Enum.Parse<Key>(press[4..]), true);
+            }
+        }
+
+        e.Frames(1);
+        Assert.Equal(answers, screen.Menu.Calls);
+    }
+
     [Fact]
     public void The_back_key_opens_the_pause_panel_from_the_hud_and_closes_it_again_from_resume()
     {
