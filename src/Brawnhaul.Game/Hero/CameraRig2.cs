@@ -85,6 +85,16 @@ public class CameraRig2 : Component
     public float wallMargin = 0.3f;
 
     /// <summary>
+    /// Metres the walking view rises while someone (anything with a body: a fighter, a passer-by, a car) stands between
+    /// the camera and the hero, or just past him where his back hides them, so it looks over heads at the fight; 0 keeps
+    /// the height.
+    /// </summary>
+    public float crowdLift = 2.5f;
+
+    /// <summary>How fast the view rises over a crowd and settles again, in parts of <see cref="crowdLift"/> a second.</summary>
+    public float crowdLiftRate = 1.5f;
+
+    /// <summary>
     /// In a street brawl (or the clip-player hero's fight with his one opponent), frame the hero and his current opponent
     /// from the side while they are this close (0: never),
     /// so the opponent is not hidden behind the hero.
@@ -104,6 +114,7 @@ public class CameraRig2 : Component
     private SceneObject? vehicle;
     private float yaw;
     private bool placed;
+    private float lifted;
 
     /// <summary>The view shown now; changes at once when a message arrives.</summary>
     public View CurrentView => view;
@@ -247,9 +258,9 @@ public class CameraRig2 : Component
         else
         {
             Vector3 look = target.Position + new Vector3(0f, lookHeight, 0f);
-            wantedPosition = view == View.Walking && FightOpponent(target) is { } opponent
-                ? FightPosition(target, opponent, ref look)
-                : WantedPosition(target, look, snap, dt);
+            Transform? opponent = view == View.Walking ? FightOpponent(target) : null;
+            wantedPosition = opponent is not null ? FightPosition(target, opponent, ref look) : WantedPosition(target, look, snap, dt);
+            wantedPosition += new Vector3(0f, CrowdLift(opponent is null && FollowsHeroFromBehind(followed), look, wantedPosition, target, snap, dt), 0f);
             wantedPosition = ClearView(look, wantedPosition, target);
             Vector3 toLook = look - wantedPosition;
             wantedRotation = toLook.LengthSquared() > 1e-6f ? MathUtil.LookRotation(toLook, Vector3.UnitY) : own.Rotation;
@@ -353,6 +364,52 @@ public class CameraRig2 : Component
         Vector3 behindHero = between.LengthSquared() > 1e-6f ? -Vector3.Normalize(between) : Vector3.Zero;
         Vector3 away = Vector3.Normalize((side * 1f) + (behindHero * 0.45f));
         return look + (away * fightDistance) + new Vector3(0f, fightHeight - lookHeight, 0f);
+    }
+
+    // The walking view, and a scripted view without a mark of its own that a level sets up straight behind the hero
+    // (the street defence keeps its intro's view through the fight).
+    private bool FollowsHeroFromBehind(SceneObject followed) =>
+        followed == hero && (view == View.Walking || (view == View.Scripted && MathF.Abs(closeAngle) < 1f));
+
+    /// <summary>How far past the hero, along the view, someone counts as hidden behind him.</summary>
+    public const float HiddenBehindHim = 2.5f;
+
+    // How far the walking view stands raised now. Whether someone is in the way is judged from the unraised spot, so
+    // the view does not bob as the raised one sees over them; it rises and settles at a steady rate.
+    private float CrowdLift(bool behindHero, Vector3 look, Vector3 wanted, Transform followed, bool snap, float dt)
+    {
+        // Seen from his chest and from his hips (someone a step behind him hides his body before the chest ray meets
+        // him), and along the view on past him, where the one he fights stands hidden behind his back.
+        Vector3 hips = followed.Position + new Vector3(0f, lookHeight * 0.6f, 0f);
+        Vector3 onward = look - wanted;
+        Vector3 beyond = onward.LengthSquared() > 1e-6f ? look + (Vector3.Normalize(onward) * HiddenBehindHim) : look;
+        bool crowded = behindHero && crowdLift > 0f
+            && (BodyInTheWay(look, wanted, followed) || BodyInTheWay(hips, wanted, followed) || BodyInTheWay(look, beyond, followed));
+        float goal = crowded ? 1f : 0f;
+        float step = snap ? 1f : crowdLiftRate * dt;
+        lifted = lifted < goal ? MathF.Min(goal, lifted + step) : MathF.Max(goal, lifted - step);
+        return lifted * crowdLift;
+    }
+
+    private bool BodyInTheWay(Vector3 look, Vector3 wanted, Transform followed)
+    {
+        Vector3 ray = wanted - look;
+        float length = ray.Length();
+        if (length < 1e-4f)
+        {
+            return false;
+        }
+
+        int count = Engine.GetSystem<PhysicsWorld>().RaycastAll(look, ray / length, length, wallHits, hitTriggers: false);
+        bool found = false;
+        for (int i = 0; i < count && !found; i++)
+        {
+            RaycastHit h = wallHits[i];
+            found = h.RigidBody is not null && h.Transform is { } other && !other.IsChildOf(followed) && !other.IsChildOf(Transform);
+        }
+
+        wallHits.Clear();
+        return found;
     }
 
     private static float HeadingOf(Transform target)

@@ -226,4 +226,58 @@ public class CameraRigTests : GameTest
         Assert.InRange(level.At.Z, -2.8f, -2f);
         Assert.Equal(0f, level.AngleTo(new Vector3(0f, 1.3f, 0f)), 1);
     }
+
+    [Theory]
+    [InlineData(-1f, false)] // a step behind him, between him and the camera
+    [InlineData(1.2f, false)] // a step in front of him, hidden behind his back
+    [InlineData(-1f, true)] // the same in a scripted view a level sets straight behind him (no mark of its own)
+    public void Someone_hidden_by_or_hiding_the_walking_hero_raises_the_view_over_heads_until_he_goes(float z, bool scripted)
+    {
+        Level level = Level.Build(withMark: !scripted);
+        if (scripted)
+        {
+            level.Camera.closeAngle = 0f;
+            level.Send("SetTar");
+        }
+
+        level.Seconds(2f);
+        float height = level.At.Y;
+
+        SceneObject fighter = level.Engine.Scene.CreateObject("Fighter");
+        fighter.Transform.Position = new Vector3(0f, 0.9f, z);
+        fighter.AddComponent<RigidBody>().IsKinematic = true;
+        fighter.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
+        level.Seconds(3f);
+
+        // Raised by the whole lift, still behind the hero and looking at him.
+        CameraRig2 rig = level.Camera;
+        Assert.Equal(height + rig.crowdLift, level.At.Y, 1);
+        Assert.Equal(0f, level.AngleTo(new Vector3(0f, rig.lookHeight, 0f)), 1);
+
+        fighter.SetActive(false);
+        level.Seconds(3f);
+        Assert.Equal(height, level.At.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(2.5f, -2f, false)] // off to the side of the walking view
+    [InlineData(0f, 1.2f, true)] // in front of him in the close-up from the front (a landed punch)
+    public void Someone_out_of_the_line_or_in_a_close_up_leaves_the_view_as_it_is(float x, float z, bool closeUp)
+    {
+        Level level = Level.Build(withMark: false, withVehicles: false);
+        if (closeUp)
+        {
+            level.Send("SetTar");
+        }
+
+        level.Seconds(2f);
+        float height = level.At.Y;
+
+        SceneObject passer = level.Engine.Scene.CreateObject("Passer-by");
+        passer.Transform.Position = new Vector3(x, 0.9f, z);
+        passer.AddComponent<RigidBody>().IsKinematic = true;
+        passer.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
+        level.Seconds(2f);
+        Assert.Equal(height, level.At.Y, 2);
+    }
 }
