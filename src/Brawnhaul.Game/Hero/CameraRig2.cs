@@ -85,7 +85,7 @@ public class CameraRig2 : Component
     public float wallMargin = 0.3f;
 
     /// <summary>
-    /// Metres the walking view rises while someone (anything with a body: a fighter, a passer-by, a car) stands between
+    /// Metres the walking view rises while someone (a fighter, a partner, a passer-by, a car) stands between
     /// the camera and the hero, or just past him where his back hides them, so it looks over heads at the fight; 0 keeps
     /// the height.
     /// </summary>
@@ -405,7 +405,7 @@ public class CameraRig2 : Component
         for (int i = 0; i < count && !found; i++)
         {
             RaycastHit h = wallHits[i];
-            found = h.RigidBody is not null && h.Transform is { } other && !other.IsChildOf(followed) && !other.IsChildOf(Transform);
+            found = IsMover(h) && h.Transform is { } other && !other.IsChildOf(followed) && !other.IsChildOf(Transform);
         }
 
         wallHits.Clear();
@@ -463,7 +463,10 @@ public class CameraRig2 : Component
         return best;
     }
 
-    // Only fixed scenery counts; people and cars (anything with a body) pass by without pulling the camera in.
+    // People and vehicles: what has a body, or walks on a character mover (the hero's partner, the rooftop guard).
+    private static bool IsMover(in RaycastHit h) => h.RigidBody is not null || h.SceneObject?.GetComponent<CharacterMover>() is not null;
+
+    // Only fixed scenery counts; people and cars pass by without pulling the camera in.
     private Vector3 KeepClearOfWalls(Vector3 look, Vector3 wanted, Transform followed)
     {
         Vector3 ray = wanted - look;
@@ -480,7 +483,7 @@ public class CameraRig2 : Component
         {
             RaycastHit h = wallHits[i];
             Transform? other = h.Transform;
-            if (other is null || other.IsChildOf(followed) || other.IsChildOf(Transform) || h.RigidBody is not null)
+            if (other is null || other.IsChildOf(followed) || other.IsChildOf(Transform) || IsMover(h))
             {
                 continue;
             }

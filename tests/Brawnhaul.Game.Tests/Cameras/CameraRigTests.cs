@@ -228,10 +228,11 @@ public class CameraRigTests : GameTest
     }
 
     [Theory]
-    [InlineData(-1f, false)] // a step behind him, between him and the camera
-    [InlineData(1.2f, false)] // a step in front of him, hidden behind his back
-    [InlineData(-1f, true)] // the same in a scripted view a level sets straight behind him (no mark of its own)
-    public void Someone_hidden_by_or_hiding_the_walking_hero_raises_the_view_over_heads_until_he_goes(float z, bool scripted)
+    [InlineData(-1f, false, false)] // a step behind him, between him and the camera
+    [InlineData(1.2f, false, false)] // a step in front of him, hidden behind his back
+    [InlineData(-1f, true, false)] // the same in a scripted view a level sets straight behind him (no mark of its own)
+    [InlineData(-1f, false, true)] // a partner who walks on a character mover instead of a body
+    public void Someone_hidden_by_or_hiding_the_walking_hero_raises_the_view_over_heads_until_he_goes(float z, bool scripted, bool walker)
     {
         Level level = Level.Build(withMark: !scripted);
         if (scripted)
@@ -242,16 +243,30 @@ public class CameraRigTests : GameTest
 
         level.Seconds(2f);
         float height = level.At.Y;
+        float behind = level.At.Z;
 
         SceneObject fighter = level.Engine.Scene.CreateObject("Fighter");
-        fighter.Transform.Position = new Vector3(0f, 0.9f, z);
-        fighter.AddComponent<RigidBody>().IsKinematic = true;
-        fighter.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
+        if (walker)
+        {
+            fighter.Transform.Position = new Vector3(0f, 0f, z);
+            CharacterMover mover = fighter.AddComponent<CharacterMover>();
+            mover.Height = 1.8f;
+            mover.Radius = 0.36f;
+            mover.Center = new Vector3(0f, 0.9f, 0f);
+        }
+        else
+        {
+            fighter.Transform.Position = new Vector3(0f, 0.9f, z);
+            fighter.AddComponent<RigidBody>().IsKinematic = true;
+            fighter.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
+        }
+
         level.Seconds(3f);
 
-        // Raised by the whole lift, still behind the hero and looking at him.
+        // Raised by the whole lift, as far behind the hero as before (a person does not pull it in like a wall), looking at him.
         CameraRig2 rig = level.Camera;
         Assert.Equal(height + rig.crowdLift, level.At.Y, 1);
+        Assert.Equal(behind, level.At.Z, 1);
         Assert.Equal(0f, level.AngleTo(new Vector3(0f, rig.lookHeight, 0f)), 1);
 
         fighter.SetActive(false);
