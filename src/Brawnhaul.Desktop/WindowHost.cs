@@ -195,8 +195,9 @@ public static class WindowHost
 
             if (warmup is { IsCompleted: true })
             {
-                CodeWarmupResult w = warmup.Result;
-                engine.Log.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "code warmed up: {0} methods in {1:0} ms", w.Compiled, w.Milliseconds));
+                engine.Log.Write(warmup.IsCompletedSuccessfully
+                    ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "code warmed up: {0} methods in {1:0} ms", warmup.Result.Compiled, warmup.Result.Milliseconds)
+                    : "code warm-up stopped: " + warmup.Exception?.InnerException?.Message);
                 warmup = null;
             }
 

@@ -30,11 +30,25 @@ public static class CodeWarmup
         return list;
     }
 
-    /// <summary>Starts compiling <paramref name="assemblies"/> on a background thread of low priority; the task's result says how much was done.</summary>
+    /// <summary>
+    /// Starts compiling <paramref name="assemblies"/> on a background thread of low priority; the task's result says how
+    /// much was done, and it is faulted (never thrown on the thread) when the assemblies could not be read.
+    /// </summary>
     public static Task<CodeWarmupResult> Start(IReadOnlyList<Assembly> assemblies)
     {
         var done = new TaskCompletionSource<CodeWarmupResult>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() => done.SetResult(Run(assemblies)))
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(Run(assemblies));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Reading the assemblies failed: the task says so and the game compiles as it goes.
+                done.SetException(e);
+            }
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -71,8 +85,10 @@ public static class CodeWarmup
                         RuntimeHelpers.PrepareMethod(method.MethodHandle);
                         compiled++;
                     }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
+                    catch (Exception e) when (e is not OutOfMemoryException)
                     {
+                        // Best effort: whatever the runtime will not compile ahead is compiled when first called, as
+                        // before, and a refusal here must never take the game down from this thread.
                         skipped++;
                     }
                 }
