@@ -2,7 +2,7 @@ using Brawnhaul.Platform;
 
 namespace Brawnhaul.Playthroughs;
 
-/// <summary>Level 2's HUD in flight, paused: nothing of the HUD pokes out from under the pause panel, and the banners keep apart.</summary>
+/// <summary>Where the HUD's banners stand: level 2's in flight and paused, and every level's goal once play starts.</summary>
 [Collection("playthroughs")]
 public class HudLayoutPlaythrough
 {
@@ -34,6 +34,47 @@ public class HudLayoutPlaythrough
         UiRect cash = Rect(run, "GUI/CashBar");
         UiRect goal = Rect(run, "GUI/Goal");
         Assert.True(goal.Y - (cash.Y + cash.Height) >= 8f, "the cash bar " + cash + " lies against the goal banner " + goal);
+    }
+
+    public static TheoryData<int> Levels()
+    {
+        var scenes = new TheoryData<int>();
+        for (int level = 1; level <= Brawnhaul.Game.SceneList.LevelCount; level++)
+        {
+            scenes.Add(Brawnhaul.Game.SceneList.LevelSceneIndex(level));
+        }
+
+        scenes.Add(18);
+        scenes.Add(19);
+        return scenes;
+    }
+
+    /// <summary>
+    /// Once play starts, the goal banner stands in the top rows with the corner panels, not pushed down into the view
+    /// (a banner too wide for the room between them steps down out of their way, as far as it must).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_goal_banner_stays_at_the_top_once_play_starts(int scene)
+    {
+        using Playthrough run = Playthrough.Start(scene, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        bool briefed = false;
+        run.RunUntil(
+            () =>
+            {
+                briefed |= run.IsActive("GUI/MD");
+                if (run.Engine.Scene.Find("GUI/MD/Play")?.GetComponent<Button>() is { IsResponsive: true } play && run.Frame % 30 == 0)
+                {
+                    play.Click();
+                }
+
+                return briefed && !run.IsActive("GUI/MD") && run.Engine.Scene.Find("GUI/Goal")?.GetComponent<RectLayout>() is { WasDrawn: true };
+            },
+            4000,
+            "the goal banner shows once the briefing is over");
+        run.Run(30);
+        UiRect goal = Rect(run, "GUI/Goal");
+        Assert.True(goal.Y + goal.Height <= 230f, "the goal banner " + goal + " stands down in the view");
     }
 
     private static UiRect Rect(Playthrough run, string path)
