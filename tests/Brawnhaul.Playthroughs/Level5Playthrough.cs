@@ -26,18 +26,8 @@ public class Level5Playthrough
     // north stub to the clinic.
     private static readonly Vector2[] Leg2 = { new(25f, -31f), new(27f, -24f), new(27f, 21f), new(22f, 27f), new(7f, 27f), new(3f, 31f), new(3f, 37f) };
 
-    private static Autopilot Driver(Playthrough run, string car, Vector2[] route)
-    {
-        var pilot = new Autopilot(run.Engine.Scene.Find(car)!.GetComponent<CarDrive>()!, route) { Cruise = 9f };
-        var walkers = new List<CitizensController>();
-        run.Engine.Scene.FindObjectsOfType(walkers);
-        foreach (CitizensController c in walkers)
-        {
-            pilot.Yield.Add(c.Transform);
-        }
-
-        return pilot;
-    }
+    private static Autopilot Driver(Playthrough run, string car, Vector2[] route) =>
+        new Autopilot(run.Engine.Scene.Find(car)!.GetComponent<CarDrive>()!, route) { Cruise = 9f }.YieldingToEvery<CitizensController>(run.Engine.Scene);
 
     private static FollowCamera Camera(Playthrough run, string name) =>
         run.Engine.Scene.FindIncludingInactive(name)!.GetComponent<FollowCamera>()!;

@@ -31,18 +31,8 @@ public class Level8Playthrough
 
     private static CarDrive Truck(Playthrough run) => run.Engine.Scene.Find("Truck")!.GetComponent<CarDrive>()!;
 
-    private static Autopilot CarefulDriver(Playthrough run, params Vector2[] route)
-    {
-        var pilot = new Autopilot(Truck(run), route);
-        var walkers = new List<CitizensController>();
-        run.Engine.Scene.FindObjectsOfType(walkers);
-        foreach (CitizensController c in walkers)
-        {
-            pilot.Yield.Add(c.Transform);
-        }
-
-        return pilot;
-    }
+    private static Autopilot CarefulDriver(Playthrough run, params Vector2[] route) =>
+        new Autopilot(Truck(run), route).YieldingToEvery<CitizensController>(run.Engine.Scene);
 
     private static string FailureLine(Playthrough run) =>
         run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text;

@@ -25,18 +25,8 @@ public class Story2Playthrough
         new(-27f, -27f), new(-21f, -22f), new(-21f, 17f), new(-16f, 21f), new(-1f, 21f),
     };
 
-    private static Autopilot Driver(Playthrough run, params Vector2[] route)
-    {
-        var pilot = new Autopilot(run.Engine.Scene.Find("Pizza Car")!.GetComponent<CarDrive>()!, route) { Cruise = 9f };
-        var walkers = new List<CitizensController>();
-        run.Engine.Scene.FindObjectsOfType(walkers);
-        foreach (CitizensController c in walkers)
-        {
-            pilot.Yield.Add(c.Transform);
-        }
-
-        return pilot;
-    }
+    private static Autopilot Driver(Playthrough run, params Vector2[] route) =>
+        new Autopilot(run.Engine.Scene.Find("Pizza Car")!.GetComponent<CarDrive>()!, route) { Cruise = 9f }.YieldingToEvery<CitizensController>(run.Engine.Scene);
 
     [Fact]
     public void The_courier_drives_to_the_stop_walks_the_pizza_to_the_door_and_the_level_runs_on_under_the_panel()

@@ -45,6 +45,20 @@ public sealed class Autopilot
     /// <summary>People and things the pilot stops for while they stand within <see cref="StopDistance"/> ahead.</summary>
     public List<Transform> Yield { get; } = new();
 
+    /// <summary>Adds everyone in <paramref name="scene"/> with a <typeparamref name="T"/> (the walkers) to <see cref="Yield"/>.</summary>
+    public Autopilot YieldingToEvery<T>(Scene scene)
+        where T : Component
+    {
+        var found = new List<T>();
+        scene.FindObjectsOfType(found);
+        foreach (T c in found)
+        {
+            Yield.Add(c.Transform);
+        }
+
+        return this;
+    }
+
     /// <summary>How far ahead someone in the way makes the pilot stop, metres.</summary>
     public float StopDistance { get; set; } = 11f;
 
