@@ -1,6 +1,8 @@
+using Brawnhaul.Platform;
+
 namespace Brawnhaul.Game;
 
-/// <summary>What every dialog starter resets on start: the car levels' stage counters and the hero's level flags.</summary>
+/// <summary>What every dialog starter does on start: the car levels' stage counters and the hero's level flags reset, the HUD held back.</summary>
 internal static class StarterReset
 {
     public static void SharedCounters()
@@ -9,5 +11,22 @@ internal static class StarterReset
         CarController.destinationcount = 0;
         HeroController.islevelcomplete = false;
         HeroController.isBomb = false;
+    }
+
+    /// <summary>
+    /// The dialog starters' start: the shared counters reset, the clock, the goal, the health and the pause button
+    /// hidden until play, and the mission dialog shown when <paramref name="showDialog"/>.
+    /// </summary>
+    public static void OpenBriefing(SceneObject? md, bool showDialog, SceneObject? timebg, SceneObject? target, SceneObject? lifebg, SceneObject? pause)
+    {
+        SharedCounters();
+        LevelSteps.Show(timebg, false);
+        LevelSteps.Show(target, false);
+        LevelSteps.Show(lifebg, false);
+        LevelSteps.Show(pause, false);
+        if (showDialog)
+        {
+            LevelSteps.Show(md, true);
+        }
     }
 }

@@ -32,16 +32,8 @@ public class lvlStart : Component
 
     protected override void Start()
     {
-        StarterReset.SharedCounters();
-        LevelSteps.Show(timebg, false);
-        LevelSteps.Show(target, false);
-        LevelSteps.Show(lifebg, false);
-        LevelSteps.Show(pause, false);
+        StarterReset.OpenBriefing(MD, ShowsDialogIn(SceneObject.Scene!.Index), timebg, target, lifebg, pause);
         StartSequence(nameof(wrvp));
-        if (ShowsDialogIn(SceneObject.Scene!.Index))
-        {
-            LevelSteps.Show(MD, true);
-        }
     }
 
     public IEnumerator<Wait> wrvp()

@@ -31,15 +31,7 @@ public class lvlStart1 : Component
 
     protected override void Start()
     {
-        StarterReset.SharedCounters();
-        LevelSteps.Show(timebg, false);
-        LevelSteps.Show(target, false);
-        LevelSteps.Show(lifebg, false);
-        LevelSteps.Show(pause, false);
-        if (ShowsDialogIn(SceneObject.Scene!.Index))
-        {
-            LevelSteps.Show(MD, true);
-        }
+        StarterReset.OpenBriefing(MD, ShowsDialogIn(SceneObject.Scene!.Index), timebg, target, lifebg, pause);
     }
 
     public void Btn_Play()
