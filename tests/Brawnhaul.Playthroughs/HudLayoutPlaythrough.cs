@@ -2,7 +2,7 @@ using Brawnhaul.Platform;
 
 namespace Brawnhaul.Playthroughs;
 
-/// <summary>Where the HUD's banners stand: level 2's in flight and paused, and every level's goal once play starts.</summary>
+/// <summary>Where the HUD's banners and markers stand: level 2's in flight and paused, every level's goal once play starts, the drives' destinations.</summary>
 [Collection("playthroughs")]
 public class HudLayoutPlaythrough
 {
@@ -58,6 +58,32 @@ public class HudLayoutPlaythrough
     public void The_goal_banner_stays_at_the_top_once_play_starts(int scene)
     {
         using Playthrough run = Playthrough.Start(scene, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        PlayUntilTheGoalShows(run);
+        UiRect goal = Rect(run, "GUI/Goal");
+        Assert.True(goal.Y + goal.Height <= 230f, "the goal banner " + goal + " stands down in the view");
+    }
+
+    /// <summary>Once the drive starts, the destination shows on screen (a pin, or an arrow at the edge) and on the minimap.</summary>
+    [Theory]
+    [InlineData(5, "BUS STOP")]
+    [InlineData(8, "GANG'S STREET")]
+    [InlineData(10, "DEPOT")]
+    [InlineData(11, "PICK UP")]
+    [InlineData(12, "STAKE-OUT")]
+    [InlineData(19, "MARINA")]
+    public void The_drive_s_destination_is_marked_on_screen_once_play_starts(int scene, string label)
+    {
+        using Playthrough run = Playthrough.Start(scene, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        PlayUntilTheGoalShows(run);
+        var markers = new List<GoalMarker>();
+        run.Engine.Scene.FindObjectsOfType(markers);
+        GoalMarker marker = Assert.Single(markers, m => m.Label == label);
+        Assert.True(marker.IsActive && marker.Enabled, label + " is not shown");
+        Assert.NotEqual(string.Empty, marker.DistanceText);
+    }
+
+    private static void PlayUntilTheGoalShows(Playthrough run)
+    {
         bool briefed = false;
         run.RunUntil(
             () =>
@@ -73,8 +99,6 @@ public class HudLayoutPlaythrough
             4000,
             "the goal banner shows once the briefing is over");
         run.Run(30);
-        UiRect goal = Rect(run, "GUI/Goal");
-        Assert.True(goal.Y + goal.Height <= 230f, "the goal banner " + goal + " stands down in the view");
     }
 
     private static UiRect Rect(Playthrough run, string path)
