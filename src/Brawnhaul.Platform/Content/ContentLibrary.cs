@@ -265,9 +265,10 @@ public sealed partial class ContentLibrary : ISceneSource
             }
             else
             {
+                var listed = new HashSet<Type>();
                 foreach (JsonElement c in components.EnumerateArray())
                 {
-                    ApplyComponent(obj, c, file, path, ctx, scope);
+                    ApplyComponent(obj, c, file, path, ctx, scope, listed);
                 }
             }
         }
@@ -312,7 +313,7 @@ public sealed partial class ContentLibrary : ISceneSource
         }
     }
 
-    private void ApplyComponent(SceneObject obj, JsonElement def, string file, string path, LoadContext ctx, ReferenceScope scope)
+    private void ApplyComponent(SceneObject obj, JsonElement def, string file, string path, LoadContext ctx, ReferenceScope scope, HashSet<Type> listed)
     {
         if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
         {
@@ -324,6 +325,13 @@ public sealed partial class ContentLibrary : ISceneSource
         if (!Registry.TryGet(typeText, out Type type))
         {
             ctx.Fault(file, path, "components", (Registry.IsAmbiguous(typeText) ? "ambiguous component type \"" : "unknown component type \"") + typeText + "\"");
+            return;
+        }
+
+        // One entry a type in a list: a second would not add a component but quietly rewrite the first one's fields.
+        if (!listed.Add(type))
+        {
+            ctx.Fault(file, path, "components", "a second \"" + typeText + "\" in one list: an object has one of each, so give its fields once");
             return;
         }
 

@@ -49,6 +49,7 @@ public sealed class ContentFuzzTests : IDisposable
         { "wrong type", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "Camera", "FieldOfView": "wide" } ] }"""), Scene + ": Fuzz: Camera.FieldOfView: expected a number, got \"wide\"") },
         { "unknown component", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "System.IO.File" } ] }"""), Scene + ": Fuzz: components: unknown component type \"System.IO.File\"") },
         { "unknown key", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "colour": 3 }"""), Scene + ": Fuzz: colour: unknown key") },
+        { "one type listed twice", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "Camera", "FieldOfView": 50 }, { "type": "Camera", "FieldOfView": 60 } ] }"""), Scene + ": Fuzz: components: a second \"Camera\" in one list") },
         { "dangling reference", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "GameDialogs", "success": "@No/Such/Panel" } ] }"""), Scene + ": Fuzz: GameDialogs.success: no object at \"@No/Such/Panel\"") },
         { "needed reference deleted", new(Selection, f => f.Edit(Selection, s => f.FirstComponent(s, "LevelSelection").Remove("loading")), "LevelSelection.loading: needs a reference (\"@path\"); the level data leaves it unset") },
         { "needed reference set to null", new(Selection, f => f.Edit(Selection, s => f.FirstComponent(s, "LevelSelection")["loading"] = null), "LevelSelection.loading: needs a reference") },
