@@ -66,6 +66,7 @@ public class HudLayoutPlaythrough
     /// <summary>Once the drive starts, the destination shows on screen (a pin, or an arrow at the edge) and on the minimap.</summary>
     [Theory]
     [InlineData(5, "BUS STOP")]
+    [InlineData(7, "SWAP CARS")]
     [InlineData(8, "GANG'S STREET")]
     [InlineData(10, "DEPOT")]
     [InlineData(11, "PICK UP")]
