@@ -71,6 +71,7 @@ public class HudLayoutPlaythrough
     [InlineData(10, "DEPOT")]
     [InlineData(11, "PICK UP")]
     [InlineData(12, "STAKE-OUT")]
+    [InlineData(18, "PIZZA STOP")]
     [InlineData(19, "MARINA")]
     public void The_drive_s_destination_is_marked_on_screen_once_play_starts(int scene, string label)
     {
