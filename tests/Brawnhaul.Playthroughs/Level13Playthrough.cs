@@ -98,11 +98,15 @@ public class Level13Playthrough
         Assert.True(run.IsActive("Guards/Enemy4") && run.IsActive("Guards/Enemy5") && run.IsActive("Guards/Enemy8"));
         Assert.False(run.IsActive("Guards/Enemy1fake") || run.IsActive("Alarm/Armed"));
         Assert.True(run.IsActive("GUI/Goal/Guard"));
+        GoalMarker toPassenger = run.Engine.Scene.Find("Passenger/person1")!.GetComponent<GoalMarker>()!;
+        Assert.False(toPassenger.Enabled);
 
-        // Three landed punches beat the guard, who is gone four seconds later; then the take-off button shows.
+        // Three landed punches beat the guard, who is gone four seconds later; then the take-off button shows, and the
+        // passenger is marked.
         run.RunUntil("HeroAttackController.EnemyCounter1 = 5", 900);
         Assert.Equal("Killed", run.Engine.Scene.Find("Guards/Enemy1")!.Tag);
         run.RunUntil("active GUI/Flight/TakeOff", 5);
+        Assert.True(toPassenger.Enabled && toPassenger.IsActive);
 
         // Take-off from 711 lifts him over the line at 715: the flight stick and the flying camera take him.
         run.RunUntil("supermanFlying.fly = true", 60);
@@ -119,6 +123,7 @@ public class Level13Playthrough
         run.Run(2);
         Assert.False(run.IsActive("Passenger/person1"));
         Assert.True(run.IsActive("Drop-off/destination") && run.IsActive("GUI/Goal/Drop"));
+        Assert.Equal("DROP-OFF", run.Engine.Scene.Find("Drop-off/destination")!.GetComponent<GoalMarker>()!.Label);
         Assert.True(supermanFlying.fly);
 
         Vector3 dropOff = run.Engine.Scene.Find("Drop-off/destination")!.Transform.Position;
