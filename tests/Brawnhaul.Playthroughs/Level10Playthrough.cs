@@ -98,16 +98,20 @@ public class Level10Playthrough
 
         SceneObject hero = scene.FindWithTag("Player")!;
         SceneObject gun = scene.Find("Hero Player/Gun")!;
+        GoalMarker nextEnemy = scene.Find("Next enemy")!.GetComponent<GoalMarker>()!;
         bool shotAtAGunman = false;
+        bool marked = false;
         run.RunUntil(
             () =>
             {
                 shotAtAGunman |= Fight(run, hero, gun)?.GetComponent<fireControllerEnemy>() is not null;
+                marked |= nextEnemy.IsActive && nextEnemy.Target is { } t && t.CompareTag("Enemy");
                 return HeroController.KilledEnemyCount >= 30;
             },
             8000,
             "thirty down");
         Assert.True(shotAtAGunman);
+        Assert.True(marked, "no enemy was marked on foot");
         Assert.Equal(1, CitizensController.citizenslife);
         Assert.Equal(3, TrafficController.trafficlife);
 
