@@ -38,6 +38,27 @@ public class ModalPanelPlaythrough
         Assert.DoesNotContain(run.Engine.Log.Lines, l => l.StartsWith("exception", StringComparison.Ordinal));
     }
 
+    /// <summary>The tank's own buttons (fire, get out) sit in its level's HUD as every other button does: under the pause panel.</summary>
+    [Fact]
+    public void Under_the_pause_panel_the_tank_neither_fires_nor_lets_the_hero_out()
+    {
+        using Playthrough run = Playthrough.Start(16, """
+            until active GUI/MD/Play within 900
+            +30 click GUI/MD/Play
+            until inactive GUI/MD within 10
+            +30 press P 1
+            until active GUI/Paused within 30
+            +20 press G 1
+            +30 press F 1
+
+            """, new Dictionary<string, int> { ["LevelOpen"] = 14 });
+        run.RunScript(2000).Run(10);
+        Assert.True(run.IsActive("GUI/Paused"));
+        Assert.True(run.IsActive("Tank"));
+        Assert.False(run.IsActive("Hero"));
+        Assert.False(fireController.isBulletFired);
+    }
+
     [Fact]
     public void Pad_y_on_the_pause_panel_is_menu_not_the_jab_and_escape_opens_and_closes_the_panel()
     {

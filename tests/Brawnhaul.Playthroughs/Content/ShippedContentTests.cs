@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Brawnhaul.Platform;
 
 namespace Brawnhaul.Playthroughs.Content;
@@ -25,6 +26,40 @@ public class ShippedContentTests
         }
 
         Assert.True(off.Count == 0, "run `dotnet run --project tools/Brawnhaul.ContentTool -- format` for: " + string.Join(", ", off));
+    }
+
+    /// <summary>
+    /// The result and pause panels answer only the buttons drawn on or above them, and the HUD draws in the order of its
+    /// children: so in every scene's HUD the shared dim and the panels come last, and no HUD button (a tank's get-out, a
+    /// car's pedals) is drawn over them where it would answer under a shown panel.
+    /// </summary>
+    [Fact]
+    public void In_every_scene_the_hud_s_panels_are_drawn_over_the_rest_of_it()
+    {
+        string scenes = Path.Combine(AppContext.BaseDirectory, "content", "scenes");
+        var wrong = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(scenes, "*.json"))
+        {
+            JsonNode? root = JsonNode.Parse(File.ReadAllText(file));
+            if (root?["objects"] is not JsonArray objects || objects.FirstOrDefault(o => (string?)o?["name"] == "GUI") is not { } gui
+                || gui["children"] is not JsonArray children)
+            {
+                continue;
+            }
+
+            bool panels = false;
+            foreach (JsonNode? child in children)
+            {
+                string prefab = (string?)child?["prefab"] ?? string.Empty;
+                panels |= prefab == "panel-dim";
+                if (panels && !prefab.StartsWith("panel-", StringComparison.Ordinal))
+                {
+                    wrong.Add(Path.GetFileName(file) + ": " + ((string?)child?["name"] ?? prefab));
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, "drawn over the panels: " + string.Join(", ", wrong));
     }
 
     [Fact]
