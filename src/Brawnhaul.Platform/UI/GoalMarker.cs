@@ -32,6 +32,12 @@ public class GoalMarker : MinimapMarker, IUiDrawable
     /// <summary>Reference pixels kept free along the top (the goal banner lies there).</summary>
     public float TopMargin = 170f;
 
+    /// <summary>
+    /// Reference pixels from the bottom that an edge arrow on the left or right side stays above, where a HUD keeps its
+    /// stick and buttons down the sides (the fights' punch and kick buttons); 0 lets it go down to the margin.
+    /// </summary>
+    public float SideArrowLowest;
+
     /// <summary>Draw order among canvases; below 0 keeps the marker under the HUD and its panels.</summary>
     public int SortOrder = -10;
 
@@ -76,6 +82,12 @@ public class GoalMarker : MinimapMarker, IUiDrawable
         var min = new Vector2(EdgeMargin, TopMargin);
         var max = new Vector2(canvas.X - EdgeMargin, canvas.Y - EdgeMargin);
         InView = GoalMarkerPlacement.Place(camera, canvas, goal, min, max, out Vector2 at, out float angle);
+        bool onASide = at.X <= min.X + 0.5f || at.X >= max.X - 0.5f;
+        if (!InView && SideArrowLowest > 0f && onASide)
+        {
+            at.Y = MathF.Max(min.Y, MathF.Min(at.Y, canvas.Y - SideArrowLowest));
+        }
+
         ShownAt = at;
         ArrowAngle = angle;
         if (InView)

@@ -81,6 +81,21 @@ public sealed class GoalMarkerTests
         }
     }
 
+    [Theory]
+    [InlineData(200f, 10f, 1216f, 260f)] // far to the right: held above the buttons down the right side
+    [InlineData(-40f, -40f, 64f, 260f)] // behind on the left: above the stick
+    [InlineData(0f, -60f, 640f, 656f)] // straight behind: the bottom edge's middle is free, so it stays there
+    public void An_edge_arrow_on_a_side_keeps_above_the_hud_s_lowest_band(float x, float z, float sx, float sy)
+    {
+        Goal g = NewGoal(new Vector3(x, -2f, z));
+        g.Marker.SideArrowLowest = 460f;
+        g.Engine.Frames(1);
+
+        Assert.False(g.Marker.InView);
+        Assert.Equal(sx, g.Marker.ShownAt.X, 0);
+        Assert.Equal(sy, g.Marker.ShownAt.Y, 0);
+    }
+
     [Fact]
     public void The_marker_draws_under_the_hud_and_follows_its_step_and_the_distance()
     {
