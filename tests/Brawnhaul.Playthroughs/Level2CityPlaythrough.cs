@@ -12,12 +12,7 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class Level2CityPlaythrough
 {
-    private const string PressPlay = """
-        until active GUI/MD/Play within 900
-        +40 click GUI/MD/Play
-        until inactive GUI/MD within 10
-
-        """;
+    private static readonly string PressPlay = Briefing.Play(within: 900, after: 40);
 
     private static readonly Dictionary<string, int> TwoOpen = new() { ["LevelOpen"] = 2 };
 

@@ -32,24 +32,8 @@ public class Level3Playthrough
 
     private static SceneObject Bus(Playthrough run) => run.Engine.Scene.Find("Bus")!;
 
-    private static void Drive(Playthrough run, (Vector2, float)[] route, Func<bool> done, int within, string what)
-    {
-        var pilot = new CarPilot(Bus(run), route);
-        run.RunUntil(
-            () =>
-            {
-                if (done())
-                {
-                    return true;
-                }
-
-                pilot.Steer();
-                return false;
-            },
-            within,
-            what);
-        CarPilot.Release(Bus(run).GetComponent<CarDrive>()!);
-    }
+    private static void Drive(Playthrough run, (Vector2, float)[] route, Func<bool> done, int within, string what) =>
+        CarPilot.DriveUntil(run, Bus(run), route, done, within, what);
 
     [Fact]
     public void The_bus_lets_its_passenger_off_at_the_stop_and_completes_the_run_at_the_terminal()

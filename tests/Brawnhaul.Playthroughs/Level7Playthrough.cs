@@ -16,12 +16,7 @@ public class Level7Playthrough
     private static readonly Dictionary<string, int> SixOpen = new() { ["LevelOpen"] = 7 };
 
     /// <summary>Play comes once the fly-by has handed over to the hero; it is pressed a moment after.</summary>
-    private const string PressPlay = """
-        until active GUI/MD/Play within 2400
-        +20 press Enter 1
-        until inactive GUI/MD within 10
-
-        """;
+    private static readonly string PressPlay = Briefing.Play(within: 2400, after: 20, byKey: true);
 
     /// <summary>
     /// A player who goes for the nearest gangster: the stick turns him to it and walks him up (W), and within reach he

@@ -9,12 +9,7 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class Level8Playthrough
 {
-    private const string PressPlay = """
-        until active GUI/MD/Play within 300
-        +30 click GUI/MD/Play
-        until inactive GUI/MD within 10
-
-        """;
+    private static readonly string PressPlay = Briefing.Play(within: 300, after: 30);
 
     private static readonly Dictionary<string, int> SevenOpen = new() { ["LevelOpen"] = 8 };
 

@@ -31,24 +31,8 @@ public class Level9Playthrough
 
     private static SceneObject Bus(Playthrough run) => run.Engine.Scene.Find("Bus")!;
 
-    private static void Drive(Playthrough run, (Vector2, float)[] route, Func<bool> done, string what)
-    {
-        var pilot = new CarPilot(Bus(run), route);
-        run.RunUntil(
-            () =>
-            {
-                if (done())
-                {
-                    return true;
-                }
-
-                pilot.Steer();
-                return false;
-            },
-            2400,
-            what);
-        CarPilot.Release(Bus(run).GetComponent<CarDrive>()!);
-    }
+    private static void Drive(Playthrough run, (Vector2, float)[] route, Func<bool> done, string what) =>
+        CarPilot.DriveUntil(run, Bus(run), route, done, 2400, what);
 
     [Fact]
     public void The_bus_picks_up_the_vip_and_drops_him_at_the_club()

@@ -10,12 +10,7 @@ namespace Brawnhaul.Playthroughs;
 public class Story2Playthrough
 {
     /// <summary>The courier walks to his car for 5.5 s before the dialog comes up.</summary>
-    private const string PressPlay = """
-        until active GUI/MD/Play within 600
-        +30 click GUI/MD/Play
-        until inactive GUI/MD within 10
-
-        """;
+    private static readonly string PressPlay = Briefing.Play(within: 600, after: 30);
 
     private static readonly Dictionary<string, int> OneOpen = new() { ["LevelOpen"] = 1 };
 

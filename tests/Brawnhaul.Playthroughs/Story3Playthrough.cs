@@ -9,12 +9,7 @@ namespace Brawnhaul.Playthroughs;
 public class Story3Playthrough
 {
     /// <summary>The attack takes about 8 s before the mission dialog comes up.</summary>
-    private const string PressPlay = """
-        until active GUI/MD/Play within 900
-        +30 click GUI/MD/Play
-        until inactive GUI/MD within 10
-
-        """;
+    private static readonly string PressPlay = Briefing.Play(within: 900, after: 30);
 
     private static readonly Dictionary<string, int> OneOpen = new() { ["LevelOpen"] = 1 };
 

@@ -70,6 +70,29 @@ public sealed class CarPilot
         return false;
     }
 
+    /// <summary>
+    /// Drives <paramref name="car"/> along <paramref name="route"/> in <paramref name="run"/> until <paramref name="done"/>
+    /// holds (checked before each frame's steering), failing after <paramref name="within"/> frames; then lets go.
+    /// </summary>
+    public static void DriveUntil(Playthrough run, SceneObject car, IReadOnlyList<(Vector2 At, float Speed)> route, Func<bool> done, int within, string what)
+    {
+        var pilot = new CarPilot(car, route);
+        run.RunUntil(
+            () =>
+            {
+                if (done())
+                {
+                    return true;
+                }
+
+                pilot.Steer();
+                return false;
+            },
+            within,
+            what);
+        Release(car.GetComponent<CarDrive>()!);
+    }
+
     /// <summary>Lets go of every button.</summary>
     public static void Release(CarDrive drive)
     {

@@ -66,8 +66,8 @@ public class AircraftLevelTests : GameTest
     [InlineData(1, -1)]
     public void The_goal_test_reads_the_table_by_scene_index(int scene, int goal) => Assert.Equal(goal, GameUI.GoalOf(scene));
 
-    [Fact]
-    public void The_eighth_kill_completes_the_level_a_second_later()
+    // The air-strike level with the eight kills of its goal scored in one frame.
+    private static (Engine Engine, GameManager Game) LevelWithEightKills()
     {
         Engine e = Level();
         GameManager game = e.Scene.FindObjectOfType<GameManager>()!;
@@ -76,6 +76,13 @@ public class AircraftLevelTests : GameTest
             game.AddScore(100);
         }
 
+        return (e, game);
+    }
+
+    [Fact]
+    public void The_eighth_kill_completes_the_level_a_second_later()
+    {
+        (Engine e, _) = LevelWithEightKills();
         Frames(e, 8);
         Assert.Equal(8, GameUI.count);
         Assert.False(Shown(e, "Success"));
@@ -89,13 +96,7 @@ public class AircraftLevelTests : GameTest
     [Fact]
     public void A_game_over_while_the_success_waits_stops_it_and_the_failure_panel_shows()
     {
-        Engine e = Level();
-        GameManager game = e.Scene.FindObjectOfType<GameManager>()!;
-        for (int i = 0; i < 8; i++)
-        {
-            game.AddScore(100);
-        }
-
+        (Engine e, GameManager game) = LevelWithEightKills();
         Frames(e, 9);
         Assert.Equal(8, GameUI.count);
         game.GameOver();
