@@ -21,20 +21,7 @@ dotnet build src/Brawnhaul.Desktop -c Release -nologo -v q >/dev/null
 dotnet build bench/Brawnhaul.Bench -c Release -nologo -v q >/dev/null
 bench=bench/Brawnhaul.Bench/bin/Release/net10.0/Brawnhaul.Bench.dll
 
-xvfb_pid=""
-if [ -z "${DISPLAY:-}" ]; then
-    display=99
-    while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do
-        display=$((display + 1))
-    done
-    Xvfb ":${display}" -screen 0 1280x720x24 -nolisten tcp </dev/null >/dev/null 2>&1 &
-    xvfb_pid=$!
-    for _ in $(seq 1 50); do
-        [ -e "/tmp/.X11-unix/X${display}" ] && break
-        sleep 0.1
-    done
-    export DISPLAY=":${display}"
-fi
+. bench/window/display.sh
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true' EXIT

@@ -17,21 +17,7 @@ fi
 
 dotnet build bench/Brawnhaul.WindowBench -c Release -nologo -v q >/dev/null
 
-xvfb_pid=""
-if [ -z "${DISPLAY:-}" ]; then
-    display=99
-    while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do
-        display=$((display + 1))
-    done
-    Xvfb ":${display}" -screen 0 1280x720x24 -nolisten tcp </dev/null >/dev/null 2>&1 &
-    xvfb_pid=$!
-    trap 'kill "$xvfb_pid" 2>/dev/null || true' EXIT
-    for _ in $(seq 1 50); do
-        [ -e "/tmp/.X11-unix/X${display}" ] && break
-        sleep 0.1
-    done
-    export DISPLAY=":${display}"
-fi
+. bench/window/display.sh
 
 data="$(mktemp -d)"
 trap 'rm -rf "$data"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true' EXIT
