@@ -25,6 +25,17 @@ public class FakeCannonTests : GameTest
         return (engine, cannon);
     }
 
+    // Another cannon on the same object, with the first one's shell and muzzle, started.
+    private static T SecondCannon<T>(Engine engine, FakeCannon first)
+        where T : FakeCannon, new()
+    {
+        T second = engine.Scene.Find("Cannon")!.AddComponent<T>();
+        second.Missile = first.Missile;
+        second.MissilePos = first.MissilePos;
+        Frames(engine, 1);
+        return second;
+    }
+
     private static int Shells(Engine engine) => engine.Scene.FindAllWithTag(GameTags.extra).Length;
 
     [Fact]
@@ -72,10 +83,7 @@ public class FakeCannonTests : GameTest
     public void Two_cannons_of_one_class_share_one_flag_so_one_shot_fires_per_arming()
     {
         (Engine engine, chunks5 first) = Cannon<chunks5>();
-        chunks5 second = engine.Scene.Find("Cannon")!.AddComponent<chunks5>();
-        second.Missile = first.Missile;
-        second.MissilePos = first.MissilePos;
-        Frames(engine, 1);
+        SecondCannon<chunks5>(engine, first);
 
         chunks5.chunkschk = true;
         Frames(engine, 1);
@@ -88,10 +96,7 @@ public class FakeCannonTests : GameTest
     {
         (Engine engine, chunks first) = Cannon<chunks>();
         first.Missile!.AddComponent<Pooled>();
-        chunks1 second = engine.Scene.Find("Cannon")!.AddComponent<chunks1>();
-        second.Missile = first.Missile;
-        second.MissilePos = first.MissilePos;
-        Frames(engine, 1);
+        chunks1 second = SecondCannon<chunks1>(engine, first);
 
         chunks.chunkschk = true;
         Frames(engine, 1);
