@@ -73,10 +73,15 @@ internal sealed class NavGrid
     private int[] _bucketStart = Array.Empty<int>();
     private int[] _bucketed = Array.Empty<int>();
 
+    private BakeJob? _job;
+    private bool _bakeFinished;
     private int _bakedSignature;
     private int _bakedSceneryCount;
     private Vector3 _bakedMin;
     private Vector3 _bakedMax;
+
+    /// <summary>Whether a bake was begun and has rows left to bake (see <see cref="BeginBake"/>).</summary>
+    public bool Baking => _job is not null;
 
     /// <summary>
     /// Bakes from the static solid colliders of <paramref name="world"/>: a ray down finds the ground of each cell (flat
@@ -85,6 +90,20 @@ internal sealed class NavGrid
     /// </summary>
     public void Bake(PhysicsWorld world, float radius, float agentHeight, float stepHeight, float maxSlope, float cellSize)
     {
+        if (BeginBake(world, radius, agentHeight, stepHeight, maxSlope, cellSize))
+        {
+            ContinueBake(int.MaxValue);
+        }
+    }
+
+    /// <summary>
+    /// Starts a bake (see <see cref="Bake"/>) whose rows of cells <see cref="ContinueBake"/> then works through, a few at a
+    /// time if wanted. The grid may not be read until it is done.
+    /// </summary>
+    /// <returns>True when rows are left to bake; false when the grid is done already (the scenery of the last bake, or none).</returns>
+    public bool BeginBake(PhysicsWorld world, float radius, float agentHeight, float stepHeight, float maxSlope, float cellSize)
+    {
+        _job = null;
         StepHeight = stepHeight;
         bool any = false;
         Vector3 min = new(float.MaxValue);
@@ -117,13 +136,14 @@ internal sealed class NavGrid
 
         // The same scenery as the last bake (a level restarted or loaded again): the grid it made still holds.
         int hash = signature.ToHashCode();
-        if (any && BakeCount > 0 && hash == _bakedSignature && sceneryCount == _bakedSceneryCount && min == _bakedMin && max == _bakedMax)
+        if (any && _bakeFinished && hash == _bakedSignature && sceneryCount == _bakedSceneryCount && min == _bakedMin && max == _bakedMax)
         {
             ReusedBakes++;
-            return;
+            return false;
         }
 
         BakeCount++;
+        _bakeFinished = false;
         _bakedSignature = hash;
         _bakedSceneryCount = sceneryCount;
         _bakedMin = min;
@@ -132,7 +152,8 @@ internal sealed class NavGrid
         if (!any)
         {
             Width = Depth = 0;
-            return;
+            _bakeFinished = true;
+            return false;
         }
 
         // Keep the grid to a quarter of a million cells whatever the scene's size.
@@ -156,21 +177,75 @@ internal sealed class NavGrid
             _stepOffset[k] = (StepZ[k] * Width) + StepX[k];
         }
 
-        float cosSlope = MathF.Cos(maxSlope * MathUtil.Deg2Rad);
-        float top = max.Y + 1f;
-        float drop = (max.Y - min.Y) + 2f;
         float half = MathF.Max(0f, ((agentHeight - stepHeight) / 2f) - radius);
-        float up = stepHeight + radius + half + 0.01f;
         BucketScenery(colliders, sceneryCount, radius);
 
-        // The ray stops a hair past the drop so that ground at the full distance still counts. Cells are independent of
-        // each other and the shape tests only read the scenery, so the rows are shared out over the cores.
-        float bound = drop * 1.00001f;
-        Parallel.For(0, Depth, z => BakeRow(z, top, bound, cosSlope, up, radius, half));
-        Array.Clear(_scenery);
+        // The ray stops a hair past the drop so that ground at the full distance still counts.
+        _job = new BakeJob
+        {
+            World = world,
+            Radius = radius,
+            AgentHeight = agentHeight,
+            MaxSlope = maxSlope,
+            RequestedCellSize = cellSize,
+            Top = max.Y + 1f,
+            Bound = ((max.Y - min.Y) + 2f) * 1.00001f,
+            CosSlope = MathF.Cos(maxSlope * MathUtil.Deg2Rad),
+            Up = stepHeight + radius + half + 0.01f,
+            Half = half,
+        };
+        return true;
+    }
 
+    /// <summary>
+    /// Bakes up to <paramref name="rows"/> more rows of the bake begun by <see cref="BeginBake"/>, and finishes it after
+    /// the last. Scenery that went away since the bake began has it begin again.
+    /// </summary>
+    /// <returns>True when the grid is done.</returns>
+    public bool ContinueBake(int rows)
+    {
+        if (_job is not { } job)
+        {
+            return true;
+        }
+
+        for (int i = 0; i < _scenery.Length; i++)
+        {
+            if (_scenery[i] is { Shape: null })
+            {
+                return !BeginBake(job.World, job.Radius, job.AgentHeight, StepHeight, job.MaxSlope, job.RequestedCellSize) || ContinueBake(rows);
+            }
+        }
+
+        // Cells are independent of each other and the shape tests only read the scenery, so the rows are shared out
+        // over the cores.
+        int from = job.NextRow;
+        int to = (int)Math.Min(Depth, (long)from + rows);
+        Parallel.For(from, to, z => BakeRow(z, job.Top, job.Bound, job.CosSlope, job.Up, job.Radius, job.Half));
+        job.NextRow = to;
+        if (to < Depth)
+        {
+            return false;
+        }
+
+        _job = null;
+        Array.Clear(_scenery);
         LinkNeighbours();
         LabelRegions();
+        _bakeFinished = true;
+        return true;
+    }
+
+    /// <summary>Drops a bake in progress; the grid is left unusable until the next bake.</summary>
+    public void CancelBake()
+    {
+        if (_job is not null)
+        {
+            _job = null;
+            Array.Clear(_scenery);
+            Width = Depth = 0;
+            BakeCount++;
+        }
     }
 
     // Which of its eight neighbours each cell may step to, worked out once so the search reads one byte per cell.
@@ -782,5 +857,21 @@ internal sealed class NavGrid
         public float Key;
         public float H;
         public int Cell;
+    }
+
+    // What a bake in progress needs from one slice of rows to the next.
+    private sealed class BakeJob
+    {
+        public required PhysicsWorld World;
+        public float Radius;
+        public float AgentHeight;
+        public float MaxSlope;
+        public float RequestedCellSize;
+        public float Top;
+        public float Bound;
+        public float CosSlope;
+        public float Up;
+        public float Half;
+        public int NextRow;
     }
 }
