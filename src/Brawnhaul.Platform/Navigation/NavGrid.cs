@@ -80,9 +80,6 @@ internal sealed class NavGrid
     private Vector3 _bakedMin;
     private Vector3 _bakedMax;
 
-    /// <summary>Whether a bake was begun and has rows left to bake (see <see cref="BeginBake"/>).</summary>
-    public bool Baking => _job is not null;
-
     /// <summary>
     /// Bakes from the static solid colliders of <paramref name="world"/>: a ray down finds the ground of each cell (flat
     /// enough for <paramref name="maxSlope"/>), and an upright capsule of the agent's radius above the step height must
