@@ -80,8 +80,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         WarmNarrowPhase();
     }
 
-    // Jitter2's narrow phase makes its working buffers (about 35 KB) on a thread's first deep overlap test; made here,
-    // while the scene loads, the first pair that touches in play allocates nothing.
+    // Jitter2's narrow phase makes its working buffers (about 35 KB) on a thread's first deep overlap test, and the
+    // contact manifold's builder is compiled at its first use, fully optimised (it cannot be compiled quickly): both
+    // cost a frame of 10 ms or more at the first contact between two simulated bodies in play. Done here, while the
+    // scene loads, on two boxes of no world.
     private static void WarmNarrowPhase()
     {
         var a = new BoxShape(1f);
@@ -89,7 +91,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         JQuaternion identity = JQuaternion.Identity;
         JVector at = JVector.Zero;
         var overlapping = new JVector(0.5f, 0.1f, 0.2f);
-        NarrowPhase.Collision(in a, in b, in identity, in identity, in at, in overlapping, out _, out _, out _, out _);
+        NarrowPhase.Collision(in a, in b, in identity, in identity, in at, in overlapping, out JVector pointA, out JVector pointB, out JVector normal, out _);
+        var manifold = default(CollisionManifold);
+        manifold.BuildManifold(a, b, in identity, in identity, in at, in overlapping, in pointA, in pointB, in normal);
     }
 
     /// <inheritdoc />
