@@ -459,6 +459,7 @@ public sealed partial class Engine : IDisposable
         Scene = next;
         Profiler.SceneStarted();
         Time.SceneStartTime = Time.TimeAsDouble;
+        next.Pool.Prepare(next.Templates);
         next.Activate();
         NavigationSystem.PrepareFor(this, next);
         for (int i = 0; i < _systems.Count; i++)

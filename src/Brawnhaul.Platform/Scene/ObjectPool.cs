@@ -52,6 +52,19 @@ public sealed class ObjectPool
         return pool.MakeNew();
     }
 
+    /// <summary>
+    /// Builds the pools of the pooled ones among <paramref name="templates"/> now (their pristine copies and reset plans,
+    /// whose field access is compiled), so that the first spawn of each in play does not pay for it. The engine calls it
+    /// with a scene's templates as the scene starts.
+    /// </summary>
+    internal void Prepare(IReadOnlyList<SceneObject> templates)
+    {
+        for (int i = 0; i < templates.Count; i++)
+        {
+            PoolOf(templates[i]);
+        }
+    }
+
     /// <summary>Called by the destroy phase for each object it destroyed: a pooled copy waits to be parked.</summary>
     internal void Released(SceneObject destroyed)
     {
