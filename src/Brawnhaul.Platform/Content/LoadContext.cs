@@ -86,7 +86,7 @@ internal sealed class LoadContext
             PendingCheck c = _checks[i];
             if (c.Scope == scope)
             {
-                c.Component.CheckNames(new NameCheck(this, c.File, c.ObjectPath, c.ComponentName));
+                c.Component.CheckNames(new NameCheck(this, scope, c.File, c.ObjectPath, c.ComponentName));
             }
         }
 
@@ -134,6 +134,44 @@ internal sealed class ReferenceScope
 
             SceneObject? found = rest.Length == 0 ? root : root.Transform.Find(rest)?.SceneObject;
             if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object of the file (active or not, depth first) tagged <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (_root is not null)
+        {
+            return FindWithTag(_root, tag);
+        }
+
+        foreach (SceneObject root in _roots!)
+        {
+            if (FindWithTag(root, tag) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject obj, string tag)
+    {
+        if (obj.CompareTag(tag))
+        {
+            return obj;
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindWithTag(children[i].SceneObject, tag) is { } found)
             {
                 return found;
             }

@@ -15,6 +15,9 @@ public sealed class ContentFuzzTests : IDisposable
     private const string Animator = "animators/enemy.json";
     private const string Table = "scenes/scenes.json";
     private const string Selection = "scenes/02-levelselection.json";
+    private const string Level1 = "scenes/03-level1.json";
+    private const string Level7 = "scenes/09-level7.json";
+    private const string Level10 = "scenes/12-level10.json";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("brawnhaul-fuzz-").FullName;
 
@@ -53,6 +56,9 @@ public sealed class ContentFuzzTests : IDisposable
         { "dangling reference", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "GameDialogs", "success": "@No/Such/Panel" } ] }"""), Scene + ": Fuzz: GameDialogs.success: no object at \"@No/Such/Panel\"") },
         { "needed reference deleted", new(Selection, f => f.Edit(Selection, s => f.FirstComponent(s, "LevelSelection").Remove("loading")), "LevelSelection.loading: needs a reference (\"@path\"); the level data leaves it unset") },
         { "needed reference set to null", new(Selection, f => f.Edit(Selection, s => f.FirstComponent(s, "LevelSelection")["loading"] = null), "LevelSelection.loading: needs a reference") },
+        { "starter's clock flags on another object", new(Level10, f => f.MoveComponent(Level10, "TimeController", "Level", "Main Camera"), Level10 + ": Level: lvlStart.Btn_Play: enables the TimeController of \"Level\", which carries none") },
+        { "briefing's clock flags left out", new(Level1, f => f.MoveComponent(Level1, "TimeController", "Main Camera", null), Level1 + ": Level: LevelStart.levelStart: enables the TimeController of \"Main Camera\", which carries none") },
+        { "fly-by camera without its orbit", new(Level7, f => f.MoveComponent(Level7, "rotationCam", "Intro Camera", null), Level7 + ": Level: levlstart.lvlstart: enables the rotationCam of \"Intro Camera\", which carries none") },
         { "missing prefab", new(Scene, f => f.AddObject(Scene, """{ "prefab": "no-such-prefab" }"""), Scene + ": no-such-prefab: prefab: no prefab \"no-such-prefab\"") },
         { "prefab cycle", new(Prefab, f => f.Edit(Prefab, p => Children(p).Add(JsonNode.Parse("""{ "prefab": "enemy" }"""))), "prefabs/enemy.json: enemy: prefab refers to itself through its templates") },
 
@@ -171,6 +177,32 @@ public sealed class ContentFuzzTests : IDisposable
         JsonNode root = JsonNode.Parse(File.ReadAllText(PathOf(file)), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         change(root);
         File.WriteAllText(PathOf(file), root.ToJsonString());
+    }
+
+    // Takes the component of the type off the object of that name and, when a second name is given, puts it on that one.
+    private void MoveComponent(string file, string type, string from, string? to) => Edit(file, s =>
+    {
+        JsonArray source = Named(s, from)["components"]!.AsArray();
+        JsonNode component = source.First(c => (string?)c!["type"] == type)!;
+        source.Remove(component);
+        if (to is not null)
+        {
+            Named(s, to)["components"]!.AsArray().Add(component);
+        }
+    });
+
+    // The object at a path of names ("GUI/Map") from a root of the scene.
+    private static JsonObject Named(JsonNode scene, string path)
+    {
+        JsonArray level = scene["objects"]!.AsArray();
+        JsonObject? found = null;
+        foreach (string name in path.Split('/'))
+        {
+            found = level.Select(o => o!.AsObject()).First(o => (string?)o["name"] == name);
+            level = found["children"] as JsonArray ?? new JsonArray();
+        }
+
+        return found!;
     }
 
     private void AddObject(string file, string json) => Edit(file, s => s["objects"]!.AsArray().Add(JsonNode.Parse(json)));
