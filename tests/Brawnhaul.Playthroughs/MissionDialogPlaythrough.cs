@@ -45,4 +45,27 @@ public class MissionDialogPlaythrough
         string shown = label.Text + (Missions.BriefingFor(scene) ?? string.Empty);
         Assert.False(string.IsNullOrWhiteSpace(shown), $"scene {scene}'s mission dialog shows no text");
     }
+
+    /// <summary>A mission line that promises a clock belongs to a level that carries one, and a timed level's line may say so.</summary>
+    [Theory]
+    [MemberData(nameof(MissionScenes))]
+    public void A_briefing_speaks_of_a_clock_only_where_the_level_has_one(int scene)
+    {
+        using Playthrough run = Playthrough.Start(scene, string.Empty);
+
+        var dialogs = new List<Missions>();
+        var clocks = new List<timedown>();
+        foreach (SceneObject root in run.Engine.Scene.Roots)
+        {
+            root.GetComponentsInChildren(dialogs, includeInactive: true);
+            root.GetComponentsInChildren(clocks, includeInactive: true);
+        }
+
+        string shown = Assert.Single(dialogs).missionTextMesh!.Text + (Missions.BriefingFor(scene) ?? string.Empty);
+        if (shown.Contains("clock", StringComparison.OrdinalIgnoreCase))
+        {
+            Assert.True(clocks.Count > 0, $"scene {scene}'s mission line speaks of a clock the level does not have: {shown}");
+        }
+    }
+
 }
