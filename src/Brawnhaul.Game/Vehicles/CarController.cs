@@ -100,6 +100,13 @@ public partial class CarController : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         string tag = collision.Tag;
+
+        // A walker who walks into the parked, empty car has not been run over, and a bump costs the car nothing.
+        if (tag == GameTags.walkers && !VehicleSteps.RunsOver(this, collision.SceneObject, GetComponent<CarDrive>() is not { Enabled: false }))
+        {
+            return;
+        }
+
         if (Array.IndexOf(HarmlessTags, tag) < 0)
         {
             Engine.Log.Write("Car is Hitting with some Objects");
