@@ -63,7 +63,7 @@ public partial class HeroController
         {
             isBomb = true;
         }
-        else if ((other.CompareTag(GameTags.ground) || other.CompareTag(GameTags.Ground)) && isFlying)
+        else if (other.CompareTag(GameTags.ground) && isFlying)
         {
             Land();
         }
