@@ -176,8 +176,23 @@ public sealed class GameSession : IDisposable
                 case string text:
                     w.WriteString(name, text);
                     break;
+                case Vector3 v when float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z):
+                    w.WriteStartArray(name);
+                    w.WriteNumberValue(v.X);
+                    w.WriteNumberValue(v.Y);
+                    w.WriteNumberValue(v.Z);
+                    w.WriteEndArray();
+                    break;
+                case Component c:
+                    // A reference to a component reads as the path of its object.
+                    w.WriteString(name, c.SceneObject.Path);
+                    break;
+                case object o when o is not float and not double and not Vector3:
+                    // Another reference reads as its type.
+                    w.WriteString(name, o.GetType().Name);
+                    break;
                 default:
-                    // A null string, or a number JSON cannot hold (NaN, infinity).
+                    // An unset reference, or a number JSON cannot hold (NaN, infinity).
                     w.WriteNull(name);
                     break;
             }

@@ -74,6 +74,9 @@ public partial class PlayerController : Component
     public static FlightBody? flight;
     public static bool SimpleControl;
     public static bool Acceleration;
+
+    /// <summary>The flight body's direct-velocity setting as saved on start; our flight body has none, so it stays off.</summary>
+    public static bool directVelBack;
     public static TouchScreenVal1? controllerTouch;
     public static TouchScreenVal1? sliceTouch;
 
@@ -177,6 +180,7 @@ public partial class PlayerController : Component
         countlifeAA = countlifeAA1 = countlifeAA2 = countlifeAA3 = countlifeAA4 = countlifeAA5 = countlifeAA6 = countlifeAA7 = 0;
         countlifeAA8 = countlifeAA9 = countlifeAA10 = countlifeAA11 = countlifeAA12 = countlifeAA13 = countlifeAA14 = 0;
         flight = GetComponent<FlightBody>();
+        directVelBack = false;
         View = Engine.Scene.FindObjectOfType<FlightCameraView>();
         int w = Engine.Screen.Width;
         int h = Engine.Screen.Height;
