@@ -124,6 +124,7 @@ public static class WindowHost
         Engine engine = session.Engine;
         using var renderer = new RaylibRenderer(engine.Log);
         var overlay = new FrameStatsOverlay();
+        var notice = new StartupNotice(engine.Settings.Unreadable);
         int benchTotal = o.BenchFrames > 0 ? o.BenchFrames + o.BenchWarmup : 0;
         var times = new FrameTimes(benchTotal > 0 ? o.BenchFrames : 1024);
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -155,6 +156,7 @@ public static class WindowHost
             session.RunFrame(dt);
             FrameStage charged = engine.Profiler.Switch(FrameStage.Draw);
             overlay.Draw(times, engine.Profiler, renderer.UiFont);
+            notice.Draw(window.Width, window.Height, renderer.UiFont, RaylibWindow.LastFrameSeconds);
             engine.Profiler.Switch(charged);
             frame++;
             if (takeF12)

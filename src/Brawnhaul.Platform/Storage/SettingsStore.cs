@@ -136,7 +136,7 @@ public sealed class SettingsStore
         if (denied)
         {
             // The progress is in there, only out of reach: moving it aside or saving over it would lose it.
-            Unreadable = $"The settings file {path} may not be read ({reason}): playing on the default settings, and they are not saved this run";
+            Unreadable = $"Settings: {path} may not be read, so the game plays on the defaults and saves nothing this run";
             _log.Write($"settings: could not read {path} ({reason}); left it as it is, playing on the defaults without saving this run");
             return;
         }

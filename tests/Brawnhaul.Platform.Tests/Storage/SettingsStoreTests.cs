@@ -248,7 +248,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(0, store.SaveCount);
         Assert.Equal(progress, File.ReadAllBytes(SettingsPath));
         Assert.Equal([SettingsStore.FileName], Directory.GetFiles(_scratch.Path).Select(Path.GetFileName));
-        Assert.Contains("may not be read (Access to the path", store.Unreadable, StringComparison.Ordinal);
+        Assert.Equal($"Settings: {SettingsPath} may not be read, so the game plays on the defaults and saves nothing this run", store.Unreadable);
         string line = Assert.Single(_log.Lines);
         Assert.StartsWith($"settings: could not read {SettingsPath} (Access to the path", line, StringComparison.Ordinal);
         Assert.EndsWith("left it as it is, playing on the defaults without saving this run", line, StringComparison.Ordinal);
