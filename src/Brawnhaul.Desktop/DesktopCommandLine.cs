@@ -7,12 +7,14 @@ namespace Brawnhaul.Desktop;
 /// <summary>The program's command line: options, their checks, and the mapping to <see cref="DesktopOptions"/>.</summary>
 public static class DesktopCommandLine
 {
+    private const int DefaultAtFrame = 60;
+
     private static readonly Option<int> SceneOption = new("--scene")
     {
         Description = "Scene index to start on (0 is the main menu)",
         HelpName = "N",
         DefaultValueFactory = _ => 0,
-        CustomParser = r => WholeNumber(r, "--scene", 0),
+        CustomParser = r => WholeNumber(r, "--scene", 0, Brawnhaul.Game.SceneList.Names.Count - 1),
     };
 
     private static readonly Option<bool> HeadlessOption = new("--headless")
@@ -61,7 +63,7 @@ public static class DesktopCommandLine
     {
         Description = "Frame of --screenshot, counted from 1",
         HelpName = "N",
-        DefaultValueFactory = _ => 60,
+        DefaultValueFactory = _ => DefaultAtFrame,
         CustomParser = r => WholeNumber(r, "--at-frame", 1),
     };
 
@@ -146,6 +148,17 @@ public static class DesktopCommandLine
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
             CheckContentOption, BenchFramesOption, BenchWarmupOption,
         };
+        foreach (Option option in root.Options)
+        {
+            option.Validators.Add(GivenOnce);
+        }
+
+        foreach (Option<string?> path in new[] { InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, DataDirOption, LogOption })
+        {
+            path.Validators.Add(NotEmpty);
+        }
+
+        ScreenshotOption.Validators.Add(PngName);
         root.Validators.Add(CheckCombinations);
         root.SetAction(parse => run(Read(parse)));
         return root;
@@ -166,6 +179,12 @@ public static class DesktopCommandLine
             result.AddError("--at-frame needs --screenshot FILE");
         }
 
+        int atFrame = Given(result, AtFrameOption, out int a) ? a : DefaultAtFrame;
+        if (Given(result, FramesOption, out int? frames) && frames is int last && result.GetResult(ScreenshotOption) is not null && atFrame > last)
+        {
+            result.AddError("--at-frame " + atFrame + " comes after the last frame (--frames " + last + "): the screenshot would never be taken");
+        }
+
         if (result.GetResult(RecordOption) is not null && headless)
         {
             result.AddError("--record records the window's input; it cannot run with --headless");
@@ -179,6 +198,34 @@ public static class DesktopCommandLine
         if (Given(result, BenchFramesOption, out int benchFrames) && benchFrames > 0 && headless)
         {
             result.AddError("--bench-frames measures the window; it cannot run with --headless");
+        }
+    }
+
+    // A second --frames (with or without a value) would otherwise be taken silently, or its value dropped.
+    private static void GivenOnce(OptionResult result)
+    {
+        if (result.IdentifierTokenCount > 1)
+        {
+            result.AddError(result.Option.Name + " is given more than once");
+        }
+    }
+
+    // An empty path would otherwise mean "no file" and the option would be dropped without a word.
+    private static void NotEmpty(OptionResult result)
+    {
+        if (result.Tokens.Any(t => string.IsNullOrWhiteSpace(t.Value)))
+        {
+            result.AddError(result.Option.Name + " needs a file or folder name, got an empty one");
+        }
+    }
+
+    // The picture is written as PNG, and the graphics library picks the format from the name: any other name is refused
+    // by it after the whole run, with nothing but a warning of its own.
+    private static void PngName(OptionResult result)
+    {
+        if (result.Tokens is [{ Value: { Length: > 0 } name }] && !name.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError("--screenshot " + name + ": the picture is saved as PNG, so the file name must end in .png");
         }
     }
 
@@ -202,7 +249,7 @@ public static class DesktopCommandLine
     }
 
     // Whole numbers only, in int's range and at least min, so "abc", "1.5" and "99999999999" get one clear message.
-    private static int WholeNumber(ArgumentResult r, string name, int min)
+    private static int WholeNumber(ArgumentResult r, string name, int min, int max = int.MaxValue)
     {
         if (r.Tokens.Count != 1)
         {
@@ -220,6 +267,10 @@ public static class DesktopCommandLine
         if (value < min)
         {
             r.AddError(name + " must be at least " + min);
+        }
+        else if (value > max)
+        {
+            r.AddError(name + " must be at most " + max + ", got " + value);
         }
 
         return value;

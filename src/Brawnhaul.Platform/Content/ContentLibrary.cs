@@ -17,6 +17,8 @@ public sealed partial class ContentLibrary : ISceneSource
     private readonly List<SceneTableEntry> _table = new();
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
+    private AnimationLibrary? _animations;
+    private IReadOnlyList<string>? _animationFaults;
 
     /// <summary>Opens the level data under <paramref name="contentDirectory"/>; a broken scene table throws a <see cref="ContentException"/>.</summary>
     public ContentLibrary(string contentDirectory, ComponentRegistry registry)
@@ -69,6 +71,29 @@ public sealed partial class ContentLibrary : ISceneSource
         }
 
         return t;
+    }
+
+    /// <summary>
+    /// The clips and animators of this content folder (content/clips, content/animators), loaded on first use; false with
+    /// every fault of their files, each naming file and field, when they do not load.
+    /// </summary>
+    public bool TryGetAnimations([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AnimationLibrary? animations, out IReadOnlyList<string> faults)
+    {
+        if (_animations is null && _animationFaults is null)
+        {
+            try
+            {
+                _animations = AnimationLibrary.LoadDirectory(ContentDirectory);
+            }
+            catch (ContentException e)
+            {
+                _animationFaults = e.Faults;
+            }
+        }
+
+        animations = _animations;
+        faults = _animationFaults ?? Array.Empty<string>();
+        return animations is not null;
     }
 
     /// <summary>Names of every prefab file.</summary>

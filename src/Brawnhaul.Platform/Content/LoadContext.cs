@@ -20,6 +20,25 @@ internal sealed class LoadContext
 
     public List<string> Faults { get; } = new();
 
+    private bool _animationFaultsTold;
+
+    /// <summary>The content folder's clips and animators; null after adding their files' faults (once a load) when they have any.</summary>
+    public AnimationLibrary? Animations()
+    {
+        if (Library.TryGetAnimations(out AnimationLibrary? animations, out IReadOnlyList<string> faults))
+        {
+            return animations;
+        }
+
+        if (!_animationFaultsTold)
+        {
+            _animationFaultsTold = true;
+            Faults.AddRange(faults);
+        }
+
+        return null;
+    }
+
     public void Fault(string file, string objectPath, string? field, string message)
     {
         Faults.Add(field is null ? file + ": " + objectPath + ": " + message : file + ": " + objectPath + ": " + field + ": " + message);

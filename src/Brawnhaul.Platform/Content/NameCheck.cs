@@ -25,6 +25,12 @@ public sealed class NameCheck
     /// <summary>The classes level data may name.</summary>
     public ComponentRegistry Registry => _ctx.Library.Registry;
 
+    /// <summary>
+    /// The level data's clips and animators, or null when their files have faults: those are then reported once for the
+    /// whole load, each naming its file and field.
+    /// </summary>
+    public AnimationLibrary? Animations => _ctx.Animations();
+
     /// <summary>Reports a fault against a field of the component being checked.</summary>
     public void Fault(string field, string message) => _ctx.Fault(_file, _path, _component + "." + field, message);
 

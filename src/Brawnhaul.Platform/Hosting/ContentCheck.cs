@@ -61,7 +61,8 @@ public static class ContentCheck
             }
         }
 
-        return faults;
+        // A fault of the clip and animator files comes back with every scene and prefab that animates; it is listed once.
+        return faults.Distinct(StringComparer.Ordinal).ToList();
     }
 
     private static void CheckTable(ContentLibrary library, IReadOnlyList<string> sceneNames, List<string> faults)

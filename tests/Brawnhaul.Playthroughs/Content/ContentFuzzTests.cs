@@ -38,8 +38,13 @@ public sealed class ContentFuzzTests : IDisposable
         { "empty table", new(Table, f => f.Edit(Table, t => t["scenes"] = new JsonArray()), "scenes/scenes.json: the table lists no scene") },
         { "scene index 4.5", new(Scene, f => f.Edit(Scene, s => s["scene"] = 4.5), Scene + ": (scene): scene: expected a whole number, got 4.5") },
         { "city seed 4.5", new(Scene, f => f.Edit(Scene, s => s["city"]!["seed"] = 4.5), Scene + ": (scene): city.seed: expected a whole number, got 4.5") },
-        { "city tile 0", new(Scene, f => f.Edit(Scene, s => s["city"]!["tile"] = 0), Scene + ": (scene): city.tile: the tile size must be more than 0") },
-        { "city tile -12", new(Scene, f => f.Edit(Scene, s => s["city"]!["tile"] = -12), Scene + ": (scene): city.tile: the tile size must be more than 0") },
+        { "city tile 0", new(Scene, f => f.Edit(Scene, s => s["city"]!["tile"] = 0), Scene + ": (scene): city.tile: the tile size must be from 6 to 64, got 0") },
+        { "city tile -12", new(Scene, f => f.Edit(Scene, s => s["city"]!["tile"] = -12), Scene + ": (scene): city.tile: the tile size must be from 6 to 64, got -12") },
+        { "city tile 1e30", new(Scene, f => f.Edit(Scene, s => s["city"]!["tile"] = JsonNode.Parse("1e30")), Scene + ": (scene): city.tile: the tile size must be from 6 to 64, got 1E+30") },
+        { "city tile 3.4e38", new(Scene, f => f.Edit(Scene, s => s["city"]!["tile"] = JsonNode.Parse("3.4e38")), Scene + ": (scene): city.tile: the tile size must be from 6 to 64, got 3.4E+38") },
+        { "city tile 1e-30", new(Scene, f => f.Edit(Scene, s => s["city"]!["tile"] = JsonNode.Parse("1e-30")), Scene + ": (scene): city.tile: the tile size must be from 6 to 64, got 1E-30") },
+        { "city tile 64.5", new(Scene, f => f.Edit(Scene, s => s["city"]!["tile"] = 64.5), Scene + ": (scene): city.tile: the tile size must be from 6 to 64, got 64.5") },
+        { "city 64x40 tiles of 40", new(Scene, f => f.Edit(Scene, s => { s["city"]!["tiles"] = Rows(64, 40); s["city"]!["tile"] = 40; }), Scene + ": (scene): city.tiles: the map is 64x40 tiles of 40, 2560x1600 units; a side may be at most 2048 units") },
         { "city 600x600", new(Scene, f => f.Edit(Scene, s => s["city"]!["tiles"] = Rows(600, 600)), Scene + ": (scene): city.tiles: the map is 600x600 tiles; a side may have at most 64") },
         { "position 1e39", new(Scene, f => f.Edit(Scene, s => f.First(s, "position")["position"] = JsonNode.Parse("[1e39, 0, 0]")), "position: number out of range: 1e39") },
         { "uniform scale 1e39", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "scale": 1e39 }"""), Scene + ": Fuzz: scale: number out of range: 1e39") },
@@ -95,6 +100,52 @@ public sealed class ContentFuzzTests : IDisposable
     public void The_unmutated_copy_has_no_fault()
     {
         Assert.Empty(ContentCheck.Run(_dir, Brawnhaul.Game.GameAssembly.Assembly));
+    }
+
+    // Scene 4 (level 2) animates its hero and its gangs through the shipped prefabs.
+    public static TheoryData<string, Mutation> AnimationMutations => new()
+    {
+        { "animator states deleted", new(Animator, f => f.Edit(Animator, a => a.AsObject().Remove("states")), "animators/enemy.json: states: missing") },
+        { "animator state plays no clip", new(Animator, f => f.Edit(Animator, a => a["states"]![0]!["clip"] = "no-such-clip"), "animators/enemy.json: states[0] (idle): clip: no clip \"no-such-clip\"") },
+        { "clip truncated", new(Clips, f => f.Truncate(Clips), "clips/humanoid.json: ") },
+        { "clip length 1e39", new(Clips, f => f.Edit(Clips, c => c["clips"]![0]!["length"] = JsonNode.Parse("1e39")), "clips/humanoid.json: clips[0] (idle): length: number out of range: 1e39") },
+        { "animator naming no definition", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "Animator", "Controller": "no-such" } ] }"""), Scene + ": Fuzz: Animator.Controller: no animator \"no-such\" in animators/") },
+        { "clip player starting no clip", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "ClipPlayer", "Clip": "no-such" } ] }"""), Scene + ": Fuzz: ClipPlayer.Clip: no clip \"no-such\" in clips/") },
+        { "clip player starting a clip it does not have", new(Scene, f => f.AddObject(Scene, """{ "name": "Fuzz", "components": [ { "type": "ClipPlayer", "Clips": ["walk"], "Clip": "idle" } ] }"""), Scene + ": Fuzz: ClipPlayer.Clip: \"idle\" is not one of this player's clips") },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnimationMutations))]
+    public void A_scene_that_animates_with_a_broken_clip_or_animator_does_not_load_and_names_the_fault(string label, Mutation mutation)
+    {
+        _ = label;
+        mutation.Apply(this);
+
+        ContentException e = Assert.Throws<ContentException>(() => StartLevel2().Dispose());
+
+        Assert.Contains(mutation.Fault, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_unmutated_copy_starts_its_animated_scene()
+    {
+        using GameSession session = StartLevel2();
+
+        Assert.Equal(4, session.Engine.Scene.Index);
+    }
+
+    private GameSession StartLevel2()
+    {
+        string data = Path.Combine(_dir, "data");
+        return GameSession.Create(new GameSessionOptions
+        {
+            ContentDirectory = _dir,
+            ComponentAssemblies = [Brawnhaul.Game.GameAssembly.Assembly],
+            DataDirectory = data,
+            LogTarget = Path.Combine(data, "log.txt"),
+            StartScene = 4,
+            Configure = Brawnhaul.Game.GameSetup.Configure,
+        });
     }
 
     private static JsonArray Rows(int columns, int rows)
