@@ -49,9 +49,6 @@ public class LevelStars : Component
             best.Text = newBest ? "NEW BEST" : standing is { } s ? "BEST " + LevelRecords.FormatTime(s.TimeMs) : string.Empty;
         }
 
-        for (int i = 0; i < stars.Count; i++)
-        {
-            stars[i].Color = i < result.Stars ? litColor : dimColor;
-        }
+        RecordBadge.Light(stars, result.Stars, litColor, dimColor);
     }
 }
