@@ -28,6 +28,7 @@ public static class GameSetup
     {
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
         session.Engine.GetSystem<LevelStateReset>();
+        LevelResults results = session.Engine.GetSystem<LevelResults>();
         GameSounds.Register(session.Engine);
         GameOptions.Apply(session.Engine);
         foreach (string tag in GameTags.InStateDump)
@@ -42,6 +43,7 @@ public static class GameSetup
         {
             w.WriteBoolean("isGamePaused", TimeController.isGamePaused);
             w.WriteNumber("masterVolume", session.Engine.MasterVolume);
+            results.WriteStateDump(w);
         });
     }
 

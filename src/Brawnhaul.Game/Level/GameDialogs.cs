@@ -27,6 +27,9 @@ public class GameDialogs : Component
 
     private int SceneIndex => SceneObject.Scene?.Index ?? -1;
 
+    // Made here at the latest, so the level's clock runs from the scene's start.
+    protected override void Awake() => Engine.GetSystem<LevelResults>();
+
     protected override void Start()
     {
         Engine.Time.TimeScale = 1f;
@@ -50,7 +53,7 @@ public class GameDialogs : Component
 
     public void Dia_Success()
     {
-        ShowPanel(success);
+        ShowPanel(success, LevelResults.Success);
         int unlocked = SceneIndex - 1;
         if (Engine.Settings.GetInt(SettingsKeys.LevelOpen) < unlocked)
         {
@@ -58,9 +61,9 @@ public class GameDialogs : Component
         }
     }
 
-    public void Dia_Failed() => ShowPanel(failed);
+    public void Dia_Failed() => ShowPanel(failed, LevelResults.Failed);
 
-    public void Dia_TimesUp() => ShowPanel(timesup);
+    public void Dia_TimesUp() => ShowPanel(timesup, LevelResults.TimesUp);
 
     public void Dia_Paused(bool show)
     {
@@ -111,9 +114,10 @@ public class GameDialogs : Component
         AdService.RequestBanner(Engine);
     }
 
-    /// <summary>The steps every result panel shares; the caller freezes the clock.</summary>
-    private void ShowPanel(SceneObject? panel)
+    /// <summary>The steps every result panel shares; the caller freezes the clock. The first panel of a level ends its run.</summary>
+    private void ShowPanel(SceneObject? panel, string outcome)
     {
+        Engine.GetSystem<LevelResults>().End(outcome, success?.GetComponent<LevelStars>());
         ShowAdd();
         Engine.MasterVolume = 0f;
         TimeController.isGamePaused = true;
