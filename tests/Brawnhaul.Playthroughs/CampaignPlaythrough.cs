@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
@@ -66,6 +67,21 @@ public class CampaignPlaythrough
         for (int level = 1; level <= SceneList.LevelCount; level++)
         {
             Assert.False(run.IsActive("GUI/Levels/Level" + level + "/Lock"), "level " + level + " is still locked");
+            Assert.True(run.IsActive("GUI/Levels/Level" + level + "/Record"), "level " + level + " shows no record");
+        }
+
+        // Every win of the campaign is a first record, and a winner who plays as the scripts do earns at least a star.
+        JsonElement[] results = run.Dump().GetProperty("result").EnumerateArray().ToArray();
+        Assert.Equal(SceneList.Story3 - SceneList.FirstLevel + 1, results.Length);
+        for (int i = 0; i < results.Length; i++)
+        {
+            int scene = SceneList.FirstLevel + i, level = LevelRecords.LevelOf(scene);
+            Assert.Equal(scene, results[i].GetProperty("scene").GetInt32());
+            Assert.Equal("success", results[i].GetProperty("outcome").GetString());
+            Assert.True(results[i].GetProperty("newBest").GetBoolean());
+            Assert.True(LevelRecords.TryRead(run.Engine.Settings, level, out LevelRecord record), "no record for level " + level);
+            Assert.Equal(new LevelRecord(results[i].GetProperty("time").GetInt32(), results[i].GetProperty("stars").GetInt32()), record);
+            Assert.True(record.Stars >= 1, "level " + level + " won in " + LevelRecords.FormatTime(record.TimeMs) + " earned no star");
         }
     }
 

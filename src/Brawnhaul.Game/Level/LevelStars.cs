@@ -32,6 +32,9 @@ public class LevelStars : Component
     /// <summary>The colour of a star not earned.</summary>
     public Color dimColor = new(1f, 1f, 1f, 0.18f);
 
+    /// <summary>The colour of the best line when it shows the record that stands (NEW BEST shows in <see cref="litColor"/>).</summary>
+    public Color standingColor = new(1f, 1f, 1f, 0.75f);
+
     /// <summary>The stars a win taking <paramref name="seconds"/> earns.</summary>
     public int StarsFor(double seconds) =>
         seconds <= threeStars ? 3 : seconds <= twoStars ? 2 : seconds <= oneStar ? 1 : 0;
@@ -47,6 +50,7 @@ public class LevelStars : Component
         if (best is not null)
         {
             best.Text = newBest ? "NEW BEST" : standing is { } s ? "BEST " + LevelRecords.FormatTime(s.TimeMs) : string.Empty;
+            best.Color = newBest ? litColor : standingColor;
         }
 
         RecordBadge.Light(stars, result.Stars, litColor, dimColor);

@@ -63,9 +63,10 @@ public static class LevelRecords
             return false;
         }
 
-        int time = Math.Clamp(result.TimeMs, 1, MaxTimeMs);
+        // Two writes, each atomic. The time goes first: a better run is faster or has more stars, so a crash between the
+        // two leaves the new time with the old stars, a pair the player did better than, never one he did not reach.
+        settings.SetInt(TimeKey(level), Math.Clamp(result.TimeMs, 1, MaxTimeMs));
         settings.SetInt(StarsKey(level), Math.Clamp(result.Stars, 0, MaxStars));
-        settings.SetInt(TimeKey(level), time);
         return true;
     }
 
