@@ -141,6 +141,13 @@ public sealed partial class ContentLibrary : ISceneSource
                 return null;
             }
 
+            // A pooled template whose copies the reset cannot handle would quietly spawn plain copies: say which field.
+            if (root.GetComponent<Pooled>() is not null && TemplatePool.TryCreate(root, out string blocker) is null)
+            {
+                ctx.Fault(file, name, "Pooled", "its copies cannot be recycled: the reset cannot put back " + blocker);
+                return null;
+            }
+
             _templates[name] = root;
             return root;
         }

@@ -96,6 +96,29 @@ public sealed class ContentFuzzTests : IDisposable
         Assert.True(faults.Exists(f => f.Contains(mutation.Fault, StringComparison.Ordinal)), "expected a fault containing\n  " + mutation.Fault + "\ngot\n  " + string.Join("\n  ", faults));
     }
 
+    /// <summary>Holds a delegate bound to itself, which no reset of a recycled copy can point at the copy.</summary>
+    public sealed class SelfTicker : Component
+    {
+        private readonly Action tick;
+
+        public SelfTicker() => tick = Tick;
+
+        private void Tick()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_pooled_prefab_whose_copies_cannot_be_reset_is_named_with_the_field_that_stops_it()
+    {
+        const string shot = "prefabs/gun-shot.json";
+        Edit(shot, p => Children(p)[0]!["components"]!.AsArray().Add(JsonNode.Parse("""{ "type": "SelfTicker" }""")));
+
+        List<string> faults = ContentCheck.Run(_dir, Brawnhaul.Game.GameAssembly.Assembly, typeof(SelfTicker).Assembly);
+
+        Assert.Contains("prefabs/gun-shot.json: gun-shot: Pooled: its copies cannot be recycled: the reset cannot put back Gun Shot/Muzzle: SelfTicker.tick", faults);
+    }
+
     [Fact]
     public void The_unmutated_copy_has_no_fault()
     {
