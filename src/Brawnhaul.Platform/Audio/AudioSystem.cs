@@ -182,7 +182,12 @@ public sealed class AudioSystem : EngineSystem
         float loudness = baseVolume * (spatial ? Attenuation(position) : 1f);
         if (oneShot)
         {
-            EnforceCap(owner);
+            // Sounds at a point have no source to cap: only the budget holds them.
+            if (owner is not null)
+            {
+                EnforceCap(owner);
+            }
+
             // One-shots stray in pitch and take the recipe's variants in turn, so no two in a row are alike.
             _oneShotTurn++;
             pitch *= 1f + (PitchSpread * ((2f * (float)Fraction(_oneShotTurn * 0.6180339887)) - 1f));
@@ -446,7 +451,7 @@ public sealed class AudioSystem : EngineSystem
         return turn % variants;
     }
 
-    private void EnforceCap(AudioSource? owner)
+    private void EnforceCap(AudioSource owner)
     {
         int count = 0;
         int oldest = -1;

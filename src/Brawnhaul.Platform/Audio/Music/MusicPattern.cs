@@ -84,14 +84,15 @@ public sealed class MusicPattern
             'B' => 11,
             _ => -1,
         } : -1;
+        bool letter = semitone >= 0;
         int at = 1;
-        if (semitone >= 0 && at < name.Length && name[at] is '#' or 'b')
+        if (letter && at < name.Length && name[at] is '#' or 'b')
         {
             semitone += name[at] == '#' ? 1 : -1;
             at++;
         }
 
-        if (semitone < -1 || !int.TryParse(name.AsSpan(at), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int octave)
+        if (!letter || !int.TryParse(name.AsSpan(at), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int octave)
             || octave < 0 || octave > 8)
         {
             throw new FormatException("\"" + name + "\" is not a note (C4, F#2, Bb3), a rest (.), a hold (-) or a hit (x, X)");

@@ -71,7 +71,7 @@ public sealed class MusicPlayer
         _framesToStep = 0;
         _section = 0;
         _step = -1;
-        _noiseSeed = (uint)SoundSynth.StableHash(theme.Name) | 1u;
+        _noiseSeed = ((uint)SoundSynth.StableHash(theme.Name) * 2654435761u) | 1u;
     }
 
     /// <summary>Silences everything at once.</summary>
