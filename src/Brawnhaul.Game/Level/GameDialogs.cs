@@ -51,6 +51,7 @@ public class GameDialogs : Component
     public void Dia_Success()
     {
         ShowPanel(success);
+        Engine.GetSystem<LevelMusic>().PlayStinger("success");
         int unlocked = SceneIndex - 1;
         if (Engine.Settings.GetInt(SettingsKeys.LevelOpen) < unlocked)
         {
@@ -58,9 +59,17 @@ public class GameDialogs : Component
         }
     }
 
-    public void Dia_Failed() => ShowPanel(failed);
+    public void Dia_Failed()
+    {
+        ShowPanel(failed);
+        Engine.GetSystem<LevelMusic>().PlayStinger("failure");
+    }
 
-    public void Dia_TimesUp() => ShowPanel(timesup);
+    public void Dia_TimesUp()
+    {
+        ShowPanel(timesup);
+        Engine.GetSystem<LevelMusic>().PlayStinger("timeup");
+    }
 
     public void Dia_Paused(bool show)
     {

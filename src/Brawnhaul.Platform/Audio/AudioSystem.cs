@@ -361,13 +361,19 @@ public sealed class AudioSystem : EngineSystem
             return;
         }
 
-        while (wanted > 0)
+        // After a long frame the device may want more than one piece; a few rounds catch up without looping forever.
+        for (int round = 0; round < 4 && wanted > 0; round++)
         {
-            int n = Math.Min(wanted, StreamChunk);
-            Span<float> chunk = _stream.AsSpan(0, n * 2);
-            Music.Render(chunk);
-            _backend.WriteStream(chunk);
-            wanted -= n;
+            while (wanted > 0)
+            {
+                int n = Math.Min(wanted, StreamChunk);
+                Span<float> chunk = _stream.AsSpan(0, n * 2);
+                Music.Render(chunk);
+                _backend.WriteStream(chunk);
+                wanted -= n;
+            }
+
+            wanted = _backend.StreamFramesWanted;
         }
     }
 
