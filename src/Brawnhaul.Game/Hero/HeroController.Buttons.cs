@@ -63,8 +63,19 @@ public partial class HeroController
         Limb(leftpunch).Enabled = lp;
         Limb(rightkick).Enabled = rk;
         Limb(leftkick).Enabled = lk;
-        soundLimb!.GetComponent<AudioSource>()!.PlayOneShot(punchsound);
+        _attackStrength = Strength(state);
+        soundLimb!.GetComponent<AudioSource>()!.PlayImpact(punchsound, _attackStrength);
     }
+
+    // How hard each attack lands, 0 to 1: its swing and its hit sound follow it.
+    private static float Strength(string state) => state switch
+    {
+        "attack1" => 0.45f,
+        "punch" => 0.6f,
+        "attack4" => 0.7f,
+        "attack2" => 0.85f,
+        _ => 1f,
+    };
 
     private static CapsuleCollider Limb(SceneObject? limb) => limb!.GetComponent<CapsuleCollider>()!;
 

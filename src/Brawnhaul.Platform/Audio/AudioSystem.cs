@@ -170,8 +170,14 @@ public sealed class AudioSystem : EngineSystem
         StartVoice(null, clip, volume, loop: false, pitch: 1f, oneShot: true, position, spatial: true);
     }
 
+    /// <summary>
+    /// Plays a sound of the interface (a click, the focus ring's move) once, from everywhere, at once: the player's
+    /// effects volume scales it, the scene's volume does not, so a panel that silences the level still clicks.
+    /// </summary>
+    public void PlayInterface(AudioClip clip) => StartVoice(null, clip, 0.6f, loop: false, pitch: 1f, oneShot: true, Vector3.Zero, spatial: false, ui: true);
+
     /// <summary>Starts a voice for a source (or none); returns the voice handle, 0 when nothing plays.</summary>
-    internal int StartVoice(AudioSource? owner, AudioClip clip, float volume, bool loop, float pitch, bool oneShot, Vector3 position, bool spatial)
+    internal int StartVoice(AudioSource? owner, AudioClip clip, float volume, bool loop, float pitch, bool oneShot, Vector3 position, bool spatial, bool ui = false)
     {
         if (string.IsNullOrEmpty(clip.Name))
         {
@@ -207,6 +213,7 @@ public sealed class AudioSystem : EngineSystem
             Volume = baseVolume,
             Spatial = spatial,
             Position = position,
+            Interface = ui,
             Serial = ++_serial,
         };
         v.Applied = HeardVolume(ref v);
@@ -403,7 +410,8 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    private float HeardVolume(ref ActiveVoice v) => v.Volume * _masterVolume * _mixEffects * (v.Spatial ? Attenuation(v.Position) : 1f);
+    private float HeardVolume(ref ActiveVoice v) =>
+        v.Volume * (v.Interface ? 1f : _masterVolume) * _mixEffects * (v.Spatial ? Attenuation(v.Position) : 1f);
 
     private void ApplyMaster() => _backend.SetMasterVolume(_muted ? 0f : _mixMaster);
 
@@ -527,6 +535,7 @@ public sealed class AudioSystem : EngineSystem
         public float Volume;
         public bool Spatial;
         public Vector3 Position;
+        public bool Interface;
         public float Applied;
         public float Pan;
         public long Serial;
