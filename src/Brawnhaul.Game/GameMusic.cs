@@ -287,7 +287,7 @@ public static class GameMusic
         Instrument toms = Tom(38, 0.45f);
         t.Section(Bar).Part(lead, Hold("E4", 4) + " " + Hold("D#4", 4) + " " + Hold("D4", 4) + " " + Hold("C#4", 4))
             .Chord(pad, Bar, "A2", "C3", "E3").Part(toms, "X . . . x . . . x . . . X . . .");
-        t.Section(8).Part(lead, Hold("A3", 6) + " . .").Part(Kick(0.5f), "X . . . . . . .").Part(Bass(Oscillator.Sine, 0.3f, 1f), Hold("A1", 6) + " . .");
+        t.Section(8).Part(lead, Hold("A3", 8)).Part(Kick(0.5f), "X . . . . . . .").Part(Bass(Oscillator.Sine, 0.3f, 1f), Hold("A1", 8));
         return t;
     }
 
@@ -297,7 +297,8 @@ public static class GameMusic
         Instrument tick = Hat(0.015f, 0.12f);
         tick.Pan = 0f;
         Instrument alarm = Lead(Oscillator.Square, 0.09f, 0f);
-        t.Section(Bar).Part(tick, "X . x . X . x . X x X x X X X X").Part(alarm, "A5 . . . A5 . . . A5 . A5 . A5 A5 A5 A5");
+        t.Section(Bar).Part(tick, "X . x . X . x . X x X x X X X X").Part(alarm, "A5 - - . A5 - - . A5 - A5 - A5 A5 A5 A5")
+            .Part(Pad(0.05f), Hold("A3", Bar)).Part(Pad(0.05f), Hold("E4", Bar));
         t.Section(Bar).Part(alarm, Hold("A5", 2) + " " + Hold("F5", 2) + " " + Hold("D5", 2) + " " + Hold("A4", 10))
             .Part(Kick(0.55f), "X . . . . . . . . . . . . . . .").Part(Tom(33, 0.4f), ". . . . . . . . X . . . . . . .");
         return t;
