@@ -9,6 +9,9 @@ public partial class HeroController
     /// <summary>The hero aims this far below an enemy's origin when it turns to strike.</summary>
     public const float AimDrop = 0.15f;
 
+    // How hard the latest attack lands (see Strength): the enemy's hit sound follows it.
+    private float _attackStrength = 0.6f;
+
     /// <summary>Right punch.</summary>
     public void punchBtn() => Attack("punch", endsReaction: true, logTurns: true, rp: true, lp: false, rk: false, lk: false, rightpunch);
 

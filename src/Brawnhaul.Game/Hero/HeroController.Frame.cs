@@ -16,8 +16,6 @@ public partial class HeroController
     public AudioClip? punchsound;
     public AudioClip? hitsound;
     public AudioClip? cashcollection;
-
-    private float _attackStrength = 0.6f;
     public TextLabel? KilledEnemies;
     public SceneObject? btns;
     public SceneObject? joysticks;

@@ -5,7 +5,8 @@ namespace Brawnhaul.Platform;
 /// <summary>
 /// A sound emitter on an object. Enabling it (or activating its object) starts <see cref="Clip"/> when
 /// <see cref="PlayOnEnable"/> is set, as a crash, a siren or an attack sound is started by enabling its source; disabling
-/// stops everything it plays. With <see cref="Spatial"/> set, its sounds are placed where it is: quieter with distance from the drawing camera, panned to its side.
+/// stops everything it plays. With <see cref="Spatial"/> set, its sounds are placed where it is: quieter with distance
+/// from the drawing camera, panned to its side.
 /// </summary>
 public class AudioSource : Component
 {

@@ -345,14 +345,16 @@ public sealed class AudioSystem : EngineSystem
     /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene)
     {
-        // Sounds of the old scene end with it, as their sources do; the music plays on into the next one.
-        for (int i = 0; i < _count; i++)
+        // Sounds of the old scene end with it, as their sources do; the music, and the click of the button that
+        // loaded the next scene, play on into it.
+        for (int i = _count - 1; i >= 0; i--)
         {
-            _backend.Stop(_voices[i].Handle);
+            if (!_voices[i].Interface)
+            {
+                _backend.Stop(_voices[i].Handle);
+                RemoveAt(i);
+            }
         }
-
-        Array.Clear(_voices, 0, _count);
-        _count = 0;
     }
 
     private void PumpMusic(float dt)
