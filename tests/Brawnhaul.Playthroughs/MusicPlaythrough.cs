@@ -126,4 +126,28 @@ public class MusicPlaythrough
             Assert.InRange(v.GetProperty("pan").GetSingle(), -1f, 1f);
         }
     }
+
+    [Fact]
+    public void Pausing_and_resuming_keeps_the_players_volumes_and_gives_the_effects_back()
+    {
+        const string PauseResume = """
+            until active GUI/MD/Play within 30
+            +30 press Enter 1
+            until inactive GUI/MD within 10
+            +20 press Escape 1
+            until active GUI/Paused within 20
+            +30 press Escape 1
+            until inactive GUI/Paused within 20
+
+            """;
+        var settings = new Dictionary<string, int> { ["LevelOpen"] = 6, [GameOptions.Volume] = 40, [GameOptions.Music] = 70 };
+        using Playthrough run = Playthrough.Start(8, PauseResume, settings);
+        AudioSystem audio = run.Engine.GetSystem<AudioSystem>();
+        run.RunUntil("active GUI/Paused", 200).Run(2);
+        Assert.Equal(0f, audio.MasterVolume); // the level's effects fall silent under the panel
+
+        run.RunUntil("inactive GUI/Paused", 100).Run(2);
+        Assert.Equal(1f, audio.MasterVolume);
+        Assert.Equal((0.4f, 0.7f), (audio.MixMaster, audio.MixMusic));
+    }
 }
