@@ -150,11 +150,12 @@ public static class GameMusic
         const string kicks = "X . . . . . x . X . . x . . . .";
         const string snares = ". . . . X . . . . . . . X . . x";
         const string hats = "x x X x x x X x x x X x x x X x";
-        t.Section(Bar).Part(bass, groove).Part(kick, kicks).Part(hat, hats);
+        Instrument organ = Pad(0.035f, Oscillator.Square);
+        t.Section(Bar).Part(bass, groove).Part(kick, kicks).Part(hat, hats).Chord(organ, Bar, "E3", "B3");
         t.LoopHere();
         foreach (int shift in new[] { 0, 0, -4, -2 })
         {
-            t.Section(Bar, shift).Part(bass, groove).Part(kick, kicks).Part(snare, snares).Part(hat, hats)
+            t.Section(Bar, shift).Part(bass, groove).Chord(organ, Bar, "E3", "B3").Part(kick, kicks).Part(snare, snares).Part(hat, hats)
                 .Part(stab, ". . E4 . . . . . . . E4 . . . . .").Part(stab, ". . G4 . . . . . . . G4 . . . . .")
                 .Part(lead, shift == 0 ? "E4 . G4 . A4 - . B4 . . D5 . B4 - A4 ." : "B4 - - . A4 . G4 . E4 - - - . . . .");
         }
@@ -296,7 +297,8 @@ public static class GameMusic
         var t = new MusicTheme("timeup", 150f);
         Instrument tick = Hat(0.015f, 0.12f);
         tick.Pan = 0f;
-        Instrument alarm = Lead(Oscillator.Square, 0.09f, 0f);
+        Instrument alarm = Lead(Oscillator.Square, 0.16f, 0f);
+        alarm.Cutoff = 0.6f;
         t.Section(Bar).Part(tick, "X . x . X . x . X x X x X X X X").Part(alarm, "A5 - - . A5 - - . A5 - A5 - A5 A5 A5 A5")
             .Part(Pad(0.05f), Hold("A3", Bar)).Part(Pad(0.05f), Hold("E4", Bar));
         t.Section(Bar).Part(alarm, Hold("A5", 2) + " " + Hold("F5", 2) + " " + Hold("D5", 2) + " " + Hold("A4", 10))
