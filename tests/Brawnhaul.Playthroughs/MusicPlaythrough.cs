@@ -150,4 +150,23 @@ public class MusicPlaythrough
         Assert.Equal(1f, audio.MasterVolume);
         Assert.Equal((0.4f, 0.7f), (audio.MixMaster, audio.MixMusic));
     }
+
+    [Fact]
+    public void Level_1_fights_to_the_street_theme_and_boarding_the_helicopter_changes_to_the_flight_theme()
+    {
+        string script = Level1Playthrough.BrawlScript + """
+            until inactive Gang/Member3 within 300
+            +0 joystick Move_Turn_Joystick 0 1 300
+            until active Flow/Boarded within 300
+            """;
+        using Playthrough run = Playthrough.Start(3, script, new Dictionary<string, int> { ["LevelOpen"] = 1 });
+        run.RunUntil("inactive Gang/Member3", 4000).Run(1);
+        Assert.Equal("street", Music(run).Theme?.Name);
+        Assert.False(Music(run).Changing);
+
+        run.RunUntil("active Flow/Boarded", 400).Run(1);
+        Assert.Equal("flight", Music(run).Theme?.Name);
+        Assert.True(Music(run).Changing);
+        run.RunUntil(() => !Music(run).Changing, 240, "the cross-fade into the flight theme");
+    }
 }
