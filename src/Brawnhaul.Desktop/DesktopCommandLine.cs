@@ -123,6 +123,14 @@ public static class DesktopCommandLine
         Description = "Load and validate every scene and prefab, list every fault, and exit (non-zero on faults)",
     };
 
+    private static readonly Option<string[]> RenderMusicOption = new("--render-music")
+    {
+        Description = "Render the music theme or stinger NAME to FILE as a WAV file and exit",
+        HelpName = "NAME FILE",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+
     // A tool for bench/window: measures frame times in the window; not a player's option.
     private static readonly Option<int> BenchFramesOption = new("--bench-frames")
     {
@@ -146,7 +154,7 @@ public static class DesktopCommandLine
         {
             SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, AtFrameOption,
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
-            CheckContentOption, BenchFramesOption, BenchWarmupOption,
+            CheckContentOption, RenderMusicOption, BenchFramesOption, BenchWarmupOption,
         };
         foreach (Option option in root.Options)
         {
@@ -297,6 +305,7 @@ public static class DesktopCommandLine
         Log = p.GetValue(LogOption) is "-" ? "-" : FullPath(p.GetValue(LogOption)),
         Seed = p.GetValue(SeedOption),
         CheckContent = p.GetValue(CheckContentOption),
+        RenderMusic = p.GetValue(RenderMusicOption) is [string name, string file] ? (name, Path.GetFullPath(file)) : null,
         BenchFrames = p.GetValue(BenchFramesOption),
         BenchWarmup = p.GetValue(BenchWarmupOption),
     };

@@ -47,6 +47,9 @@ public sealed record DesktopOptions
 
     public bool CheckContent { get; init; }
 
+    /// <summary>--render-music: the theme to render and the WAV file to write, or null.</summary>
+    public (string Name, string File)? RenderMusic { get; init; }
+
     /// <summary>Measured frames of a window benchmark (after a warm-up), or 0 for a normal run.</summary>
     public int BenchFrames { get; init; }
 

@@ -6,7 +6,7 @@ public class CommandLineTests
     public static TheoryData<string> PlayerOptions => new()
     {
         "--scene", "--headless", "--frames", "--input", "--record", "--dump-state", "--profile", "--screenshot", "--at-frame", "--width", "--height",
-        "--fullscreen", "--mute", "--no-ads", "--data-dir", "--log", "--seed", "--check-content",
+        "--fullscreen", "--mute", "--no-ads", "--data-dir", "--log", "--seed", "--check-content", "--render-music",
     };
 
     [Fact]

@@ -54,6 +54,7 @@ public class GameDialogs : Component
     public void Dia_Success()
     {
         ShowPanel(success, LevelResults.Success);
+        Engine.GetSystem<LevelMusic>().PlayStinger("success");
         int unlocked = SceneIndex - 1;
         if (Engine.Settings.GetInt(SettingsKeys.LevelOpen) < unlocked)
         {
@@ -61,9 +62,17 @@ public class GameDialogs : Component
         }
     }
 
-    public void Dia_Failed() => ShowPanel(failed, LevelResults.Failed);
+    public void Dia_Failed()
+    {
+        ShowPanel(failed, LevelResults.Failed);
+        Engine.GetSystem<LevelMusic>().PlayStinger("failure");
+    }
 
-    public void Dia_TimesUp() => ShowPanel(timesup, LevelResults.TimesUp);
+    public void Dia_TimesUp()
+    {
+        ShowPanel(timesup, LevelResults.TimesUp);
+        Engine.GetSystem<LevelMusic>().PlayStinger("timeup");
+    }
 
     public void Dia_Paused(bool show)
     {

@@ -14,6 +14,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<ModalPanel> _modals = new(8);
     private readonly List<Button> _pressedThisFrame = new(4);
     private readonly Dictionary<TextLabel, string> _hintTexts = new();
+    private static readonly AudioClip FocusSound = AudioClip.Named("tick");
     private readonly List<MenuFocus> _menus = new(2);
     private Button? _focused;
     private Vector2 _stickBefore;
@@ -328,6 +329,11 @@ public sealed class UiSystem : EngineSystem
 
     private void Focus(Button? b)
     {
+        if (b is not null && !ReferenceEquals(b, _focused))
+        {
+            Engine.GetSystem<AudioSystem>().PlayInterface(FocusSound);
+        }
+
         _focused = b;
         if (b is not null && b.GetComponent<FocusRing>() is null)
         {
