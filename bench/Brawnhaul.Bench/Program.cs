@@ -3,10 +3,11 @@ using BenchmarkDotNet.Running;
 using Brawnhaul.Bench.Game;
 using Brawnhaul.Bench.Levels;
 
-// `--loop-street N` runs N street frames in a plain loop (no harness) for a sampling profiler to attach to.
-if (args.Length == 2 && args[0] == "--loop-street" && int.TryParse(args[1], out int frames))
+// `--loop-street N [CROWD]` runs N street frames (of a crowd CROWD times the usual, 1 unless given) in a plain loop (no
+// harness) for a sampling profiler to attach to.
+if (args.Length is 2 or 3 && args[0] == "--loop-street" && int.TryParse(args[1], out int frames))
 {
-    var street = new StreetBenchmark { Enemies = 200 };
+    var street = new StreetBenchmark { Crowd = args.Length == 3 && int.TryParse(args[2], out int crowd) ? crowd : 1 };
     street.Setup();
     long before = GC.GetAllocatedBytesForCurrentThread();
     TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;

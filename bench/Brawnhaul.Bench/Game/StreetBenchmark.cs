@@ -7,15 +7,17 @@ namespace Brawnhaul.Bench.Game;
 
 /// <summary>
 /// One frame of a city block under attack: 200 enemy fighters chasing the hero (who keeps walking a circle, so they keep
-/// running and re-planning), 100 traffic cars round the roads and 100 citizens round the pavements, among buildings.
+/// running and re-planning), 100 traffic cars round the roads and 100 citizens round the pavements, among buildings;
+/// <see cref="Crowd"/> times as many of each on the same streets, to see how the frame grows with the crowd.
 /// </summary>
 [MemoryDiagnoser]
 public class StreetBenchmark
 {
     private Engine _engine = null!;
 
-    [Params(200)]
-    public int Enemies { get; set; }
+    /// <summary>How many times the crowd of 200 enemies, 100 cars and 100 citizens.</summary>
+    [Params(1, 2, 4)]
+    public int Crowd { get; set; } = 1;
 
     [GlobalSetup]
     public void Setup()
@@ -61,18 +63,19 @@ public class StreetBenchmark
             hero.AddComponent<CircleWalk>();
         });
 
-        for (int i = 0; i < Enemies; i++)
+        for (int i = 0; i < 200 * Crowd; i++)
         {
             float a = i * 2.39996f;
             float r = 3f + (9f * (i % 10) / 10f);
             _engine.Spawn(enemy, new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), Quaternion.Identity);
         }
 
-        for (int i = 0; i < 100; i++)
+        int perLoop = 25 * Crowd;
+        for (int i = 0; i < 100 * Crowd; i++)
         {
-            int side = 4 * (i / 4) / 25;
-            Place(_engine.Spawn(car, Vector3.Zero, Quaternion.Identity), roads[i % 4, (side + 1) % 4], i / 4, 25);
-            Place(_engine.Spawn(citizen, Vector3.Zero, Quaternion.Identity), pavements[i % 4, (side + 1) % 4], i / 4, 25);
+            int side = 4 * (i / 4) / perLoop;
+            Place(_engine.Spawn(car, Vector3.Zero, Quaternion.Identity), roads[i % 4, (side + 1) % 4], i / 4, perLoop);
+            Place(_engine.Spawn(citizen, Vector3.Zero, Quaternion.Identity), pavements[i % 4, (side + 1) % 4], i / 4, perLoop);
         }
 
         // Steady state: everything started, paths planned, the crowd on the move.

@@ -8,7 +8,9 @@ namespace Brawnhaul.Bench.Levels;
 /// <summary>
 /// Plays every level headless with its script and measures the steady state of the simulation: milliseconds a frame
 /// (mean and 95th percentile) and bytes allocated a frame on the main loop, over the measured frames after a warm-up
-/// that gets each level to its busy part (the waves, the chase, the battle). Also times the scene's load, file to
+/// that gets each level to its busy part (the waves, the chase, the battle), and the worst frame of the whole play once
+/// its first <see cref="FrameProfiler.SettleFrames"/> frames are past (a hitch in play), and how much dearer its first 600
+/// frames were than the measured ones (the code not yet optimised). Also times the scene's load, file to
 /// first frame: cold (the first load in a fresh process, with the code still to compile) and warm (loaded again).
 /// Each level runs in a process of its own so that no level's statics or compiled code help the next.
 /// </summary>
@@ -24,8 +26,8 @@ public static class LevelTable
     /// <summary>Runs every level (each in a child process running <see cref="RunOne"/>) and prints the table.</summary>
     public static int RunAll(string self, bool warmCode = false)
     {
-        Console.WriteLine("| scene | level | sim ms/frame | p95 ms | bytes/frame | gen0 GCs | load cold ms | load warm ms | meshes moving/static | at the end |");
-        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine("| scene | level | sim ms/frame | p95 ms | worst after 60 | first 600 / steady | bytes/frame | gen0 GCs | load cold ms | load warm ms | meshes moving/static | at the end |");
+        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         int failures = 0;
         foreach (LevelScript level in LevelScripts.All)
         {
@@ -94,9 +96,24 @@ public static class LevelTable
         const float dt = HeadlessRunner.DefaultFrameTime;
         double cold = TimeLoad(session, level.Scene);
         double warm = TimeLoad(session, level.Scene);
-        for (int i = 0; i < WarmupFrames && !engine.QuitRequested; i++)
+        // The load's own frame was the level's first.
+        const int Early = 600;
+        double worstAfterSettle = 0;
+        double earlySum = 0;
+        for (int i = 1; i < WarmupFrames && !engine.QuitRequested; i++)
         {
+            long t0 = Stopwatch.GetTimestamp();
             session.RunFrame(dt);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i <= Early)
+            {
+                earlySum += ms;
+            }
+
+            if (i >= FrameProfiler.SettleFrames)
+            {
+                worstAfterSettle = Math.Max(worstAfterSettle, ms);
+            }
         }
 
         engine.Profiler.ResetTotals();
@@ -120,6 +137,11 @@ public static class LevelTable
         }
 
         RenderList frame = engine.GetSystem<RenderSystem>().Frame;
+        for (int i = 0; i < measured; i++)
+        {
+            worstAfterSettle = Math.Max(worstAfterSettle, times[i]);
+        }
+
         Array.Sort(times, 0, measured);
         double mean = 0;
         for (int i = 0; i < measured; i++)
@@ -133,11 +155,13 @@ public static class LevelTable
             + (session.Script?.Failure is { } f ? ", script failed: " + f : string.Empty);
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "| {0} | {1} | {2:0.000} | {3:0.000} | {4:0} | {5} | {6:0} | {7:0} | {8}/{9} | {10} |",
+            "| {0} | {1} | {2:0.000} | {3:0.000} | {4:0.00} | {5:0.00} | {6:0} | {7} | {8:0} | {9:0} | {10}/{11} | {12} |",
             level.Scene,
             level.Name,
             mean,
             p95,
+            worstAfterSettle,
+            earlySum / Early / mean,
             bytes / (double)measured,
             gcs,
             cold,

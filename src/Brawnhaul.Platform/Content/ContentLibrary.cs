@@ -16,6 +16,7 @@ public sealed partial class ContentLibrary : ISceneSource
 
     private readonly List<SceneTableEntry> _table = new();
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _templatesReached = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
     private AnimationLibrary? _animations;
     private IReadOnlyList<string>? _animationFaults;
@@ -115,6 +116,7 @@ public sealed partial class ContentLibrary : ISceneSource
     {
         if (_templates.TryGetValue(name, out SceneObject? cached))
         {
+            ctx.UseTemplates(_templatesReached[name]);
             return cached;
         }
 
@@ -135,6 +137,7 @@ public sealed partial class ContentLibrary : ISceneSource
         {
             using JsonDocument doc = ContentFile.Parse(full);
             int before = ctx.Faults.Count;
+            int usedBefore = ctx.TemplatesUsed.Count;
             SceneObject? root = BuildPrefabRoot(doc.RootElement, file, ctx);
             if (root is null || ctx.Faults.Count > before)
             {
@@ -148,7 +151,12 @@ public sealed partial class ContentLibrary : ISceneSource
                 return null;
             }
 
+            // The template and the ones it refers to in turn, for the next loads that find it made already.
+            var reached = new List<SceneObject> { root };
+            reached.AddRange(ctx.TemplatesUsed.GetRange(usedBefore, ctx.TemplatesUsed.Count - usedBefore));
             _templates[name] = root;
+            _templatesReached[name] = reached;
+            ctx.UseTemplates(reached);
             return root;
         }
         catch (JsonException e)

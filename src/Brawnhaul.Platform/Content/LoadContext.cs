@@ -10,6 +10,7 @@ internal sealed class LoadContext
 {
     private readonly List<PendingReference> _pending = new();
     private readonly List<PendingCheck> _checks = new();
+    private readonly HashSet<SceneObject> _templatesSeen = new();
 
     public LoadContext(ContentLibrary library)
     {
@@ -37,6 +38,21 @@ internal sealed class LoadContext
         }
 
         return null;
+    }
+
+    /// <summary>Every prefab template this load's data refers to, directly or through other templates, each once.</summary>
+    public List<SceneObject> TemplatesUsed { get; } = new();
+
+    /// <summary>Notes that the data being loaded refers to these templates.</summary>
+    public void UseTemplates(IReadOnlyList<SceneObject> templates)
+    {
+        for (int i = 0; i < templates.Count; i++)
+        {
+            if (_templatesSeen.Add(templates[i]))
+            {
+                TemplatesUsed.Add(templates[i]);
+            }
+        }
     }
 
     public void Fault(string file, string objectPath, string? field, string message)

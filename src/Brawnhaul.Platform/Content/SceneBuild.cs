@@ -76,6 +76,7 @@ internal sealed class SceneBuild : ISceneBuild
             _target.Add(_roots[i]);
         }
 
+        _target.Templates = _ctx.TemplatesUsed.ToArray();
         return true;
     }
 

@@ -457,8 +457,10 @@ public sealed partial class Engine : IDisposable
     {
         UnloadCurrent();
         Scene = next;
+        Profiler.SceneStarted();
         Time.SceneStartTime = Time.TimeAsDouble;
         next.Activate();
+        NavigationSystem.PrepareFor(this, next);
         for (int i = 0; i < _systems.Count; i++)
         {
             try

@@ -7,13 +7,17 @@ namespace Brawnhaul.Platform;
 /// Where the time of each frame goes, by <see cref="FrameStage"/>. At any moment exactly one stage is charged: the frame
 /// loop (and the host, for the buffer swap) <see cref="Switch"/>es from stage to stage, so the stages of a frame add up to
 /// its whole duration. Keeps the last <see cref="HistoryLength"/> frames for the F3 graph and, over the whole run, the
-/// mean, the 95th percentile and the worst of every stage, and the bytes each stage allocated on the frame loop's thread,
-/// for <see cref="WriteTable"/>. Allocates nothing per frame.
+/// mean, the 95th percentile and the worst of every stage (and the worst once a scene's first <see cref="SettleFrames"/>
+/// frames are past, when loading and first-time work are done), and the bytes each stage allocated on the frame loop's
+/// thread, for <see cref="WriteTable"/>. Allocates nothing per frame.
 /// </summary>
 public sealed class FrameProfiler
 {
     /// <summary>Frames kept for the graph: four seconds at 60 frames a second.</summary>
     public const int HistoryLength = 240;
+
+    /// <summary>Frames of a new scene left out of <see cref="MaxAfterSettleMilliseconds"/>: its load and the first-time work after it.</summary>
+    public const int SettleFrames = 60;
 
     /// <summary>The number of stages.</summary>
     public const int StageCount = (int)FrameStage.Other + 1;
@@ -32,6 +36,7 @@ public sealed class FrameProfiler
     private readonly float[] _history = new float[HistoryLength * StageCount];
     private readonly double[] _sum = new double[Rows];
     private readonly double[] _max = new double[Rows];
+    private readonly double[] _maxSettled = new double[Rows];
     private readonly int[] _buckets = new int[Rows * BucketCount];
     private readonly long[] _bytes = new long[Rows];
     private FrameStage _stage = FrameStage.Other;
@@ -41,6 +46,7 @@ public sealed class FrameProfiler
     private bool _discardOpenFrame;
     private int _newest = -1;
     private int _kept;
+    private int _framesInScene;
 
     /// <summary>Frames recorded over the run.</summary>
     public long FrameCount { get; private set; }
@@ -103,6 +109,12 @@ public sealed class FrameProfiler
         _inFrame = false;
     }
 
+    /// <summary>
+    /// A new scene started in the frame being recorded: that frame and the next <see cref="SettleFrames"/> - 1 do not count
+    /// towards <see cref="MaxAfterSettleMilliseconds"/>. The engine calls it when it switches scenes.
+    /// </summary>
+    public void SceneStarted() => _framesInScene = 0;
+
     /// <summary>Forgets the run's totals (not the history), so the table covers only the frames from now on.</summary>
     public void ResetTotals()
     {
@@ -111,6 +123,7 @@ public sealed class FrameProfiler
         FrameCount = 0;
         Array.Clear(_sum);
         Array.Clear(_max);
+        Array.Clear(_maxSettled);
         Array.Clear(_buckets);
         Array.Clear(_bytes);
     }
@@ -157,8 +170,17 @@ public sealed class FrameProfiler
     public double MaxMilliseconds(FrameStage stage) => _max[(int)stage];
 
     /// <summary>
-    /// Writes the run's stages as a table: mean, 95th percentile and worst milliseconds a frame, the share of the frame
-    /// and the bytes allocated a frame, then the whole frame.
+    /// The longest <paramref name="stage"/> of any frame of the run that came after the first <see cref="SettleFrames"/>
+    /// frames of its scene, in milliseconds: the hitches a player meets in play rather than at a load.
+    /// </summary>
+    public double MaxAfterSettleMilliseconds(FrameStage stage) => _maxSettled[(int)stage];
+
+    /// <summary>The longest frame of the run after the first <see cref="SettleFrames"/> of its scene, in milliseconds.</summary>
+    public double MaxFrameAfterSettleMilliseconds => _maxSettled[StageCount];
+    /// <summary>
+    /// Writes the run's stages as a table: mean, 95th percentile and worst milliseconds a frame, the worst once the first
+    /// <see cref="SettleFrames"/> frames of a scene are past, the share of the frame and the bytes allocated a frame, then
+    /// the whole frame.
     /// </summary>
     public void WriteTable(TextWriter to)
     {
@@ -166,18 +188,18 @@ public sealed class FrameProfiler
         CultureInfo inv = CultureInfo.InvariantCulture;
         double frameMean = FrameCount == 0 ? 0 : _sum[StageCount] / FrameCount;
         to.WriteLine(string.Format(inv, "frame profile: {0} frames", FrameCount));
-        to.WriteLine("| stage | mean ms | p95 ms | max ms | share | bytes/frame |");
-        to.WriteLine("|---|---:|---:|---:|---:|---:|");
+        to.WriteLine("| stage | mean ms | p95 ms | max ms | worst after 60 | share | bytes/frame |");
+        to.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
         long totalBytes = 0;
         for (int s = 0; s < StageCount; s++)
         {
             double mean = FrameCount == 0 ? 0 : _sum[s] / FrameCount;
             string share = frameMean > 0 ? (100 * mean / frameMean).ToString("0.0", inv) + "%" : "-";
             totalBytes += _bytes[s];
-            to.WriteLine(string.Format(inv, "| {0} | {1:0.000} | {2:0.00} | {3:0.00} | {4} | {5:0} |", StageName((FrameStage)s), mean, Percentile(s, 95), _max[s], share, PerFrame(_bytes[s])));
+            to.WriteLine(string.Format(inv, "| {0} | {1:0.000} | {2:0.00} | {3:0.00} | {4:0.00} | {5} | {6:0} |", StageName((FrameStage)s), mean, Percentile(s, 95), _max[s], _maxSettled[s], share, PerFrame(_bytes[s])));
         }
 
-        to.WriteLine(string.Format(inv, "| frame | {0:0.000} | {1:0.00} | {2:0.00} | 100% | {3:0} |", frameMean, Percentile(StageCount, 95), _max[StageCount], PerFrame(totalBytes)));
+        to.WriteLine(string.Format(inv, "| frame | {0:0.000} | {1:0.00} | {2:0.00} | {3:0.00} | 100% | {4:0} |", frameMean, Percentile(StageCount, 95), _max[StageCount], _maxSettled[StageCount], PerFrame(totalBytes)));
     }
 
     /// <summary>
@@ -231,6 +253,12 @@ public sealed class FrameProfiler
         _kept = Math.Min(_kept + 1, HistoryLength);
         bool counted = !_discardOpenFrame;
         _discardOpenFrame = false;
+        bool settled = _framesInScene >= SettleFrames;
+        if (!settled)
+        {
+            _framesInScene++;
+        }
+
         if (counted)
         {
             FrameCount++;
@@ -247,21 +275,26 @@ public sealed class FrameProfiler
             total += ms;
             if (counted)
             {
-                Record(s, ms);
+                Record(s, ms, settled);
                 _bytes[s] += bytes;
             }
         }
 
         if (counted)
         {
-            Record(StageCount, total);
+            Record(StageCount, total, settled);
         }
     }
 
-    private void Record(int row, double ms)
+    private void Record(int row, double ms, bool settled)
     {
         _sum[row] += ms;
         _max[row] = Math.Max(_max[row], ms);
+        if (settled)
+        {
+            _maxSettled[row] = Math.Max(_maxSettled[row], ms);
+        }
+
         int bucket = (int)Math.Min(BucketCount - 1, ms / BucketMilliseconds);
         _buckets[(row * BucketCount) + bucket]++;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brawnhaul.Platform;
 
@@ -61,6 +62,11 @@ internal sealed class NavGrid
 
     /// <summary>Bakes asked for that found the scenery of the last bake unchanged and kept its grid.</summary>
     public int ReusedBakes { get; private set; }
+
+    // The scenery of the bake in progress sorted into the cells each collider may touch (see BucketScenery).
+    private Collider[] _scenery = Array.Empty<Collider>();
+    private int[] _bucketStart = Array.Empty<int>();
+    private int[] _bucketed = Array.Empty<int>();
 
     private int _bakedSignature;
     private int _bakedSceneryCount;
@@ -150,21 +156,13 @@ internal sealed class NavGrid
         float drop = (max.Y - min.Y) + 2f;
         float half = MathF.Max(0f, ((agentHeight - stepHeight) / 2f) - radius);
         float up = stepHeight + radius + half + 0.01f;
-        for (int z = 0; z < Depth; z++)
-        {
-            for (int x = 0; x < Width; x++)
-            {
-                int i = (z * Width) + x;
-                Vector2 c = CellCenter(x, z);
-                if (!world.Raycast(new Vector3(c.X, top, c.Y), -Vector3.UnitY, drop, out RaycastHit hit, QueryFilter.StaticSolid) || hit.Normal.Y < cosSlope)
-                {
-                    continue;
-                }
+        BucketScenery(colliders, sceneryCount, radius);
 
-                Height[i] = hit.Point.Y;
-                Walkable[i] = !world.CapsuleOverlaps(new Vector3(c.X, hit.Point.Y + up, c.Y), radius, half, QueryFilter.StaticSolid);
-            }
-        }
+        // The ray stops a hair past the drop so that ground at the full distance still counts. Cells are independent of
+        // each other and the shape tests only read the scenery, so the rows are shared out over the cores.
+        float bound = drop * 1.00001f;
+        Parallel.For(0, Depth, z => BakeRow(z, top, bound, cosSlope, up, radius, half));
+        Array.Clear(_scenery);
 
         // Which of its eight neighbours each cell may step to, worked out once so the search reads one byte per cell.
         for (int z = 0; z < Depth; z++)
@@ -185,6 +183,111 @@ internal sealed class NavGrid
         }
 
         LabelRegions();
+    }
+
+    // One row of cells: the nearest surface straight below each centre, as a ray through the whole world would find it,
+    // flat enough to stand on, with room above it for the agent's capsule.
+    // Compiled fully optimised at once: it runs tens of thousands of times in a load, long before the runtime would
+    // recompile it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BakeRow(int z, float top, float bound, float cosSlope, float up, float radius, float half)
+    {
+        Vector3 down = -Vector3.UnitY;
+        for (int x = 0; x < Width; x++)
+        {
+            int i = (z * Width) + x;
+            Vector2 c = CellCenter(x, z);
+            var origin = new Vector3(c.X, top, c.Y);
+            int from = _bucketStart[i];
+            int to = _bucketStart[i + 1];
+            float nearest = bound;
+            Vector3 normal = Vector3.Zero;
+            bool found = false;
+            for (int b = from; b < to; b++)
+            {
+                if (PhysicsWorld.RaycastCollider(_scenery[_bucketed[b]], origin, down, out Vector3 faceNormal, out float d) && d < nearest)
+                {
+                    nearest = d;
+                    normal = faceNormal;
+                    found = true;
+                }
+            }
+
+            if (!found || normal.Y < cosSlope)
+            {
+                continue;
+            }
+
+            float ground = top - nearest;
+            Height[i] = ground;
+            var capsule = new Vector3(c.X, ground + up, c.Y);
+            bool blocked = false;
+            for (int b = from; b < to && !blocked; b++)
+            {
+                blocked = PhysicsWorld.CapsuleOverlapsCollider(_scenery[_bucketed[b]], capsule, radius, half);
+            }
+
+            Walkable[i] = !blocked;
+        }
+    }
+
+    /// <summary>
+    /// Sorts the scenery into the cells its box, grown by <paramref name="radius"/>, covers (<see cref="_bucketStart"/>
+    /// holds where each cell's run of <see cref="_bucketed"/> begins), so that a cell's ray and clearance test look only at
+    /// the few colliders that can touch it instead of walking the physics tree for each of the grid's cells.
+    /// </summary>
+    private void BucketScenery(IReadOnlyList<Collider> colliders, int sceneryCount, float radius)
+    {
+        int n = Width * Depth;
+        _scenery = new Collider[sceneryCount];
+        var footprint = new (int X0, int Z0, int X1, int Z1)[sceneryCount];
+        _bucketStart = new int[n + 1];
+        int k = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (!PhysicsWorld.IsScenery(c) || c.Shape is null)
+            {
+                continue;
+            }
+
+            (Vector3 bmin, Vector3 bmax) = c.Bounds;
+            int x0 = Math.Max(0, (int)MathF.Floor((bmin.X - radius - Origin.X) / CellSize) - 1);
+            int z0 = Math.Max(0, (int)MathF.Floor((bmin.Z - radius - Origin.Y) / CellSize) - 1);
+            int x1 = Math.Min(Width - 1, (int)MathF.Floor((bmax.X + radius - Origin.X) / CellSize) + 1);
+            int z1 = Math.Min(Depth - 1, (int)MathF.Floor((bmax.Z + radius - Origin.Y) / CellSize) + 1);
+            _scenery[k] = c;
+            footprint[k] = (x0, z0, x1, z1);
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    _bucketStart[(z * Width) + x + 1]++;
+                }
+            }
+
+            k++;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _bucketStart[i + 1] += _bucketStart[i];
+        }
+
+        _bucketed = new int[_bucketStart[n]];
+        int[] fill = new int[n];
+        for (int s = 0; s < k; s++)
+        {
+            (int x0, int z0, int x1, int z1) = footprint[s];
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = (z * Width) + x;
+                    _bucketed[_bucketStart[cell] + fill[cell]++] = s;
+                }
+            }
+        }
     }
 
     public Vector2 CellCenter(int x, int z) => new(Origin.X + ((x + 0.5f) * CellSize), Origin.Y + ((z + 0.5f) * CellSize));

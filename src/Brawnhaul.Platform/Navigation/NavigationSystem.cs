@@ -8,7 +8,8 @@ namespace Brawnhaul.Platform;
 /// path queue for it; each frame serves the queue in order until <see cref="PlanningBudget"/> cells were expanded (the
 /// first request of a frame is always served), so a destination set in an update is usually followed in that same frame
 /// and a burst of requests is spread over the next frames, while the waiting agents walk on along their old paths.
-/// Made by the first agent that enables.
+/// Made by the first agent that enables, or as a scene starts when the scene holds agents (enabled or not) or can spawn
+/// them from its templates, so that the grid is baked during the load and never by a path request in play.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
@@ -16,6 +17,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly Queue<NavAgent> _planQueue = new();
     private readonly NavGrid _grid = new();
     private bool _baked;
+    private float _sceneAgentRadius;
 
     /// <summary>Grid cell size in world units (the grid coarsens itself for very large scenes). Read at the next bake.</summary>
     public float CellSize { get; set; } = 0.5f;
@@ -29,7 +31,10 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Clearance an agent needs above the ground.</summary>
     public float AgentHeight { get; set; } = 1.8f;
 
-    /// <summary>The radius obstacles were grown by in the last bake: the largest agent radius known then (0.5 when none).</summary>
+    /// <summary>
+    /// The radius obstacles were grown by in the last bake: the largest radius of the agents enabled then and of those the
+    /// scene holds or can spawn (0.5 when none).
+    /// </summary>
     public float BakedRadius { get; private set; }
 
     /// <summary>Number of path searches run so far (for tests and measurements).</summary>
@@ -79,7 +84,7 @@ public sealed class NavigationSystem : EngineSystem
     /// </summary>
     public void Bake()
     {
-        float radius = 0f;
+        float radius = _sceneAgentRadius;
         for (int i = 0; i < _agents.Count; i++)
         {
             radius = MathF.Max(radius, _agents[i].Radius);
@@ -119,11 +124,63 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Enqueue(NavAgent agent) => _planQueue.Enqueue(agent);
 
-    /// <inheritdoc />
-    protected internal override void SceneStarted(Scene scene) => Bake();
+    /// <summary>
+    /// Makes the navigation system for a starting scene that holds agents or can spawn them, so that it bakes now rather
+    /// than at the first path request in play. Called by the engine before the systems hear that the scene started.
+    /// </summary>
+    internal static void PrepareFor(Engine engine, Scene scene)
+    {
+        if (engine.FindSystem<NavigationSystem>() is null && LargestAgentRadius(scene) > 0f)
+        {
+            engine.GetSystem<NavigationSystem>();
+        }
+    }
+
+    /// <summary>The largest radius of the agents on the scene's objects (enabled or not) and on its templates; 0 when none.</summary>
+    internal static float LargestAgentRadius(Scene scene)
+    {
+        float radius = 0f;
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].GetComponent<NavAgent>() is { } agent)
+            {
+                radius = MathF.Max(radius, agent.Radius);
+            }
+        }
+
+        var found = new List<NavAgent>();
+        IReadOnlyList<SceneObject> templates = scene.Templates;
+        for (int i = 0; i < templates.Count; i++)
+        {
+            found.Clear();
+            templates[i].GetComponentsInChildren(found, includeInactive: true);
+            for (int a = 0; a < found.Count; a++)
+            {
+                radius = MathF.Max(radius, found[a].Radius);
+            }
+        }
+
+        return radius;
+    }
 
     /// <inheritdoc />
-    protected internal override void SceneUnloading(Scene scene) => _baked = false;
+    protected internal override void SceneStarted(Scene scene)
+    {
+        // A scene without agents bakes only if something asks it for a path.
+        _sceneAgentRadius = LargestAgentRadius(scene);
+        if (_sceneAgentRadius > 0f || _agents.Count > 0)
+        {
+            Bake();
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        _baked = false;
+        _sceneAgentRadius = 0f;
+    }
 
     /// <inheritdoc />
     protected internal override void AfterSequences()

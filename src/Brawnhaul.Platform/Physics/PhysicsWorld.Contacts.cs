@@ -21,12 +21,13 @@ public sealed partial class PhysicsWorld
         nameof(Component.OnTriggerExit),
     };
 
-    private readonly Dictionary<PairKey, int> _pairIndex = new();
-    private readonly List<ContactEvent> _events = new();
+    // Sized for a busy level's contacts from the start, so that a new high of open pairs in play does not grow them.
+    private readonly Dictionary<PairKey, int> _pairIndex = new(512);
+    private readonly List<ContactEvent> _events = new(256);
     private readonly List<JitterContact> _jitterBegins = new();
     private readonly List<JitterContact> _jitterEnds = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private ContactPair[] _pairs = new ContactPair[64];
+    private ContactPair[] _pairs = new ContactPair[512];
     private int _pairCount;
     private bool _dispatching;
 

@@ -263,6 +263,31 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
+    /// <summary>
+    /// A ray against one collider's volume alone, for work that picked its candidates itself (the navigation bake). The
+    /// distance is along <paramref name="direction"/> as given; a ray starting inside the volume does not hit it.
+    /// </summary>
+    internal static bool RaycastCollider(Collider collider, Vector3 origin, Vector3 direction, out Vector3 normal, out float distance)
+    {
+        JVector o = origin;
+        JVector d = direction;
+        bool hit = collider.Shape!.RayCast(in o, in d, out JVector n, out distance);
+        normal = n;
+        return hit && distance > 0f;
+    }
+
+    /// <summary>Whether an upright capsule overlaps one collider's volume (see <see cref="RaycastCollider"/>).</summary>
+    internal static bool CapsuleOverlapsCollider(Collider collider, Vector3 center, float radius, float halfLength)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        JVector c = center;
+        JQuaternion identity = JQuaternion.Identity;
+        RigidBodyShape shape = collider.Shape!;
+        JQuaternion ob = collider.Link!.Body.Orientation;
+        JVector pb = collider.Link.Body.Position;
+        return NarrowPhase.Overlap(in capsule, in shape, in identity, in ob, in c, in pb);
+    }
+
     private void CreateQueryDelegates()
     {
         // Made once: queries run every frame and must not allocate.

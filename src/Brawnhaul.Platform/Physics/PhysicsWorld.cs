@@ -77,6 +77,19 @@ public sealed partial class PhysicsWorld : EngineSystem
             BroadPhaseFilter = new PairFilter(this),
         };
         CreateQueryDelegates();
+        WarmNarrowPhase();
+    }
+
+    // Jitter2's narrow phase makes its working buffers (about 35 KB) on a thread's first deep overlap test; made here,
+    // while the scene loads, the first pair that touches in play allocates nothing.
+    private static void WarmNarrowPhase()
+    {
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector at = JVector.Zero;
+        var overlapping = new JVector(0.5f, 0.1f, 0.2f);
+        NarrowPhase.Collision(in a, in b, in identity, in identity, in at, in overlapping, out _, out _, out _, out _);
     }
 
     /// <inheritdoc />

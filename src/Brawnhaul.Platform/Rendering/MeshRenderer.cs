@@ -34,19 +34,28 @@ public class MeshRenderer : Component
     /// <summary>Adds this frame's mesh to <paramref name="list"/> (the render system calls it while collecting the frame).</summary>
     internal void Collect(RenderList list)
     {
-        Color c = _material.Color;
-        if (IsStatic && c != _drawnColor)
-        {
-            // A colour edited in place on a shared material also has to reach the merged static meshes.
-            _drawnColor = c;
-            Engine.GetSystem<RenderSystem>().StaticChanged();
-        }
-
+        Color c = NoteStaticColour();
         ref MeshDraw draw = ref list.NextMesh(IsStatic);
         draw.Kind = Mesh;
         draw.World = Transform.WorldMatrix;
         draw.Color = c;
         draw.IsStatic = IsStatic;
+    }
+
+    /// <summary>
+    /// The colour to draw; for a static mesh, a colour edited in place on a shared material marks the static meshes as
+    /// changed, so that it also reaches the merged scenery.
+    /// </summary>
+    internal Color NoteStaticColour()
+    {
+        Color c = _material.Color;
+        if (IsStatic && c != _drawnColor)
+        {
+            _drawnColor = c;
+            Engine.GetSystem<RenderSystem>().StaticChanged();
+        }
+
+        return c;
     }
 
     /// <inheritdoc/>

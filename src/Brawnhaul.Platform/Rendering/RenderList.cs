@@ -72,12 +72,16 @@ public sealed class RenderList
     /// <summary>The window's size in reference pixels (1280x720 at 16:9; one side grows for other shapes).</summary>
     public Vector2 UiCanvasSize { get; internal set; } = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
-    /// <summary>Adds a mesh; static ones go to <see cref="StaticMeshes"/>.</summary>
+    /// <summary>
+    /// Adds a mesh; static ones go to <see cref="StaticMeshes"/> (which then are gathered again next frame, since the
+    /// static meshes of renderers are otherwise kept from frame to frame while <see cref="StaticVersion"/> stays).
+    /// </summary>
     public void AddMesh(in MeshDraw draw)
     {
         if (draw.IsStatic)
         {
             _staticMeshes.Add(draw);
+            StaticsAddedDirectly = true;
         }
         else
         {
@@ -138,11 +142,21 @@ public sealed class RenderList
     /// <summary>Numbers UI elements in draw order as canvases lay them out (hit tests pick the highest).</summary>
     internal int NextUiElement() => ++_uiElements;
 
-    /// <summary>Empties every list for a new frame (the settings and the camera stay until overwritten).</summary>
-    internal void Clear()
+    /// <summary>Whether a static mesh came through <see cref="AddMesh"/> since the static meshes were last cleared.</summary>
+    internal bool StaticsAddedDirectly { get; private set; }
+
+    /// <summary>
+    /// Empties every list for a new frame (the settings and the camera stay until overwritten), the static meshes only
+    /// when <paramref name="statics"/> is set.
+    /// </summary>
+    internal void Clear(bool statics = true)
     {
         _meshes.Clear();
-        _staticMeshes.Clear();
+        if (statics)
+        {
+            ClearStatics();
+        }
+
         _lines.Clear();
         _linePoints.Clear();
         _particles.Clear();
@@ -151,6 +165,13 @@ public sealed class RenderList
         _shadows.Clear();
         _ui.Clear();
         _uiElements = 0;
+    }
+
+    /// <summary>Empties <see cref="StaticMeshes"/>.</summary>
+    internal void ClearStatics()
+    {
+        _staticMeshes.Clear();
+        StaticsAddedDirectly = false;
     }
 
     /// <summary>Sets the UI scale from the window size.</summary>

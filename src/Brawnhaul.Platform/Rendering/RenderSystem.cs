@@ -17,6 +17,10 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<IUiDrawable> _canvases = new(8);
     private readonly List<DirectionalLight> _lights = new(2);
 
+    // The static version the frame's static meshes were gathered at: while it holds, scenery that never moves keeps
+    // its entries from the frames before instead of being copied again every frame.
+    private int _staticsGatheredAt = int.MinValue;
+
     /// <summary>This frame's draws; complete from the GUI pass on.</summary>
     public RenderList Frame { get; } = new();
 
@@ -73,15 +77,39 @@ public sealed class RenderSystem : EngineSystem
     {
         RenderList list = Frame;
         LastCollectFrame = Engine.Time.FrameCount;
-        list.Clear();
+        int version = list.StaticVersion;
+        bool statics = version != _staticsGatheredAt || list.StaticsAddedDirectly;
+        list.Clear(statics);
         list.SetScreen(Engine.Screen.Width, Engine.Screen.Height);
         CollectCamera(list);
         CollectLight(list);
         list.Fog = Fog;
         for (int i = 0; i < _meshRenderers.Count; i++)
         {
-            _meshRenderers[i].Collect(list);
+            MeshRenderer r = _meshRenderers[i];
+            if (r.IsStatic && !statics)
+            {
+                r.NoteStaticColour();
+                continue;
+            }
+
+            r.Collect(list);
         }
+
+        if (!statics && list.StaticVersion != version)
+        {
+            // A static colour changed on the way: this frame's static meshes are gathered after all.
+            list.ClearStatics();
+            for (int i = 0; i < _meshRenderers.Count; i++)
+            {
+                if (_meshRenderers[i].IsStatic)
+                {
+                    _meshRenderers[i].Collect(list);
+                }
+            }
+        }
+
+        _staticsGatheredAt = list.StaticVersion;
 
         for (int i = 0; i < _world.Count; i++)
         {

@@ -40,6 +40,12 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     /// <summary>
+    /// The prefab templates the scene's data refers to, directly or through other templates: what it may spawn in play.
+    /// Set by the scene build before the scene starts; empty for scenes built in code.
+    /// </summary>
+    internal IReadOnlyList<SceneObject> Templates { get; set; } = Array.Empty<SceneObject>();
+
+    /// <summary>
     /// Places a detached object (and its subtree) in the scene under <paramref name="parent"/> (null: at the root).
     /// In a running scene its awake and enable hooks run at once when it is active.
     /// </summary>

@@ -141,4 +141,45 @@ public class FrameProfilerTests
         Assert.Equal(3, engine.Profiler.FrameCount);
         Assert.InRange(engine.Profiler.AllocatedBytes(FrameStage.Update), 3 * 64 * 1024, (4 * 64 * 1024) - 1);
     }
+
+    // Holds up its scene's frame number At (counted from the scene's first update) for 60 ms.
+    private sealed class Stall : Component
+    {
+        public int At = -1;
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            if (++_frame == At)
+            {
+                Thread.Sleep(60);
+            }
+        }
+    }
+
+    // A slow frame in the first 60 of a scene is its load settling; after them it is a hitch in play.
+    [Theory]
+    [InlineData(-1, 30, false)]
+    [InlineData(-1, 75, true)]
+    [InlineData(80, 20, false)]
+    [InlineData(80, 70, true)]
+    public void Worst_after_60_leaves_out_the_first_60_frames_of_each_scene(int secondSceneAt, int stallAt, bool counted)
+    {
+        var engine = new Engine();
+        engine.StartScene("first", s => s.CreateObject("A").AddComponent<Stall>().At = secondSceneAt < 0 ? stallAt : -1);
+        for (int i = 1; i <= 160; i++)
+        {
+            if (i == secondSceneAt)
+            {
+                engine.StartScene("second", s => s.CreateObject("B").AddComponent<Stall>().At = stallAt);
+            }
+
+            engine.RunFrame(1f / 60f);
+        }
+
+        engine.Profiler.Finish();
+        double worst = engine.Profiler.MaxFrameAfterSettleMilliseconds;
+        Assert.True(engine.Profiler.MaxMilliseconds(FrameStage.Update) >= 55, "the stall did not happen");
+        Assert.True(counted ? worst >= 55 : worst < 50, "stalled at " + stallAt + ": worst after 60 " + worst + " ms");
+    }
 }

@@ -40,11 +40,41 @@ public sealed class RenderListTests
         wall.Material.Color = Color.Blue;
         e.Frames(1);
         Assert.NotEqual(version, f.StaticVersion);
+        Assert.Equal(Color.Blue, Assert.Single(f.StaticMeshes).Color);
         version = f.StaticVersion;
         wall.Enabled = false;
         e.Frames(1);
         Assert.Empty(f.StaticMeshes);
         Assert.NotEqual(version, f.StaticVersion);
+    }
+
+    // Adds one static mesh a frame straight to the list, as a drawable may.
+    private sealed class LooseStatic : Component, IWorldDrawable
+    {
+        public void Draw(RenderList list) => list.AddMesh(new MeshDraw { Kind = PrimitiveKind.Cube, World = Matrix4x4.Identity, Color = Color.Green, IsStatic = true });
+
+        protected internal override void OnEnable() => Engine.GetSystem<RenderSystem>().Register(this);
+
+        protected internal override void OnDisable() => Engine.GetSystem<RenderSystem>().Unregister(this);
+    }
+
+    [Fact]
+    public void Static_meshes_kept_from_frame_to_frame_are_never_doubled()
+    {
+        Engine e = TestScenes.NewEngine();
+        e.StartScene("t", s =>
+        {
+            s.With<MeshRenderer>("Wall", r => r.IsStatic = true).Transform.Position = new Vector3(4f, 0f, 0f);
+            s.With<MeshRenderer>("Tower", r => r.IsStatic = true);
+        });
+        RenderList f = e.GetSystem<RenderSystem>().Frame;
+        e.Frames(3);
+        Assert.Equal(2, f.StaticMeshes.Count);
+        Assert.Equal(new Vector3(4f, 0f, 0f), f.StaticMeshes[0].World.Translation);
+
+        e.Scene.CreateObject("Loose").AddComponent<LooseStatic>();
+        e.Frames(3);
+        Assert.Equal(3, f.StaticMeshes.Count);
     }
 
     [Fact]
