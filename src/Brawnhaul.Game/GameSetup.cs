@@ -28,6 +28,7 @@ public static class GameSetup
     {
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
         session.Engine.GetSystem<LevelStateReset>();
+        session.Engine.GetSystem<BriefingGate>();
         GameSounds.Register(session.Engine);
         GameOptions.Apply(session.Engine);
         foreach (string tag in GameTags.InStateDump)
