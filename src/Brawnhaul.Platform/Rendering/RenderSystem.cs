@@ -38,6 +38,9 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(MeshRenderer renderer) => _meshRenderers.Add(renderer);
 
+    /// <summary>The mesh renderers drawn now (enabled and active), in registration order.</summary>
+    internal IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
+
     // Removed in place, not swapped with the last: the list stays in the order the renderers were made, which is the
     // order they lie in memory, and collecting them walks it front to back.
     internal void Unregister(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
