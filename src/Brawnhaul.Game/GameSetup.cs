@@ -43,6 +43,7 @@ public static class GameSetup
         {
             w.WriteBoolean("isGamePaused", TimeController.isGamePaused);
             w.WriteNumber("masterVolume", session.Engine.MasterVolume);
+            PlayerVehicle.WriteDump(session.Engine, w);
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 
 namespace Brawnhaul.Playthroughs;
 
@@ -37,6 +38,39 @@ public class PlayInputUnderBriefingPlaythrough
         run.Play("+0 click GUI/MD/Play\nuntil inactive GUI/MD within 10\n").RunScript(20).Run(120);
         Vector3 inPlay = run.Engine.Scene.Find(mover)!.Transform.Position;
         Assert.True(Moved(inPlay - underDialog) > 1f, $"{mover} moved only {Moved(inPlay - underDialog):0.00} m in two seconds of play");
+    }
+
+    public static TheoryData<int, string?> DrivenAtTheStart() => new()
+    {
+        { 5, "Bus" },
+        { 7, "Car 1" },
+        { 8, "Player Car" },
+        { 10, "Truck" },
+        { 18, "Pizza Car" },
+        { 19, "Boat" },
+        { 4, null },
+    };
+
+    /// <summary>The state dump names the vehicle the hero is in, where it is and how fast it goes; null on foot.</summary>
+    [Theory]
+    [MemberData(nameof(DrivenAtTheStart))]
+    public void The_state_dump_reports_the_vehicle_the_hero_is_in(int scene, string? vehicle)
+    {
+        using Playthrough run = Playthrough.Start(scene, Briefing.Play(within: 900, after: 10) + "+0 key-down W\n+120 key-up W\n", new Dictionary<string, int> { ["LevelOpen"] = 16 });
+        run.RunScript(1200);
+
+        JsonElement dump = run.Dump().GetProperty("vehicle");
+        if (vehicle is null)
+        {
+            Assert.Equal(JsonValueKind.Null, dump.ValueKind);
+            return;
+        }
+
+        Assert.Equal(vehicle, dump.GetProperty("path").GetString());
+        Vector3 at = run.Engine.Scene.Find(vehicle)!.Transform.Position;
+        Assert.Equal(at.X, dump.GetProperty("position")[0].GetSingle(), 2);
+        Assert.Equal(at.Z, dump.GetProperty("position")[2].GetSingle(), 2);
+        Assert.InRange(dump.GetProperty("speed").GetSingle(), 1f, 30f);
     }
 
     private static float Moved(Vector3 v) => v.Length();
