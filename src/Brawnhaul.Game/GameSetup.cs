@@ -29,6 +29,7 @@ public static class GameSetup
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
         session.Engine.GetSystem<LevelStateReset>();
         LevelResults results = session.Engine.GetSystem<LevelResults>();
+        session.Engine.GetSystem<BriefingGate>();
         GameSounds.Register(session.Engine);
         GameMusic.Register(session.Engine);
         LevelMusic.Load(session);
@@ -47,6 +48,7 @@ public static class GameSetup
             w.WriteNumber("masterVolume", session.Engine.MasterVolume);
             results.WriteStateDump(w);
             WriteAudio(w, session.Engine);
+            PlayerVehicle.WriteDump(session.Engine, w);
         });
     }
 

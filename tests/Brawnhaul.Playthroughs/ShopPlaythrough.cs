@@ -94,7 +94,7 @@ public class ShopPlaythrough
     [Fact]
     public void On_foot_in_a_level_a_push_against_a_named_car_pays_cash_that_the_menus_shop_button_shows()
     {
-        using Playthrough run = Playthrough.Start(3, "until inactive GUI/MD within 400\n", new Dictionary<string, int> { ["LevelOpen"] = 1, ["myCash"] = 100 });
+        using Playthrough run = Playthrough.Start(3, "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n", new Dictionary<string, int> { ["LevelOpen"] = 1, ["myCash"] = 100 });
         run.RunScript(600);
 
         // The hero steps up against the yellow traffic car's side and walks into it.

@@ -152,6 +152,8 @@ public static partial class CityLayout
         }
 
         Edge(city, width, depth);
+        city.AddComponent<RoadMap>().SetMap(rows, tile);
+        city.AddComponent<RouteGuide>();
         MapMarks(city, rows, tile);
         TrafficLoops(city, rows, tile);
         Walks(city, rows, tile);

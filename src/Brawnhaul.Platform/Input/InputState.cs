@@ -20,6 +20,7 @@ public sealed class InputState
     private bool _pointerBefore;
     private bool _pointerConsumed;
     private bool _captured;
+    private bool _playHeld;
     private bool _padBack;
     private Vector2 _pointerBeforePosition;
 
@@ -116,6 +117,19 @@ public sealed class InputState
     /// <summary>True when a modal panel or an advert took this frame's presses.</summary>
     public bool Captured => _captured;
 
+    /// <summary>
+    /// True while the screen in front is not play: a modal panel (the mission dialog and the intro under it, a result,
+    /// pause or options panel) or an advert holds this frame's input. What plays the game (the drives, the sticks, an
+    /// aircraft's controls) reads nothing then, held keys and sticks included, so play starts when the panel goes.
+    /// </summary>
+    public bool PlayHeldBack => _captured || _playHeld;
+
+    /// <summary>
+    /// Holds play back for this frame although no panel is drawn (a level's intro before its briefing shows): call it
+    /// every frame, right after input is sampled, for as long as play has not begun.
+    /// </summary>
+    public void HoldPlay() => _playHeld = true;
+
     private bool IsCaptured(Key key) => _captured && key != Key.Escape;
 
     /// <summary>
@@ -180,6 +194,7 @@ public sealed class InputState
 
         _pointerConsumed = false;
         _captured = false;
+        _playHeld = false;
         _pointerBefore = _pointerHeld;
 
         // A press and release between two samples (a quick click, a touchpad tap) still counts: it reads as held in
