@@ -66,7 +66,7 @@ public class MainMenuPlaythrough
         using Playthrough run = Playthrough.Start(0, MenuUp + """
             +10 click GUI/Menu/Play
             until active GUI/Levels/
-            """ + button + " within 60\n+10 click GUI/Levels/" + button + "\n", new Dictionary<string, int> { ["LevelOpen"] = 2 });
+            """ + button + " within 60\n+30 click GUI/Levels/" + button + "\n", new Dictionary<string, int> { ["LevelOpen"] = 2 });
         run.RunUntil("scene " + name, 200).Run(1);
         Assert.Equal(scene, run.Engine.Scene.Index);
         Assert.Equal(1f, run.Engine.Time.TimeScale);

@@ -20,6 +20,14 @@ public sealed class UiSystem : EngineSystem
     private Button? _pressed;
     private int _modalFloor = int.MinValue;
     private int _hintVersion;
+    private double _lastPointerClick = double.NegativeInfinity;
+    private double _pressesFrom = double.NegativeInfinity;
+
+    /// <summary>
+    /// How long after a pointer click that changed the scene a new press still belongs to the screen the click was on
+    /// (the second half of a double click, or a press made while the next screen was loading), in real seconds.
+    /// </summary>
+    public const double DoubleClickSeconds = 0.5;
 
     /// <summary>The UI reference point under the pointer in this frame.</summary>
     public Vector2 PointerUi { get; private set; }
@@ -169,8 +177,14 @@ public sealed class UiSystem : EngineSystem
         {
             // The mouse or a finger took over from the keys: the ring goes until they move it again.
             _focused = null;
-            _pressed = ButtonAt(PointerUi);
-            if (_pressed is not null)
+            // A press aimed at the screen before this one reaches nothing on this screen.
+            bool stale = Engine.Time.RealtimeSinceStartup < _pressesFrom;
+            _pressed = stale ? null : ButtonAt(PointerUi);
+            if (stale)
+            {
+                input.ConsumePointer();
+            }
+            else if (_pressed is not null)
             {
                 input.ConsumePointer();
                 _pressed.IsHeld = true;
@@ -185,6 +199,7 @@ public sealed class UiSystem : EngineSystem
             if (pressed.IsResponsive && ButtonAt(PointerUi) == pressed)
             {
                 pressed.Click();
+                _lastPointerClick = Engine.Time.RealtimeSinceStartup;
             }
         }
 
@@ -452,6 +467,7 @@ public sealed class UiSystem : EngineSystem
     /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene)
     {
+        _pressesFrom = _lastPointerClick + DoubleClickSeconds;
         DimShade = 1f;
         _buttons.Clear();
         _modals.Clear();
