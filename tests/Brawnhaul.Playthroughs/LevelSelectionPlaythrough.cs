@@ -16,6 +16,9 @@ public class LevelSelectionPlaythrough
         // Level one is always open: its lock goes once the selection has read the progress.
         run.RunUntil("inactive GUI/Levels/Level1/Lock", 30);
         Assert.Equal(new[] { false, false, false, true }, new[] { Locked(run, 1), Locked(run, 2), Locked(run, 3), Locked(run, 4) });
+        // An open tile is blue, a locked one stays grey.
+        Color open = run.Engine.Scene.Find("Selection")!.GetComponent<Brawnhaul.Game.LevelSelection>()!.openColor;
+        Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(1, 4).Select(l => run.Engine.Scene.Find("GUI/Levels/Level" + l)!.GetComponent<Image>()!.Color == open).ToArray());
         Assert.False(run.IsActive("GUI/Loading"));
 
         // Frame by frame: the bar shows the progress the load had reached when the frame began.

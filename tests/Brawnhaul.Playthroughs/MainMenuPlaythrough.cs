@@ -30,6 +30,26 @@ public class MainMenuPlaythrough
         Assert.True(run.Engine.Log.Contains("HandleFailedToReceiveAd event received with message: adverts are off"));
     }
 
+    [Theory]
+    [InlineData("press Escape 1")]
+    [InlineData("pad-down B\n+7 pad-up B")]
+    public void The_exit_dialog_opens_with_its_ring_on_no_so_enter_or_pad_a_keeps_the_game(string open)
+    {
+        using Playthrough run = Playthrough.Start(0, MenuUp + "+1 gamepad on\n+5 " + open + "\nuntil active GUI/ExitDialog/Panel/No within 30\n");
+        run.RunScript(60).Run(3);
+        Assert.Equal("GUI/ExitDialog/Panel/No", run.Engine.GetSystem<Brawnhaul.Platform.UiSystem>().Focused?.SceneObject.Path);
+        run.Play("+0 press Enter 1\nuntil inactive GUI/ExitDialog within 20\n").RunScript(30).Run(5);
+        Assert.False(run.Engine.QuitRequested);
+        Assert.True(run.IsActive("GUI/Menu/Play"));
+    }
+
+    [Fact]
+    public void Enter_on_the_menu_then_enter_on_the_level_selection_starts_level_one()
+    {
+        using Playthrough run = Playthrough.Start(0, MenuUp + "+5 press Enter 1\nuntil scene 2 within 40\n+20 press Enter 1\n");
+        run.RunUntil("scene 3", 400);
+    }
+
     [Fact]
     public void Yes_in_the_exit_dialog_quits()
     {

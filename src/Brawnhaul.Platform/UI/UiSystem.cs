@@ -20,6 +20,11 @@ public sealed class UiSystem : EngineSystem
     private Button? _pressed;
     private int _modalFloor = int.MinValue;
     private int _hintVersion;
+    // Whether the keys or the pad (not the pointer) drove the UI last, and whether the screen in front was opened so:
+    // such a screen shows its ring from the start, so Enter or pad A press its first button at once.
+    private bool _keysLead;
+    private bool _ringOnOpen;
+    private int _shownBefore;
     private double _lastPointerClick = double.NegativeInfinity;
     private double _pressesFrom = double.NegativeInfinity;
 
@@ -172,9 +177,18 @@ public sealed class UiSystem : EngineSystem
             return;
         }
 
+        int shown = ShownModals();
+        if (shown != _shownBefore)
+        {
+            _shownBefore = shown;
+            _ringOnOpen = _keysLead;
+        }
+
         bool confirmed = Navigate(input);
         if (input.GetPointerDown())
         {
+            _keysLead = false;
+            _ringOnOpen = false;
             // The mouse or a finger took over from the keys: the ring goes until they move it again.
             _focused = null;
             // A press aimed at the screen before this one reaches nothing on this screen.
@@ -208,6 +222,13 @@ public sealed class UiSystem : EngineSystem
             ClickByKeysAndPad(input);
         }
 
+        // Read after this frame's presses acted: a key pressed on a screen without a ring does not press a button
+        // through a ring it has only just called up.
+        if (input.AnyKeyOrButtonDown && !input.GetPointerDown())
+        {
+            _keysLead = true;
+        }
+
         input.PadBackIsEscape = Navigating && !PadBackTaken();
         if (ModalShown)
         {
@@ -230,7 +251,7 @@ public sealed class UiSystem : EngineSystem
             Button b = _buttons[i];
             Key key = b.Key != Key.None && input.GetKeyDown(b.Key) ? b.Key
                 : b.AltKey != Key.None && input.GetKeyDown(b.AltKey) ? b.AltKey
-                : Key.None;
+                : OtherKeyDown(input, b);
             ulong padBit = b.Pad is { } pad && input.GetButtonDown(pad) ? 1UL << ((int)pad & 63) : 0UL;
             padBit &= ~padsTaken;
             if ((key == Key.None && padBit == 0) || !b.IsResponsive || !IsAboveModal(b))
@@ -265,6 +286,19 @@ public sealed class UiSystem : EngineSystem
         }
 
         _pressedThisFrame.Clear();
+    }
+
+    private static Key OtherKeyDown(InputState input, Button b)
+    {
+        for (int i = 0; i < b.OtherKeys.Count; i++)
+        {
+            if (input.GetKeyDown(b.OtherKeys[i]))
+            {
+                return b.OtherKeys[i];
+            }
+        }
+
+        return Key.None;
     }
 
     // Panels up or coming up: one a click has just opened is not drawn yet, but is active.
@@ -319,6 +353,11 @@ public sealed class UiSystem : EngineSystem
         {
             Focus(_focused is null ? FirstFocus() : Neighbour(_focused, step) ?? _focused);
         }
+        else if (_focused is null && _ringOnOpen)
+        {
+            // Once the screen's buttons are drawn: until then there is nothing to put the ring on.
+            Focus(FirstFocus());
+        }
 
         if (_focused is not null && (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.A)))
         {
@@ -356,10 +395,31 @@ public sealed class UiSystem : EngineSystem
         return b.IsResponsive && layout is not null && layout.WasDrawn && layout.DrawIndex >= _modalFloor;
     }
 
-    // Where the ring starts: the menu's chosen button, else the top-left button that can take it (reading order).
+    // Where the ring starts: the topmost panel's or the menu's chosen button, else the top-left button that can take it (reading order).
     private Button? FirstFocus()
     {
-        if (!ModalShown)
+        if (ModalShown)
+        {
+            for (int i = 0; i < _modals.Count; i++)
+            {
+                ModalPanel m = _modals[i];
+                if (m.IsShown && m.DrawIndex == _modalFloor && m.First is { } first && Focusable(first))
+                {
+                    return first;
+                }
+            }
+
+            // Else where Enter acts on the panel anyway, so the ring never changes what Enter does.
+            for (int i = 0; i < _buttons.Count; i++)
+            {
+                Button b = _buttons[i];
+                if ((b.Key == Key.Enter || b.AltKey == Key.Enter) && Focusable(b))
+                {
+                    return b;
+                }
+            }
+        }
+        else
         {
             foreach (MenuFocus m in _menus)
             {
@@ -468,6 +528,8 @@ public sealed class UiSystem : EngineSystem
     protected internal override void SceneUnloading(Scene scene)
     {
         _pressesFrom = _lastPointerClick + DoubleClickSeconds;
+        _ringOnOpen = _keysLead;
+        _shownBefore = 0;
         DimShade = 1f;
         _buttons.Clear();
         _modals.Clear();
