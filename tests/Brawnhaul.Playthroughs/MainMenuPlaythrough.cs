@@ -50,6 +50,28 @@ public class MainMenuPlaythrough
         run.RunUntil("scene 3", 400);
     }
 
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 720)]
+    public void The_story_boards_stand_whole_on_the_screen_from_4_3_to_21_9(int width, int height)
+    {
+        using Playthrough run = Playthrough.Start(0, MenuUp);
+        run.Engine.Screen.Resize(width, height);
+        run.RunScript(40).Run(3);
+        Brawnhaul.Platform.Camera camera = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<Brawnhaul.Platform.Camera>()!;
+        foreach (string board in new[] { "Stories/story1", "Stories/story2", "Stories/story3" })
+        {
+            Brawnhaul.Platform.Transform t = run.Engine.Scene.Find(board)!.Transform;
+            foreach (float side in new[] { -0.5f, 0.5f })
+            {
+                System.Numerics.Vector3 edge = t.Position + (t.Right * side * t.LossyScale.X);
+                Assert.True(camera.WorldToScreenPoint(edge, out System.Numerics.Vector2 at), board + " is behind the camera");
+                Assert.True(at.X >= 0f && at.X <= width, board + "'s edge at x " + at.X + " lies off a screen " + width + " wide");
+            }
+        }
+    }
+
     [Fact]
     public void Yes_in_the_exit_dialog_quits()
     {
