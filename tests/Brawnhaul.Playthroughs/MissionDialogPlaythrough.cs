@@ -45,4 +45,37 @@ public class MissionDialogPlaythrough
         string shown = label.Text + (Missions.BriefingFor(scene) ?? string.Empty);
         Assert.False(string.IsNullOrWhiteSpace(shown), $"scene {scene}'s mission dialog shows no text");
     }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("pad B")]
+    public void The_back_key_under_the_briefing_pauses_and_resume_returns_to_the_briefing(string back)
+    {
+        using Playthrough run = Playthrough.Start(4, "until active GUI/MD/Play within 900\n", new Dictionary<string, int> { ["LevelOpen"] = 2 });
+        run.Engine.Input.Raw.GamepadConnected = true;
+        run.RunScript(1000).RunUntil(() => run.Engine.Scene.FindObjectOfType<IntroSkip>() is { Enabled: false }, 900, "the intro ended").Run(5);
+        bool punchShown = run.IsActive("GUI/Buttons/Punch");
+        if (back == "pad B")
+        {
+            run.Press(GamepadButton.B);
+        }
+        else
+        {
+            run.Play("+0 press Escape 2\n").RunScript(5).Run(2);
+        }
+
+        Assert.True(run.IsActive("GUI/Paused"), back + " under the briefing did not pause");
+        Assert.True(run.IsActive("GUI/MD"));
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+
+        run.Play("+0 click GUI/Paused/Resume\n").RunScript(5).Run(2);
+        Assert.False(run.IsActive("GUI/Paused"));
+        Assert.True(run.IsActive("GUI/MD/Play"));
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.Equal(punchShown, run.IsActive("GUI/Buttons/Punch"));
+
+        run.Play("+30 click GUI/MD/Play\n").RunScript(40).Run(2);
+        Assert.False(run.IsActive("GUI/MD"));
+        Assert.True(run.IsActive("Hero Player"));
+    }
 }
