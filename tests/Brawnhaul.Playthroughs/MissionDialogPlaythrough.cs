@@ -47,6 +47,25 @@ public class MissionDialogPlaythrough
     }
 
     [Theory]
+    [MemberData(nameof(MissionScenes))]
+    public void The_dialog_leads_with_the_levels_goal_in_large_type_inside_the_panel(int scene)
+    {
+        using Playthrough run = Playthrough.Start(scene, "until active GUI/MD within 2400\n", new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(2500).Run(2);
+        string goal = Missions.LevelGoal(run.Engine.Scene);
+        Assert.False(string.IsNullOrWhiteSpace(goal), "scene " + scene + " has no goal banner to lead with");
+        TextLabel line = run.Engine.Scene.Find("GUI/MD/Goal")!.GetComponent<TextLabel>()!;
+        Assert.Equal(goal, line.Text);
+        TextLabel body = run.Engine.Scene.FindIncludingInactive("GUI/MD/Text")!.GetComponent<TextLabel>()!;
+        Assert.True(line.FontSize > body.FontSize, "the goal line is no larger than the briefing");
+
+        UiRect panel = run.Engine.Scene.Find("GUI/MD")!.GetComponent<RectLayout>()!.Rect;
+        UiRect at = line.GetComponent<RectLayout>()!.Rect;
+        Assert.True(at.X >= panel.X && at.Y >= panel.Y && at.X + at.Width <= panel.X + panel.Width && at.Y + at.Height <= panel.Y + panel.Height,
+            "scene " + scene + ": the goal line " + at + " sticks out of the dialog " + panel);
+    }
+
+    [Theory]
     [InlineData("Escape")]
     [InlineData("pad B")]
     public void The_back_key_under_the_briefing_pauses_and_resume_returns_to_the_briefing(string back)
