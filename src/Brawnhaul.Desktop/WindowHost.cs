@@ -41,7 +41,7 @@ public static class WindowHost
 
         using (window)
         {
-            RaylibInputSource? devices = offscreen ? null : new RaylibInputSource();
+            using RaylibInputSource? devices = offscreen ? null : new RaylibInputSource();
             using RecordingFile? recording = o.Record is not null && devices is not null ? new RecordingFile(new StreamWriter(o.Record, append: false)) : null;
             InputRecorder? recorder = recording is not null ? new InputRecorder(devices!, recording, RecordHeader(o, dataDir, window)) : null;
             IAudioBackend? audio = null;

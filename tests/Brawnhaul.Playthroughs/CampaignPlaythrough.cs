@@ -87,7 +87,9 @@ public class CampaignPlaythrough
 
     private static void PickLevel(Playthrough run, int level)
     {
-        run.Play("until active GUI/Levels/Level" + level + " within 60\n+10 click GUI/Levels/Level" + level + "\n");
+        // A player reads the new screen before clicking: a click within half a second of the one that opened it would be
+        // taken for the second half of a double click.
+        run.Play("until active GUI/Levels/Level" + level + " within 60\n+30 click GUI/Levels/Level" + level + "\n");
         run.RunUntil("scene " + SceneList.LevelSceneIndex(level), 1200).Run(1);
     }
 

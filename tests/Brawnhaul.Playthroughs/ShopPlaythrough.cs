@@ -32,6 +32,7 @@ public class ShopPlaythrough
         Assert.False(run.IsActive("Turntable/yellow"));
         Assert.Equal("Price: 2500 $", run.Engine.Scene.Find("Price/Text")!.GetComponent<Brawnhaul.Platform.TextLabel3D>()!.Text);
         Assert.Equal("Total Score: " + cash + " $", run.Engine.Scene.Find("Cash/Total")!.GetComponent<Brawnhaul.Platform.TextLabel3D>()!.Text);
+        Assert.Equal((false, true), (run.IsActive("Arrows/left"), run.IsActive("Arrows/right")));
 
         // Back to the first bus: it is free, so select now goes on.
         run.Engine.Input.Raw.SetKey(Brawnhaul.Platform.Key.Right, true);
@@ -41,6 +42,7 @@ public class ShopPlaythrough
         Assert.Equal(1, excavatorselectionscript.bus);
         Assert.False(run.IsActive("Locked"));
         Assert.True(excavatorselectionscript.sel);
+        Assert.Equal((true, false), (run.IsActive("Arrows/left"), run.IsActive("Arrows/right")));
     }
 
     [Theory]

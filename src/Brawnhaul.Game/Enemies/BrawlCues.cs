@@ -6,8 +6,9 @@ namespace Brawnhaul.Game;
 
 /// <summary>
 /// Makes the street brawl's rules readable without changing them: a marker over the current opponent, the gang's
-/// progress as "n / gang", a flash where each scoring punch lands, and a short cue when a press of the punch button
-/// does not count ("TOO FAR" out of reach, "WAIT" before the punch has re-armed).
+/// progress as "n / gang", a flash where each scoring punch lands, "PUNCH NOW" for as long as a press would score (the
+/// opponent's opening), and a short cue when a press of the punch button does not count ("TOO FAR" out of reach,
+/// "WAIT" before the punch has re-armed).
 /// </summary>
 public class BrawlCues : PunchCues
 {
@@ -59,6 +60,30 @@ public class BrawlCues : PunchCues
 
         _lastLife = life;
         HideSpentCue();
+        ShowWhile(OpeningCue, standing && PunchWouldScore());
+    }
+
+    /// <summary>The cue shown while a press of the punch button would score.</summary>
+    public const string OpeningCue = "PUNCH NOW";
+
+    /// <summary>
+    /// Whether a press now would score, judged as the punch button judges it, without pressing: the member the press
+    /// would square up to, else the current opponent, within reach, with the punch armed (or armed by a fresh meeting).
+    /// </summary>
+    public bool PunchWouldScore()
+    {
+        if (director is null || !enemyDetector.IsBrawlScene(SceneObject.Scene?.Index ?? -1))
+        {
+            return false;
+        }
+
+        if (director.GetComponent<DetectEnemyNum>()?.NearestInFront(director.Enemies, out _) is not null)
+        {
+            // Squaring up to it is a fresh meeting while the meeting is armed, which arms the punch.
+            return enemyDetector.canPunch || DetectEnemyNum.anicontroller;
+        }
+
+        return enemyDetector.canPunch && PlayerDetector.distance <= enemyDetector.Reach && Opponent() is { } o && o.CompareTag(GameTags.Enemy);
     }
 
     // Runs right after the director's own handler of the same press, so the press's outcome is known.

@@ -17,6 +17,9 @@ public class LevelSelection : Component
     public SceneObject? loading;
     public AudioClip? bsound;
 
+    /// <summary>The colour of an open level's tile; a locked one keeps its grey.</summary>
+    public Color openColor = new(0.16f, 0.47f, 0.86f, 0.95f);
+
     private int levelOpen;
     private bool check;
 
@@ -60,9 +63,13 @@ public class LevelSelection : Component
         for (int i = 0; i < open; i++)
         {
             SceneObject level = levels[i];
-            if (level.GetComponent<Button>() is { } button)
+            if (level.GetComponent<Button>() is { } button && !button.Enabled)
             {
                 button.Enabled = true;
+                if (level.GetComponent<Image>() is { } tile)
+                {
+                    tile.Color = openColor;
+                }
             }
 
             level.Transform.GetChild(0)?.SceneObject.SetActive(false);

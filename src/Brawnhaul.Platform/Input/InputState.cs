@@ -90,6 +90,12 @@ public sealed class InputState
     /// <summary>True in the frame the gamepad button went up.</summary>
     public bool GetButtonUp(GamepadButton button) => !_buttons[(int)button] && _buttonsBefore[(int)button] && !_captured;
 
+    /// <summary>
+    /// True when a keyboard key or a gamepad button went down in this frame, whoever takes it: the keys or the pad, not
+    /// the pointer, are playing now.
+    /// </summary>
+    public bool AnyKeyOrButtonDown { get; private set; }
+
     /// <summary>A gamepad axis.</summary>
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
 
@@ -171,6 +177,19 @@ public sealed class InputState
         }
     }
 
+    private static bool AnyWentDown(bool[] now, bool[] before)
+    {
+        for (int i = 0; i < now.Length; i++)
+        {
+            if (now[i] && !before[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Takes the raw state as this frame's input.</summary>
     internal void Advance()
     {
@@ -181,6 +200,7 @@ public sealed class InputState
         Array.Copy(Raw.Buttons, _buttons, _buttons.Length);
         Array.Copy(Raw.Axes, _axes, _axes.Length);
         PadBackAsEscape();
+        AnyKeyOrButtonDown = AnyWentDown(_keys, _keysBefore) || AnyWentDown(_buttons, _buttonsBefore);
         _consumedKeys.Clear();
         for (int i = _takenUntilUp.Count - 1; i >= 0; i--)
         {
