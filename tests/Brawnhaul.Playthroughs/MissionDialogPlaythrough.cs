@@ -67,5 +67,4 @@ public class MissionDialogPlaythrough
             Assert.True(clocks.Count > 0, $"scene {scene}'s mission line speaks of a clock the level does not have: {shown}");
         }
     }
-
 }

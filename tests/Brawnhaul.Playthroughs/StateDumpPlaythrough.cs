@@ -189,5 +189,4 @@ public class StateDumpPlaythrough
         Assert.True(statics.TryGetProperty(field, out JsonElement value), field + " is not in the dump");
         Assert.True(JsonElement.DeepEquals(JsonDocument.Parse(starting).RootElement, value), field + " starts at " + value.GetRawText() + ", not " + starting);
     }
-
 }
