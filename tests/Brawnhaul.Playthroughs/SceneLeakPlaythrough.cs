@@ -5,8 +5,9 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Playthroughs;
 
 /// <summary>
-/// What one level leaves in the shared statics must not reach the next: a level played for a while into its pause panel,
-/// then left by the panel's Restart, or by its Menu and the level selection to another level, must show the next level
+/// What one level leaves in the shared statics must not reach the next: a level played for a while into a panel (pause,
+/// or a result as its outcome raises it), then left by the panel's Next, Restart, or Menu and the level selection to
+/// another level, must show the next level
 /// the statics a fresh start of it shows a few frames after its load. Every other test starts from restored statics, so
 /// only runs that go from scene to scene see a leak.
 /// </summary>
@@ -41,37 +42,59 @@ public class SceneLeakPlaythrough
 
         """;
 
-    /// <summary>Level scene, the way out of its pause panel ("Restart", or "Menu" then a level), the scene loaded next.</summary>
-    public static TheoryData<int, string, int> Pairs()
+    /// <summary>
+    /// Level scene, the panel it is played into, the way out of it ("Next", "Restart", or "Menu" then a level), the scene
+    /// loaded next. Every level restarts from its pause panel; the result panels' buttons and the menu take a few pairs
+    /// across the game (the campaign takes every success panel's Next).
+    /// </summary>
+    public static TheoryData<int, string, string, int> Pairs()
     {
-        var pairs = new TheoryData<int, string, int>();
+        var pairs = new TheoryData<int, string, string, int>();
         for (int scene = SceneList.LevelSceneIndex(1); scene <= SceneList.Story3; scene++)
         {
-            pairs.Add(scene, "Restart", scene);
+            pairs.Add(scene, "Paused", "Restart", scene);
         }
 
-        pairs.Add(4, "Menu", 5);
-        pairs.Add(5, "Menu", 12);
-        pairs.Add(9, "Menu", 3);
-        pairs.Add(12, "Menu", 16);
-        pairs.Add(14, "Menu", 15);
-        pairs.Add(16, "Menu", 11);
-        pairs.Add(17, "Menu", 14);
+        pairs.Add(4, "Paused", "Menu", 5);
+        pairs.Add(5, "Paused", "Menu", 12);
+        pairs.Add(9, "Paused", "Menu", 3);
+        pairs.Add(12, "Paused", "Menu", 16);
+        pairs.Add(14, "Paused", "Menu", 15);
+        pairs.Add(16, "Paused", "Menu", 11);
+        pairs.Add(17, "Paused", "Menu", 14);
+        pairs.Add(13, "Success", "Next", 14);
+        pairs.Add(3, "Success", "Next", 4);
+        pairs.Add(16, "Success", "Restart", 16);
+        pairs.Add(8, "Success", "Menu", 13);
+        pairs.Add(12, "Failed", "Restart", 12);
+        pairs.Add(3, "Failed", "Menu", 4);
+        pairs.Add(5, "TimesUp", "Restart", 5);
+        pairs.Add(6, "TimesUp", "Menu", 9);
         return pairs;
     }
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void The_next_level_starts_with_the_statics_of_a_fresh_start(int scene, string button, int next)
+    public void The_next_level_starts_with_the_statics_of_a_fresh_start(int scene, string panel, string button, int next)
     {
         Dictionary<string, string> after;
         using (Playthrough run = Playthrough.Start(scene, Play, AllOpen))
         {
             run.RunScript(1200).Run(30);
             Scene played = run.Engine.Scene;
-            played.FindWithTag(GameTags.MainCamera)!.GetComponent<GameDialogs>()!.Dia_Paused(true);
+            GameDialogs dialogs = played.FindWithTag(GameTags.MainCamera)!.GetComponent<GameDialogs>()!;
+            switch (panel)
+            {
+                case "Success": dialogs.Dia_Success(); break;
+                case "Failed": dialogs.Dia_Failed(); break;
+                case "TimesUp": dialogs.Dia_TimesUp(); break;
+                default: dialogs.Dia_Paused(true); break;
+            }
+
+            // As the outcome sequences do, the result freezes the level.
+            run.Engine.Time.TimeScale = 0f;
             run.Run(2);
-            played.Find("GUI/Paused/" + button)!.GetComponent<Button>()!.Click();
+            played.Find("GUI/" + panel + "/" + button)!.GetComponent<Button>()!.Click();
             if (button == "Menu")
             {
                 run.RunUntil("scene 0", 120).Run(1);
@@ -87,7 +110,7 @@ public class SceneLeakPlaythrough
         }
 
         List<string> leaks = Leaks(next, after, FramesAfterLoad);
-        Assert.True(leaks.Count == 0, "scene " + next + " after scene " + scene + "'s " + button + ":\n  " + string.Join("\n  ", leaks));
+        Assert.True(leaks.Count == 0, "scene " + next + " after scene " + scene + "'s " + panel + "/" + button + ":\n  " + string.Join("\n  ", leaks));
     }
 
     /// <summary>
