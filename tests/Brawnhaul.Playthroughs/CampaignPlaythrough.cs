@@ -37,6 +37,7 @@ public class CampaignPlaythrough
     {
         // The run's own script stays empty: each step plays its script on top, which a script holding the pointer would mask.
         using Playthrough run = Playthrough.Start(SceneList.MainMenu, string.Empty);
+        var arrivals = new List<(int Scene, Dictionary<string, string> Statics)>();
         run.Play("until active GUI/Menu/Play within 30\n+10 click GUI/Menu/Play\n").RunUntil("scene 2", 120);
         Assert.Equal(1, run.Engine.Settings.GetInt(SettingsKeys.LevelOpen)); // a fresh install opens level 1 alone
         PickLevel(run, 1);
@@ -49,13 +50,13 @@ public class CampaignPlaythrough
                 Assert.Equal(scene, run.Engine.Scene.Index);
                 Winners[level - 1]();
                 Assert.Equal(level + 1, run.Engine.Settings.GetInt(SettingsKeys.LevelOpen));
-                Next(run, scene);
+                arrivals.Add(Next(run, scene));
             }
 
             // The last level's Next opens the second story, whose Next opens the third.
             new Story2Playthrough().The_courier_drives_to_the_stop_walks_the_pizza_to_the_door_and_the_level_runs_on_under_the_panel();
             Assert.Equal(17, run.Engine.Settings.GetInt(SettingsKeys.LevelOpen));
-            Next(run, SceneList.Story2);
+            arrivals.Add(Next(run, SceneList.Story2));
             new Story3Playthrough().The_boat_crosses_the_harbour_to_the_marina_in_time_and_drifts_on_under_the_panel();
             Next(run, SceneList.Story3);
         }
@@ -83,6 +84,22 @@ public class CampaignPlaythrough
             Assert.Equal(new LevelRecord(results[i].GetProperty("time").GetInt32(), results[i].GetProperty("stars").GetInt32()), record);
             Assert.True(record.Stars >= 1, "level " + level + " won in " + LevelRecords.FormatTime(record.TimeMs) + " earned no star");
         }
+
+        // Each level the success panel's Next opened began as a fresh start of it would: nothing the won level left
+        // reached it (compared once the campaign is over, since a fresh start restores the statics).
+        var leaks = new List<string>();
+        foreach ((int scene, Dictionary<string, string> statics) in arrivals)
+        {
+            if (scene != SceneList.LevelSelection)
+            {
+                foreach (string leak in SceneLeakPlaythrough.Leaks(scene, statics, frames: 1))
+                {
+                    leaks.Add("scene " + scene + " after Next: " + leak);
+                }
+            }
+        }
+
+        Assert.True(leaks.Count == 0, string.Join("\n", leaks));
     }
 
     private static void PickLevel(Playthrough run, int level)
@@ -93,8 +110,11 @@ public class CampaignPlaythrough
         run.RunUntil("scene " + SceneList.LevelSceneIndex(level), 1200).Run(1);
     }
 
-    /// <summary>The success panel's Next, unless the level's own playthrough pressed it already.</summary>
-    private static void Next(Playthrough run, int scene)
+    /// <summary>
+    /// The success panel's Next, unless the level's own playthrough pressed it already; returns the scene it opened and
+    /// its statics one frame in.
+    /// </summary>
+    private static (int Scene, Dictionary<string, string> Statics) Next(Playthrough run, int scene)
     {
         if (run.Engine.Scene.Index == scene)
         {
@@ -104,5 +124,6 @@ public class CampaignPlaythrough
         // One frame of the new scene: its components start and reset the shared state they own before its playthrough
         // looks at it (a fresh run's statics are fresh already; here the last level's are still there).
         run.RunUntil(() => run.Engine.Scene.Index != scene, 600, "the next scene after " + scene + " loaded").Run(1);
+        return (run.Engine.Scene.Index, SceneLeakPlaythrough.Statics(run));
     }
 }

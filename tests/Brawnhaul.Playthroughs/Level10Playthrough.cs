@@ -157,5 +157,4 @@ public class Level10Playthrough
         Assert.True(GameSetup.PauseIfRunning(run.Engine));
         Assert.True(run.IsActive("GUI/Paused"));
     }
-
 }

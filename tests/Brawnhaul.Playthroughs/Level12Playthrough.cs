@@ -169,7 +169,7 @@ public class Level12Playthrough
         run.Engine.Scene.Find("GUI/Paused/Restart")!.GetComponent<Button>()!.Click();
         run.RunUntil(() => run.Engine.Scene != paused && run.Engine.Scene.Index == Scene, 120, "the level reloads");
 
-        // The paused flag the last run left is still up until the briefing closes: Escape now either pauses or does nothing.
+        // In the briefing's first seconds after the restart Escape either pauses or does nothing, never only the input off.
         run.Run(20).Play("+0 press Escape 1\n").RunScript(10).Run(2);
         PlayerController pilot = run.Engine.Scene.FindObjectOfType<PlayerController>()!;
         GameUI ui = run.Engine.Scene.FindObjectOfType<GameUI>()!;
@@ -182,8 +182,12 @@ public class Level12Playthrough
         }
         else
         {
+            // The panel is up over the stopped input, and its Resume hands the jet back.
+            Assert.Equal(2, ui.Mode);
             Assert.Equal(0f, run.Engine.Time.TimeScale);
+            run.Play("+0 press Escape 1\n").RunScript(10).RunUntil("inactive GUI/Paused", 10).Run(2);
+            Assert.Equal(0, ui.Mode);
+            Assert.True(pilot.Active);
         }
     }
-
 }

@@ -158,6 +158,7 @@ public class StateDumpPlaythrough
         { "DetectEnemyNum.enemyTag2", "0" },
         { "EnemyAttackController.distanceplayer", "0" },
         { "GameUI.count", "0" },
+        { "GameUI.soundoff", "0" },
         { "charterscript2.timeSpawn", "0" },
         { "sphereray.enemy5", "0" },
         { "HeroController.iseyeslaser", "false" },
@@ -189,5 +190,4 @@ public class StateDumpPlaythrough
         Assert.True(statics.TryGetProperty(field, out JsonElement value), field + " is not in the dump");
         Assert.True(JsonElement.DeepEquals(JsonDocument.Parse(starting).RootElement, value), field + " starts at " + value.GetRawText() + ", not " + starting);
     }
-
 }

@@ -72,8 +72,8 @@ public class GameUI : Component
         switch (Mode)
         {
             case 0:
-                // The input goes off only together with the pause panel: while the level cannot pause (the briefing
-                // still holds the last run's paused flag, a panel is up) the key does nothing here.
+                // The input goes off only together with the pause panel: while the level cannot pause (a panel is up,
+                // the clock stands, the paused flag is still set) the key does nothing here.
                 if (Engine.Input.GetKeyDown(Key.Escape) && GameSetup.PauseIfRunning(Engine))
                 {
                     Mode = 2;

@@ -15,7 +15,7 @@ internal static class StarterReset
 
     /// <summary>
     /// The play step of a dialog starter switches on the <see cref="TimeController"/> of the starter's own object, whose
-    /// start clears the flags the last level left (a paused flag that stays up keeps enemy gunfire and the focus pause
+    /// start clears the paused flag and the transport flags (a paused flag left up keeps enemy gunfire and the focus pause
     /// off), so the level data must put one there. The countdown and the enemy waves the same step switches on are left
     /// out on purpose by the untimed levels and those without waves.
     /// </summary>

@@ -184,8 +184,8 @@ public sealed class GameSession : IDisposable
                     w.WriteEndArray();
                     break;
                 case Component c:
-                    // A reference to a component reads as the path of its object.
-                    w.WriteString(name, c.SceneObject.Path);
+                    // A reference to a component reads as the path of its object; one whose object is gone says so.
+                    w.WriteString(name, (SceneObject?)c.SceneObject is { } owner ? owner.Path : "(removed " + c.GetType().Name + ")");
                     break;
                 case object o when o is not float and not double and not Vector3:
                     // Another reference reads as its type.

@@ -16,6 +16,7 @@ public sealed class ContentFuzzTests : IDisposable
     private const string Table = "scenes/scenes.json";
     private const string Selection = "scenes/02-levelselection.json";
     private const string Level1 = "scenes/03-level1.json";
+    private const string Level5 = "scenes/07-level5.json";
     private const string Level7 = "scenes/09-level7.json";
     private const string Level10 = "scenes/12-level10.json";
 
@@ -64,6 +65,7 @@ public sealed class ContentFuzzTests : IDisposable
         { "starter's clock flags on another object", new(Level10, f => f.MoveComponent(Level10, "TimeController", "Level", "Main Camera"), Level10 + ": Level: lvlStart.Btn_Play: enables the TimeController of \"Level\", which carries none") },
         { "briefing's clock flags left out", new(Level1, f => f.MoveComponent(Level1, "TimeController", "Main Camera", null), Level1 + ": Level: LevelStart.levelStart: enables the TimeController of \"Main Camera\", which carries none") },
         { "fly-by camera without its orbit", new(Level7, f => f.MoveComponent(Level7, "rotationCam", "Intro Camera", null), Level7 + ": Level: levlstart.lvlstart: enables the rotationCam of \"Intro Camera\", which carries none") },
+        { "street attack's witness who cannot run", new(Level5, f => f.Edit(Level5, s => f.FirstComponent(s, "gameplay4")["girl"] = "@Level"), Level5 + ": Level: gameplay4.lvlstart: enables the CharterScript of \"Level\", which carries none") },
         { "missing prefab", new(Scene, f => f.AddObject(Scene, """{ "prefab": "no-such-prefab" }"""), Scene + ": no-such-prefab: prefab: no prefab \"no-such-prefab\"") },
         { "prefab cycle", new(Prefab, f => f.Edit(Prefab, p => Children(p).Add(JsonNode.Parse("""{ "prefab": "enemy" }"""))), "prefabs/enemy.json: enemy: prefab refers to itself through its templates") },
 
