@@ -99,9 +99,9 @@ public class SceneLeakPlaythrough
             {
                 run.RunUntil("scene 0", 120).Run(1);
                 Assert.Equal(1f, run.Engine.Time.TimeScale); // the panel froze its level, not the menu
-                run.Play("until active GUI/Menu/Play within 60\n+10 click GUI/Menu/Play\n").RunUntil("scene 2", 300);
+                run.Play("until active GUI/Menu/Play within 60\n+40 click GUI/Menu/Play\n").RunUntil("scene 2", 300);
                 int level = next - 2;
-                run.Play("until active GUI/Levels/Level" + level + " within 60\n+10 click GUI/Levels/Level" + level + "\n");
+                run.Play("until active GUI/Levels/Level" + level + " within 60\n+40 click GUI/Levels/Level" + level + "\n");
             }
 
             run.RunUntil(() => run.Engine.Scene != played && run.Engine.Scene.Index == next, 1500, "scene " + next + " loaded");

@@ -9,6 +9,7 @@ namespace Brawnhaul.Playthroughs.Content;
 /// the boat, the helicopter and the aircraft moved ever faster; each one's engine note must climb with its speed (in
 /// each gear, where the model has gears) and stand well above its idle at speed.
 /// </summary>
+[Collection("playthroughs")]
 public class VehicleEngineNoteTests
 {
     public static TheoryData<string, bool> Vehicles => new()
@@ -27,6 +28,9 @@ public class VehicleEngineNoteTests
     [MemberData(nameof(Vehicles))]
     public void The_engine_note_rises_with_speed(string prefab, bool wheeled)
     {
+        // The vehicles' controllers write the shared blackboard: start from the game's own values, and run beside no
+        // other test that reads them.
+        GameStatics.Restore();
         Engine e = TestScenes.NewEngine(registry: TestPaths.GameRegistry);
         GameSounds.Register(e);
         e.StartScene("ground", s => PhysicsScene.Ground(s, 3000f));
