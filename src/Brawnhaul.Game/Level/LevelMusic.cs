@@ -17,7 +17,7 @@ public sealed class LevelMusic : EngineSystem
     private readonly List<(ScriptCondition When, string Theme, SceneObject? Subject)> _changes = new();
     private readonly List<SceneObject> _duckUnder = new();
     private MusicPlan? _plan;
-    private MusicPlan.Scene? _scene;
+    private MusicPlan.SceneMusic? _scene;
     private GameDialogs? _dialogs;
     private AudioSystem? _audio;
     private bool _stung;
