@@ -34,6 +34,9 @@ public class MusicPlaythrough
 
         // Under the mission dialog of a level the music is ducked; the menus have none.
         Assert.Equal(scene >= 3 && run.IsActive("GUI/MD"), Director(run).Ducked);
+
+        // Every object a change of theme waits on is in the scene.
+        Assert.DoesNotContain(run.Engine.Log.Lines, l => l.StartsWith("music: ", StringComparison.Ordinal));
     }
 
     /// <summary>Play, then hold the accelerator down the straight until the hero is out on foot.</summary>
