@@ -97,7 +97,7 @@ public static class Launcher
             return ExitCodes.Usage;
         }
 
-        if (Path.GetDirectoryName(file) is { } folder && !Directory.Exists(folder) || Directory.Exists(file))
+        if ((Path.GetDirectoryName(file) is { } folder && !Directory.Exists(folder)) || Directory.Exists(file))
         {
             Console.Error.WriteLine("brawnhaul: --render-music: cannot write " + file + (Directory.Exists(file) ? " (it is a folder)" : " (its folder is missing)"));
             return ExitCodes.BadInput;

@@ -34,6 +34,9 @@ public class MusicPlaythrough
 
         // Under the mission dialog of a level the music is ducked; the menus have none.
         Assert.Equal(scene >= 3 && run.IsActive("GUI/MD"), Director(run).Ducked);
+
+        // Every object a change of theme waits on is in the scene.
+        Assert.DoesNotContain(run.Engine.Log.Lines, l => l.StartsWith("music: ", StringComparison.Ordinal));
     }
 
     /// <summary>Play, then hold the accelerator down the straight until the hero is out on foot.</summary>
@@ -168,5 +171,35 @@ public class MusicPlaythrough
         Assert.Equal("flight", Music(run).Theme?.Name);
         Assert.True(Music(run).Changing);
         run.RunUntil(() => !Music(run).Changing, 240, "the cross-fade into the flight theme");
+    }
+
+    [Fact]
+    public void Level_14_plays_the_tank_theme_while_the_beam_burns_and_the_street_once_the_hero_is_out()
+    {
+        const string Play = """
+            until active GUI/MD/Play within 600
+            +30 press Enter 1
+
+            """;
+        using Playthrough run = Playthrough.Start(16, Play, new Dictionary<string, int> { ["LevelOpen"] = 14 });
+        run.RunUntil("active GUI/MD", 10).RunUntil("inactive GUI/MD", 700).Run(30);
+        Assert.Equal("tank", Music(run).Theme?.Name);
+        Assert.DoesNotContain(Voices(run), v => v.Clip == "tankbeam");
+        run.Engine.Scene.Find("GUI/TankControls/Fire")!.GetComponent<Button>()!.Click();
+        run.Run(10);
+        Assert.Contains(Voices(run), v => v.Clip == "tankbeam" && v.Loop); // the beam hums while it burns
+        run.Run(80);
+        Assert.DoesNotContain(Voices(run), v => v.Clip == "tankbeam");
+
+        run.Engine.Scene.Find("GUI/TankControls/GetOut")!.GetComponent<Button>()!.Click();
+        run.Run(2);
+        Assert.Equal("street", Music(run).Theme?.Name);
+        Assert.DoesNotContain(Voices(run), v => v.Clip == "tankengine"); // the tank is parked as its dummy
+    }
+
+    private static List<AudioVoiceInfo> Voices(Playthrough run)
+    {
+        AudioSystem audio = run.Engine.GetSystem<AudioSystem>();
+        return Enumerable.Range(0, audio.PlayingCount).Select(audio.VoiceAt).ToList();
     }
 }

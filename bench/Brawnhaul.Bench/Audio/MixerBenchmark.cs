@@ -7,8 +7,8 @@ namespace Brawnhaul.Bench.Audio;
 
 /// <summary>
 /// A frame of sound: the music bus rendering one frame's worth of the busiest theme (steady, and through a cross-fade
-/// into another theme), and a whole engine frame whose audio system places 32 spatial voices around a moving camera and
-/// fills a device stream. The allocated column is the goal: nothing a frame.
+/// into another theme), and a whole engine frame whose audio system places 32 spatial voices around a moving camera,
+/// makes room in its budget for a blow and fills a device stream. The allocated column is the goal: nothing a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class MixerBenchmark
@@ -23,6 +23,8 @@ public class MixerBenchmark
     private MusicTheme _street = null!;
     private Engine _engine = null!;
     private SceneObject _camera = null!;
+    private AudioSource _fist = null!;
+    private readonly AudioClip _punch = AudioClip.Named("punch");
     private int _frame;
 
     [GlobalSetup]
@@ -64,6 +66,10 @@ public class MixerBenchmark
                 a.Loop = true;
                 a.Spatial = true;
             }
+
+            _fist = s.CreateObject("Hero").AddComponent<AudioSource>();
+            _fist.PlayOnEnable = false;
+            _fist.Spatial = true;
         });
         audio.PlayTheme("driving");
         for (int i = 0; i < 120; i++)
@@ -88,11 +94,15 @@ public class MixerBenchmark
         _fading.Render(_buffer);
     }
 
-    /// <summary>A whole engine frame: 32 voices placed around a moving camera and the stream filled.</summary>
+    /// <summary>
+    /// A whole engine frame: 32 voices placed around a moving camera, a blow struck (so the budget makes room for it
+    /// every frame) and the stream filled.
+    /// </summary>
     [Benchmark]
     public void EngineFrame()
     {
         _camera.Transform.LocalPosition += new Vector3(0.1f, 0f, 0.05f);
+        _fist.PlayImpact(_punch, 0.7f);
         _engine.RunFrame(1f / 60f);
     }
 

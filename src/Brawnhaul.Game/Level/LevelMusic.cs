@@ -17,7 +17,7 @@ public sealed class LevelMusic : EngineSystem
     private readonly List<(ScriptCondition When, string Theme, SceneObject? Subject)> _changes = new();
     private readonly List<SceneObject> _duckUnder = new();
     private MusicPlan? _plan;
-    private MusicPlan.Scene? _scene;
+    private MusicPlan.SceneMusic? _scene;
     private GameDialogs? _dialogs;
     private AudioSystem? _audio;
     private bool _stung;
@@ -77,7 +77,13 @@ public sealed class LevelMusic : EngineSystem
 
         foreach ((ScriptCondition when, string theme) in _scene.Changes)
         {
-            SceneObject? subject = when.Kind is ScriptConditionKind.Active or ScriptConditionKind.Inactive ? scene.FindIncludingInactive(when.Subject) : null;
+            bool onObject = when.Kind is ScriptConditionKind.Active or ScriptConditionKind.Inactive;
+            SceneObject? subject = onObject ? scene.FindIncludingInactive(when.Subject) : null;
+            if (onObject && subject is null)
+            {
+                Engine.Log.Write("music: " + scene.Name + ": no object at " + when.Subject + " for the change to " + theme);
+            }
+
             _changes.Add((when, theme, subject));
         }
 

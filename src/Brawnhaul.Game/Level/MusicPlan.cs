@@ -10,7 +10,7 @@ namespace Brawnhaul.Game;
 /// </summary>
 public sealed class MusicPlan
 {
-    private readonly Dictionary<string, Scene> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneMusic> _scenes = new(StringComparer.Ordinal);
 
     /// <summary>The music's gain under a dialog or the pause panel, 0 to 1.</summary>
     public float Duck { get; private init; } = 0.3f;
@@ -22,7 +22,7 @@ public sealed class MusicPlan
     public IEnumerable<string> SceneNames => _scenes.Keys;
 
     /// <summary>The entry of a scene, or null.</summary>
-    public Scene? Find(string sceneName) => _scenes.GetValueOrDefault(sceneName);
+    public SceneMusic? Find(string sceneName) => _scenes.GetValueOrDefault(sceneName);
 
     /// <summary>Reads the file at <paramref name="path"/>; themes are checked against <paramref name="audio"/>'s.</summary>
     public static MusicPlan Read(string path, AudioSystem audio, ComponentRegistry? registry)
@@ -73,7 +73,7 @@ public sealed class MusicPlan
                     string where = file + ": " + s.Name;
                     string theme = s.Value.TryGetProperty("theme", out JsonElement t) ? t.GetString() ?? string.Empty : string.Empty;
                     CheckTheme(where + ": theme", theme, audio, faults);
-                    var scene = new Scene(string.Intern(theme));
+                    var scene = new SceneMusic(string.Intern(theme));
                     if (s.Value.TryGetProperty("changes", out JsonElement changes))
                     {
                         int n = 0;
@@ -118,7 +118,7 @@ public sealed class MusicPlan
     }
 
     /// <summary>A scene's music: its theme and the changes that override it while they hold (the last that holds wins).</summary>
-    public sealed class Scene(string theme)
+    public sealed class SceneMusic(string theme)
     {
         private readonly List<(ScriptCondition When, string Theme)> _changes = new();
 

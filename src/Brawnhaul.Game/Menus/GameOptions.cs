@@ -3,9 +3,9 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// The player's options, kept in the settings beside the game's keys: master, music and effects volumes and mute, fullscreen and the window's
-/// size, the turn sensitivity of drags and sticks, and the keys of the actions the HUD shows. A missing or bad value reads
-/// as its default; every change is stored at once (the store writes atomically).
+/// The player's options, kept in the settings beside the game's keys: master, music and effects volumes and mute,
+/// fullscreen and the window's size, the turn sensitivity of drags and sticks, and the keys of the actions the HUD shows.
+/// A missing or bad value reads as its default; every change is stored at once (the store writes atomically).
 /// </summary>
 public static class GameOptions
 {

@@ -5,9 +5,9 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// The options panel, from the main menu and the pause panel: master, music and effects volumes and mute, fullscreen and the window's size, the turn
-/// sensitivity, and the keys of the actions (press a binding, then the key; Escape cancels; a key another action plays is
-/// refused, naming it). Every change is stored at once and applies at once.
+/// The options panel, from the main menu and the pause panel: the master, music and effects volumes and mute, fullscreen
+/// and the window's size, the turn sensitivity, and the keys of the actions (press a binding, then the key; Escape
+/// cancels; a key another action plays is refused, naming it). Every change is stored at once and applies at once.
 /// </summary>
 public class OptionsPanel : Component
 {
@@ -27,7 +27,7 @@ public class OptionsPanel : Component
     public TextLabel? sensitivityText;
     public TextLabel? message;
 
-    /// <summary>The tracks of the two sliders: a press or a drag on one sets its value where the pointer is.</summary>
+    /// <summary>The tracks of the four sliders: a press or a drag on one sets its value where the pointer is.</summary>
     public RectLayout? volumeTrack;
     public RectLayout? musicTrack;
     public RectLayout? effectsTrack;

@@ -29,6 +29,7 @@ public class AudioSource : Component
     public bool Spatial;
 
     private int _voice;
+    private bool _retry;
     private float _appliedVolume = -1f;
     private float _appliedPitch = 1f;
     private AudioSystem? _system;
@@ -42,6 +43,7 @@ public class AudioSource : Component
         AudioSystem audio = System;
         audio.StopVoice(_voice);
         _voice = 0;
+        _retry = false;
         if (Clip is null || !IsActiveAndEnabled)
         {
             return;
@@ -50,6 +52,19 @@ public class AudioSource : Component
         _appliedVolume = ClampedVolume;
         _appliedPitch = Pitch;
         _voice = audio.StartVoice(this, Clip, _appliedVolume, Loop, Pitch, oneShot: false, Position, Spatial);
+
+        // A loop the voice budget has no room for now (it is the farthest) comes in when it has.
+        _retry = _voice == 0 && Loop;
+    }
+
+    /// <summary>The budget took this source's loop for a nearer sound: it asks again each frame until there is room.</summary>
+    internal void LostVoice(int voice)
+    {
+        if (voice == _voice)
+        {
+            _voice = 0;
+            _retry = Loop;
+        }
     }
 
     /// <summary>Stops the clip started by <see cref="Play"/> (one-shots play on).</summary>
@@ -57,6 +72,7 @@ public class AudioSource : Component
     {
         _system?.StopVoice(_voice);
         _voice = 0;
+        _retry = false;
     }
 
     /// <summary>
@@ -98,13 +114,22 @@ public class AudioSource : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => _system?.StopAll(this);
+    protected internal override void OnDisable()
+    {
+        _system?.StopAll(this);
+        _retry = false;
+    }
 
     /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (_voice == 0)
         {
+            if (_retry)
+            {
+                Play();
+            }
+
             return;
         }
 

@@ -39,6 +39,7 @@ public sealed class AudioSystem : EngineSystem
 
     private readonly Dictionary<(string Name, int Variant), int> _clips = new();
     private readonly Dictionary<string, int> _variantTurn = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _canonical = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MusicTheme> _themes = new(StringComparer.Ordinal);
     private readonly ActiveVoice[] _voices = new ActiveVoice[MaxVoices];
     private readonly float[] _stream = new float[StreamChunk * 2];
@@ -209,7 +210,7 @@ public sealed class AudioSystem : EngineSystem
             Owner = owner,
             OneShot = oneShot,
             Loop = loop,
-            Clip = Sounds.Canonical(clip.Name),
+            Clip = CanonicalOf(clip.Name),
             Volume = baseVolume,
             Spatial = spatial,
             Position = position,
@@ -436,9 +437,21 @@ public sealed class AudioSystem : EngineSystem
         _voices[_count] = default;
     }
 
+    // The bank's name of a clip name, worked out once per spelling: a sound started every frame builds no strings.
+    private string CanonicalOf(string name)
+    {
+        if (!_canonical.TryGetValue(name, out string? canonical))
+        {
+            canonical = Sounds.Canonical(name);
+            _canonical[name] = canonical;
+        }
+
+        return canonical;
+    }
+
     private int ClipHandle(string name, int variant)
     {
-        string canonical = Sounds.Canonical(name);
+        string canonical = CanonicalOf(name);
         if (!_clips.TryGetValue((canonical, variant), out int handle))
         {
             if (!Sounds.Exists(name))
@@ -455,13 +468,13 @@ public sealed class AudioSystem : EngineSystem
 
     private int NextVariant(string name)
     {
-        int variants = Sounds.VariantsOf(name);
+        string canonical = CanonicalOf(name);
+        int variants = Sounds.VariantsOf(canonical);
         if (variants <= 1)
         {
             return 0;
         }
 
-        string canonical = Sounds.Canonical(name);
         int turn = _variantTurn.GetValueOrDefault(canonical);
         _variantTurn[canonical] = turn + 1;
         return turn % variants;
@@ -491,7 +504,8 @@ public sealed class AudioSystem : EngineSystem
     }
 
     // The budget keeps the nearest and loudest: the quietest one-shot gives way (of equals the oldest), a loop only when
-    // there is no one-shot, and nothing when the new sound would be the quietest of all.
+    // there is no one-shot (its source asks for it again once there is room), and nothing when the new sound would be
+    // the quietest of all.
     private bool MakeRoom(float loudness)
     {
         int victim = -1;
@@ -520,8 +534,11 @@ public sealed class AudioSystem : EngineSystem
             return false;
         }
 
-        _backend.Stop(_voices[victim].Handle);
+        int handle = _voices[victim].Handle;
+        AudioSource? owner = _voices[victim].Owner;
+        _backend.Stop(handle);
         RemoveAt(victim);
+        owner?.LostVoice(handle);
         return true;
     }
 

@@ -219,6 +219,40 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_far_loop_the_budget_has_no_room_for_comes_in_once_nearer_sounds_end()
+    {
+        (Engine e, SilentAudioBackend backend) = NewAudioEngine();
+        AudioSource far = null!;
+        e.StartScene("t", s =>
+        {
+            s.With<Camera>("Cam");
+            far = s.With<AudioSource>("Far Siren", a =>
+            {
+                a.Clip = AudioClip.Named("siren");
+                a.Loop = true;
+                a.Spatial = true;
+                a.Enabled = false;
+            });
+            far.Transform.Position = new Vector3(0, 0, 90);
+        });
+        e.Frames(1);
+        AudioSystem audio = e.GetSystem<AudioSystem>();
+        for (int i = 0; i < AudioSystem.MaxVoices; i++)
+        {
+            audio.PlayClipAtPoint(AudioClip.Named("siren"), new Vector3(0, 0, 5)); // two seconds each, close by
+        }
+
+        far.Enabled = true;
+        Assert.False(far.IsPlaying);
+        e.Frames(30);
+        Assert.False(far.IsPlaying);
+
+        e.Seconds(2.5f);
+        Assert.True(far.IsPlaying);
+        Assert.Equal(1, audio.PlayingCount);
+    }
+
+    [Fact]
     public void A_harder_hit_is_louder_and_no_two_hits_in_a_row_sound_alike()
     {
         (Engine e, SilentAudioBackend backend) = NewAudioEngine();
