@@ -26,6 +26,9 @@ public sealed class VehicleReset : Component
     private readonly List<CarDrive> _drives = new(4);
     private readonly List<RoadMap> _maps = new(1);
     private readonly List<RouteGuide> _guides = new(1);
+    private readonly List<RigidBody> _riders = new(2);
+    private readonly List<Collider> _near = new(16);
+    private Quaternion _carRotation;
     private Button? _button;
     private float _stuck;
     private float _tipped;
@@ -110,13 +113,54 @@ public sealed class VehicleReset : Component
             heading = Vector3.UnitZ;
         }
 
+        // What rides on the car (a load on a truck's bed) goes with it, where it lay.
+        Transform car = drive.Transform;
+        Matrix4x4.Invert(car.WorldMatrix, out Matrix4x4 toCar);
+        Quaternion turn = MathUtil.LookRotation(Vector3.Normalize(heading));
+        Vector3 placed = at + new Vector3(0f, 0.3f, 0f);
+        FindRiders(body, toCar);
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
-        drive.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.3f, 0f), MathUtil.LookRotation(Vector3.Normalize(heading)));
+        car.SetPositionAndRotation(placed, turn);
+        for (int i = 0; i < _riders.Count; i++)
+        {
+            RigidBody rider = _riders[i];
+            Vector3 local = Vector3.Transform(rider.Transform.Position, toCar);
+            Quaternion relative = Quaternion.Inverse(_carRotation) * rider.Transform.Rotation;
+            rider.Velocity = Vector3.Zero;
+            rider.AngularVelocity = Vector3.Zero;
+            rider.Transform.SetPositionAndRotation(placed + Vector3.Transform(local, turn), turn * relative);
+        }
+
+        _riders.Clear();
         _stuck = 0f;
         _tipped = 0f;
         Resets++;
         Show(false);
+    }
+
+    // Loose bodies lying on the car: within its length and width, above its floor and below three metres over it.
+    private void FindRiders(RigidBody car, Matrix4x4 toCar)
+    {
+        _riders.Clear();
+        _carRotation = car.Transform.Rotation;
+        PhysicsWorld world = Engine.GetSystem<PhysicsWorld>();
+        world.OverlapSphere(car.Transform.Position, 6f, _near, hitTriggers: false);
+        for (int i = 0; i < _near.Count; i++)
+        {
+            if (_near[i].AttachedRigidBody is not { } b || b == car || b.IsKinematic || _riders.Contains(b))
+            {
+                continue;
+            }
+
+            Vector3 local = Vector3.Transform(b.Transform.Position, toCar);
+            if (MathF.Abs(local.X) < 1.6f && MathF.Abs(local.Z) < 4.5f && local.Y > 0.3f && local.Y < 3.5f)
+            {
+                _riders.Add(b);
+            }
+        }
+
+        _near.Clear();
     }
 
     // Along the route shown, from the first corner ahead of the point; without one, the road axis nearest the heading.
@@ -139,18 +183,7 @@ public sealed class VehicleReset : Component
         return MathF.Abs(heading.X) > MathF.Abs(heading.Z) ? new Vector3(MathF.Sign(heading.X), 0f, 0f) : new Vector3(0f, 0f, heading.Z < 0f ? -1f : 1f);
     }
 
-    private CarDrive? Current()
-    {
-        for (int i = 0; i < _drives.Count; i++)
-        {
-            if (_drives[i].IsActiveAndEnabled && _drives[i].InputPanel == SceneObject)
-            {
-                return _drives[i];
-            }
-        }
-
-        return null;
-    }
+    private CarDrive? Current() => CarDrive.DrivenFrom(_drives, SceneObject);
 
     private void Show(bool offered)
     {
