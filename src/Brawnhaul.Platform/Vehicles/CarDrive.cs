@@ -65,6 +65,20 @@ public sealed class CarDrive : Component
     /// <summary>The handbrake as the last frame read it.</summary>
     public bool HandbrakeInput => _handbrake;
 
+    /// <summary>The drive among <paramref name="drives"/> that is on and takes its input from <paramref name="panel"/>, or null.</summary>
+    public static CarDrive? DrivenFrom(IReadOnlyList<CarDrive> drives, SceneObject panel)
+    {
+        for (int i = 0; i < drives.Count; i++)
+        {
+            if (drives[i].IsActiveAndEnabled && drives[i].InputPanel == panel)
+            {
+                return drives[i];
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Holds or lets go of a driving button; takes effect in the next fixed step. Ignored while disabled.</summary>
     public void SetButton(DriveButton button, bool held)
     {
