@@ -1,0 +1,49 @@
+using Brawnhaul.Game;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Playthroughs;
+
+/// <summary>
+/// Players new to the game, who know only what the screen shows (where the hero and the markers are drawn, the cues,
+/// the counters) and play each fight on the first try, the intro skipped or sat through as it comes.
+/// </summary>
+[Collection("playthroughs")]
+public class NewPlayerPlaythrough
+{
+    // Up to the fight: level 1's and 11's briefings close by themselves; level 6 is Play and the straight road ahead.
+    private const string UpToTheStreet = "until active GUI/MD within 30\nuntil inactive GUI/MD within 600\n";
+    private const string UpToTheGangsStreet = "until active GUI/MD/Play within 30\n+30 press Enter 1\nuntil inactive GUI/MD within 10\n+10 key-down W\nuntil active Hero within 900\n+0 key-up W\n";
+
+    public static TheoryData<int, int, string> Brawls => new()
+    {
+        // scene, gang members to knock out, the way to the fight
+        { 3, 3, UpToTheStreet },
+        { 8, 3, UpToTheGangsStreet },
+        { 13, 5, UpToTheStreet },
+    };
+
+    [Theory]
+    [MemberData(nameof(Brawls))]
+    public void NewPlayer_fighter_beats_the_gang_by_the_marker_and_the_punch_cue(int scene, int gang, string upToTheFight)
+    {
+        using Playthrough run = Playthrough.Start(scene, upToTheFight, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(1200);
+        var fighter = new NewPlayerFighter(run.Engine, "Hero", "Gang/Marker", "GUI/Cue");
+        string won = "GUI/Goal/Progress reads " + gang + " / " + gang;
+        run.RunUntil(
+            () =>
+            {
+                fighter.Step();
+                return Progress(run) == gang + " / " + gang;
+            },
+            60 * 150,
+            won);
+        fighter.Release();
+        Assert.Equal(gang, enemyDetector.enemyCounter);
+        Assert.True(fighter.Presses <= gang * 5, "it took " + fighter.Presses + " presses for " + gang + " knock-outs");
+        Assert.False(run.IsActive("GUI/Failed"));
+    }
+
+    private static string Progress(Playthrough run) =>
+        run.Engine.Scene.FindIncludingInactive("GUI/Goal/Progress")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
+}
