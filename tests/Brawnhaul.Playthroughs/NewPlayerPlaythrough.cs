@@ -44,6 +44,40 @@ public class NewPlayerPlaythrough
         Assert.False(run.IsActive("GUI/Failed"));
     }
 
+    /// <summary>
+    /// The air strike as a first-time pilot flies it: he never touches the throttle, keeps the nearest ring on the
+    /// sight, holds the cannon while it is there and fires a missile at each lock; he shoots down the eight, and his jet
+    /// keeps its speed (well above the stall) and enough of its airframe throughout.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_pilot_keeps_the_nearest_ring_on_the_sight_and_shoots_down_eight()
+    {
+        using Playthrough run = Playthrough.Start(14, "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n", new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(420);
+        var pilot = new NewPlayerPilot(run.Engine);
+        FlightBody flight = run.Engine.Scene.Find("Player Jet")!.GetComponent<FlightBody>()!;
+        float slowest = float.MaxValue;
+        run.RunUntil(
+            () =>
+            {
+                pilot.Step();
+                if (flight.Exists())
+                {
+                    slowest = MathF.Min(slowest, flight.Airspeed);
+                }
+
+                return GameUI.count >= 8 || run.IsActive("GUI/Failed") || !flight.Exists() || !flight.SceneObject.ActiveInHierarchy;
+            },
+            60 * 180,
+            "eight down or the jet lost");
+        pilot.Release();
+
+        Assert.True(GameUI.count >= 8, "shot down " + GameUI.count + " of 8");
+        Assert.True(slowest > flight.StallSpeed * 1.2f, "the jet slowed to " + (slowest * 3.6f) + " km/h, its stall speed is " + (flight.StallSpeed * 3.6f));
+        Assert.True(run.Engine.Scene.Find("Player Jet")!.GetComponent<DamageManager>()!.HP > 0);
+        run.RunUntil("active GUI/Success", 200);
+    }
+
     private static string Progress(Playthrough run) =>
         run.Engine.Scene.FindIncludingInactive("GUI/Goal/Progress")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
 }
