@@ -45,6 +45,38 @@ public class NewPlayerPlaythrough
     }
 
     /// <summary>
+    /// The rooftop fight of level 13 as a new player has it after the climb: he walks at the guard as drawn and punches
+    /// when the cue says a punch would land, until the take-off button shows.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_fighter_beats_the_rooftop_guard_by_the_punch_cue()
+    {
+        const string climb = """
+            until active GUI/Joysticks/Walk within 900
+            +10 joystick Move_Turn_Joystick 0 1 150
+            until active GUI/Joysticks/Climb within 200
+            +20 joystick climb 0 1 200
+            until active GUI/Joysticks/Walk within 300
+
+            """;
+        using Playthrough run = Playthrough.Start(15, climb, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(1500);
+        var fighter = new NewPlayerFighter(run.Engine, "Hero", "Guards/Enemy1", "GUI/Cue") { MarkerHeight = 0f };
+        run.RunUntil(
+            () =>
+            {
+                fighter.Step();
+                return run.IsActive("GUI/Flight/TakeOff");
+            },
+            60 * 60,
+            "the guard is beaten and the take-off button shows");
+        fighter.Release();
+        Assert.Equal(HeroAttackController.Defeated, HeroAttackController.EnemyCounter1);
+        Assert.True(fighter.Presses <= 6, "it took " + fighter.Presses + " presses for three landed punches");
+        Assert.False(run.IsActive("GUI/Failed"));
+    }
+
+    /// <summary>
     /// The air strike as a first-time pilot flies it: he never touches the throttle, keeps the nearest ring on the
     /// sight, holds the cannon while it is there and fires a missile at each lock; he shoots down the eight, and his jet
     /// keeps its speed (well above the stall) and enough of its airframe throughout.
