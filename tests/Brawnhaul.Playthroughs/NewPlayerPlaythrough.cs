@@ -45,6 +45,34 @@ public class NewPlayerPlaythrough
     }
 
     /// <summary>
+    /// Level 2's street as a new player fights it: he walks at the gangster the GANGSTER marker floats over and punches
+    /// once he is drawn next to the hero, until ten are down.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_fighter_knocks_out_ten_in_the_street_by_the_gangster_marker()
+    {
+        using Playthrough run = Playthrough.Start(4, Briefing.Play(within: 900, after: 40), new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(1000);
+        GoalMarker marker = run.Engine.Scene.Find("Next gangster")!.GetComponent<GoalMarker>()!;
+        var fighter = new NewPlayerFighter(run.Engine, "Hero Player", string.Empty, "GUI/Cue")
+        {
+            MarkedAt = () => marker.IsActive && marker.Target is { IsDestroyed: false } t ? t.Transform.Position : null,
+            PunchWithin = 90f,
+        };
+        run.RunUntil(
+            () =>
+            {
+                fighter.Step();
+                return HeroController.KilledEnemyCount >= 10 || run.IsActive("GUI/Failed");
+            },
+            60 * 150,
+            "ten down or the street lost");
+        fighter.Release();
+        Assert.True(HeroController.KilledEnemyCount >= 10, HeroController.KilledEnemyCount + " down");
+        run.RunUntil("active GUI/Success", 300);
+    }
+
+    /// <summary>
     /// The rooftop fight of level 13 as a new player has it after the climb: he walks at the guard as drawn and punches
     /// when the cue says a punch would land, until the take-off button shows.
     /// </summary>

@@ -32,6 +32,18 @@ public sealed class NewPlayerFighter
     /// <summary>The cue that tells a new player to punch.</summary>
     public string PunchCue { get; init; } = "PUNCH NOW";
 
+    /// <summary>
+    /// Where the marked opponent stands, for a marker that floats over whoever it marks (a goal marker) instead of being
+    /// placed at him; null while it marks nobody. When set, it is read in place of the marker object's place.
+    /// </summary>
+    public Func<Vector3?>? MarkedAt { get; init; }
+
+    /// <summary>
+    /// Where the fight has no punch cue: the player punches while the opponent is drawn within this many pixels (of the
+    /// 720-high screen) of the hero; 0 to wait for the cue.
+    /// </summary>
+    public float PunchWithin { get; init; }
+
     /// <summary>How high the marker floats over the opponent's feet, metres.</summary>
     public float MarkerHeight { get; init; } = 2.7f;
 
@@ -57,7 +69,9 @@ public sealed class NewPlayerFighter
             return;
         }
 
-        if (CueShown() == PunchCue)
+        bool close = PunchWithin > 0f && OnScreen(_hero, 1f, out Vector2 me) && MarkedOnScreen(out Vector2 them)
+            && Vector2.Distance(me, them) < PunchWithin * _engine.Screen.Height / 720f;
+        if (CueShown() == PunchCue || close)
         {
             raw.ReleaseJoystick(_stick);
             raw.SetKey(_punch, true);
@@ -72,8 +86,7 @@ public sealed class NewPlayerFighter
             return;
         }
 
-        // The opponent as drawn under his marker, at the height the hero is looked at.
-        if (!OnScreen(_marker, 1f - MarkerHeight, out Vector2 marker))
+        if (!MarkedOnScreen(out Vector2 marker))
         {
             // Nobody marked in view: look round for the next one.
             raw.HoldJoystick(_stick, new Vector2(0.6f, 0f));
@@ -95,6 +108,20 @@ public sealed class NewPlayerFighter
         float turn = Math.Clamp(-angle / 0.5f, -1f, 1f);
         float walk = MathF.Abs(angle) < 0.45f ? 1f : 0.15f;
         raw.HoldJoystick(_stick, new Vector2(turn, walk));
+    }
+
+    // The opponent as drawn under his marker, at the height the hero is looked at.
+    private bool MarkedOnScreen(out Vector2 at)
+    {
+        at = default;
+        if (MarkedAt is null)
+        {
+            return OnScreen(_marker, 1f - MarkerHeight, out at);
+        }
+
+        Camera? camera = _engine.Scene.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        return MarkedAt() is { } p && camera is not null && camera.WorldToScreenPoint(p + new Vector3(0f, 1f, 0f), out at)
+            && at.X >= 0f && at.X <= _engine.Screen.Width && at.Y >= 0f && at.Y <= _engine.Screen.Height;
     }
 
     private string CueShown() =>
