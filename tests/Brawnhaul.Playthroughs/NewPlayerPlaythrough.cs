@@ -44,15 +44,23 @@ public class NewPlayerPlaythrough
         Assert.False(run.IsActive("GUI/Failed"));
     }
 
-    /// <summary>
-    /// Level 2's street as a new player fights it: he walks at the gangster the GANGSTER marker floats over and punches
-    /// once he is drawn next to the hero, until ten are down.
-    /// </summary>
-    [Fact]
-    public void NewPlayer_fighter_knocks_out_ten_in_the_street_by_the_gangster_marker()
+    public static TheoryData<int, int, string> Streets => new()
     {
-        using Playthrough run = Playthrough.Start(4, Briefing.Play(within: 900, after: 40), new Dictionary<string, int> { ["LevelOpen"] = 15 });
-        run.RunScript(1000);
+        // scene, knock-outs to win, the way to the fight: level 2's intro and Play, level 7's fly-by and Play
+        { 4, 10, Briefing.Play(within: 900, after: 40) },
+        { 9, 25, Briefing.Play(within: 2400, after: 20, byKey: true) },
+    };
+
+    /// <summary>
+    /// The street fights of levels 2 and 7 as a new player has them: he walks at the gangster the GANGSTER marker floats
+    /// over and punches once he is drawn next to the hero, until the count is reached.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Streets))]
+    public void NewPlayer_fighter_knocks_out_the_street_by_the_gangster_marker(int scene, int count, string upToTheFight)
+    {
+        using Playthrough run = Playthrough.Start(scene, upToTheFight, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(2600);
         GoalMarker marker = run.Engine.Scene.Find("Next gangster")!.GetComponent<GoalMarker>()!;
         var fighter = new NewPlayerFighter(run.Engine, "Hero Player", string.Empty, "GUI/Cue")
         {
@@ -63,12 +71,12 @@ public class NewPlayerPlaythrough
             () =>
             {
                 fighter.Step();
-                return HeroController.KilledEnemyCount >= 10 || run.IsActive("GUI/Failed");
+                return HeroController.KilledEnemyCount >= count || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
             },
-            60 * 150,
-            "ten down or the street lost");
+            60 * 240,
+            count + " down or the street lost");
         fighter.Release();
-        Assert.True(HeroController.KilledEnemyCount >= 10, HeroController.KilledEnemyCount + " down");
+        Assert.True(HeroController.KilledEnemyCount >= count, HeroController.KilledEnemyCount + " down");
         run.RunUntil("active GUI/Success", 300);
     }
 
