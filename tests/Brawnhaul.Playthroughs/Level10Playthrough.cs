@@ -157,4 +157,26 @@ public class Level10Playthrough
         Assert.True(GameSetup.PauseIfRunning(run.Engine));
         Assert.True(run.IsActive("GUI/Paused"));
     }
+
+    [Fact]
+    public void A_player_who_stands_still_and_mashes_the_fight_keys_loses_the_shootout()
+    {
+        using Playthrough run = Playthrough.Start(Scene, Drive, NineOpen);
+        run.RunUntil("active Hero Player", 1000);
+        Key[] mash = { Key.J, Key.K, Key.L, Key.I, Key.F };
+        int frame = 0;
+        run.RunUntil(
+            () =>
+            {
+                // A key down every few frames, round the fight keys and the gun, never the stick.
+                Key k = mash[(frame / 6) % mash.Length];
+                run.Engine.Input.Raw.SetKey(k, frame % 6 < 2);
+                frame++;
+                return run.IsActive("GUI/Failed") || run.IsActive("GUI/Success");
+            },
+            60 * 200,
+            "the shootout ends");
+        Assert.True(run.IsActive("GUI/Failed"), "standing still and mashing won, with " + HeroController.KilledEnemyCount + " down");
+        Assert.True(HeroController.KilledEnemyCount < 30);
+    }
 }

@@ -1,3 +1,5 @@
+using Brawnhaul.Platform;
+
 namespace Brawnhaul.Playthroughs;
 
 [Collection("playthroughs")]
@@ -54,7 +56,7 @@ public class MainMenuPlaythrough
     [InlineData(960, 720)]
     [InlineData(1280, 720)]
     [InlineData(1680, 720)]
-    public void The_story_boards_stand_whole_on_the_screen_from_4_3_to_21_9(int width, int height)
+    public void The_story_boards_stand_whole_and_the_exit_dialog_dims_the_screen_from_4_3_to_21_9(int width, int height)
     {
         using Playthrough run = Playthrough.Start(0, MenuUp);
         run.Engine.Screen.Resize(width, height);
@@ -70,6 +72,12 @@ public class MainMenuPlaythrough
                 Assert.True(at.X >= 0f && at.X <= width, board + "'s edge at x " + at.X + " lies off a screen " + width + " wide");
             }
         }
+
+        // The exit dialog dims the whole screen, however wide.
+        run.Play("+0 press Escape 1\nuntil active GUI/ExitDialog/Panel/No within 30\n").RunScript(40).Run(2);
+        UiRect dim = run.Engine.Scene.Find("GUI/ExitDialog")!.GetComponent<RectLayout>()!.Rect;
+        System.Numerics.Vector2 canvas = run.Engine.GetSystem<RenderSystem>().Frame.UiCanvasSize;
+        Assert.True(dim.X <= 0f && dim.X + dim.Width >= canvas.X && dim.Height >= canvas.Y, "the dialog's dim " + dim + " leaves part of a canvas " + canvas + " bright");
     }
 
     [Fact]

@@ -192,19 +192,39 @@ public class HeroAttackController : Component
         source.PlayOneShot(clip);
     }
 
+    /// <summary>How near, squared up in front of the hero, the opponent is surely inside the front probe.</summary>
+    public const float SureReach = 1.3f;
+
+    /// <summary>
+    /// Whether a punch pressed now would land: the buttons answer, and the opponent stands in a probe or close enough in
+    /// front that the press squares the hero up to him inside the front one.
+    /// </summary>
+    public bool PunchWouldLand()
+    {
+        if (PunchBtn?.GetComponent<Button>() is { Interactable: false } || !Standing())
+        {
+            return false;
+        }
+
+        return InAProbe(Enemy1!) || (InFront(out Vector3 to) && to.Length() <= SureReach);
+    }
+
+    private bool Standing() => Enemy1.Exists() && Enemy1!.ActiveInHierarchy && Enemy1.CompareTag(GameTags.Enemy);
+
+    // The opponent within the facing range and in front of the hero; to is the flat way to him.
+    private bool InFront(out Vector3 to)
+    {
+        to = Enemy1!.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        Vector3 forward = Transform.Forward with { Y = 0f };
+        return to.Length() <= FaceRange && to.LengthSquared() > 1e-6f && forward.LengthSquared() > 1e-6f
+            && Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward)) >= MathF.Cos(FrontAngle * MathF.PI / 180f);
+    }
+
     // The opponent near the hero and in front of him: the hero turns to him, and the probes look from the new facing.
     private void FaceOpponent()
     {
-        if (!Enemy1.Exists() || !Enemy1!.ActiveInHierarchy || !Enemy1.CompareTag(GameTags.Enemy))
-        {
-            return;
-        }
-
-        Vector3 to = Enemy1.Transform.Position - Transform.Position;
-        to.Y = 0f;
-        Vector3 forward = Transform.Forward with { Y = 0f };
-        if (to.Length() > FaceRange || to.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f
-            || Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward)) < MathF.Cos(FrontAngle * MathF.PI / 180f))
+        if (!Standing() || !InFront(out Vector3 to))
         {
             return;
         }

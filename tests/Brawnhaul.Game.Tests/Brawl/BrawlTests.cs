@@ -437,6 +437,28 @@ public class BrawlTests : GameTest
     }
 
     [Fact]
+    public void Once_the_opponent_is_down_the_marker_moves_over_the_nearest_member_still_standing()
+    {
+        Street street = Street.Build(3, 1.2f, 14f, 8f);
+        SceneObject marker = street.Engine.Scene.CreateObject("Marker");
+        BrawlCues cues = street.Engine.Scene.CreateObject("Cues").AddComponent<BrawlCues>();
+        cues.director = street.Director;
+        cues.marker = marker;
+        street.Run(2);
+        Assert.Equal(1.2f, marker.Transform.Position.Z, 2);
+
+        for (int i = 0; i < 3; i++)
+        {
+            street.Punch();
+            street.Seconds(2.3f);
+        }
+
+        Assert.Equal(1, enemyDetector.enemyCounter);
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(street.Gang[2].Transform.Position.Z, marker.Transform.Position.Z, 2); // member 3 stands nearer than 2
+    }
+
+    [Fact]
     public void The_probe_starts_ahead_of_the_hero_whichever_way_he_faces()
     {
         Street street = Street.Build(3, 6f, 9f);

@@ -193,7 +193,7 @@ public class RooftopHeroTests : GameTest
     }
 
     [Theory]
-    [InlineData(0f, 1.3f, "", "HIT 1 / 3")]
+    [InlineData(0f, 1.3f, "PUNCH NOW", "HIT 1 / 3")] // the opening showed as he pressed
     [InlineData(0f, 1.7f, "TOO FAR", "")]
     [InlineData(0f, -1.3f, "FACE HIM", "")]
     [InlineData(4f, 4f, "TOO FAR", "")]
