@@ -15,6 +15,9 @@ internal sealed class NavGrid
 {
     private const float Sqrt2 = 1.41421356f;
 
+    // How far a collider's box may lie from a bake's ray or capsule and still be given the exact test (rounding).
+    private const float BoxSlack = 1e-3f;
+
     // The eight neighbour steps; the first four are straight. Bit k of a cell's move mask allows step k.
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
@@ -65,13 +68,20 @@ internal sealed class NavGrid
 
     // The scenery of the bake in progress sorted into the cells each collider may touch (see BucketScenery).
     private Collider[] _scenery = Array.Empty<Collider>();
+    private Vector3[] _sceneryMin = Array.Empty<Vector3>();
+    private Vector3[] _sceneryMax = Array.Empty<Vector3>();
     private int[] _bucketStart = Array.Empty<int>();
     private int[] _bucketed = Array.Empty<int>();
 
+    private BakeJob? _job;
+    private bool _bakeFinished;
     private int _bakedSignature;
     private int _bakedSceneryCount;
     private Vector3 _bakedMin;
     private Vector3 _bakedMax;
+
+    /// <summary>Whether a bake was begun and has rows left to bake (see <see cref="BeginBake"/>).</summary>
+    public bool Baking => _job is not null;
 
     /// <summary>
     /// Bakes from the static solid colliders of <paramref name="world"/>: a ray down finds the ground of each cell (flat
@@ -80,6 +90,20 @@ internal sealed class NavGrid
     /// </summary>
     public void Bake(PhysicsWorld world, float radius, float agentHeight, float stepHeight, float maxSlope, float cellSize)
     {
+        if (BeginBake(world, radius, agentHeight, stepHeight, maxSlope, cellSize))
+        {
+            ContinueBake(int.MaxValue);
+        }
+    }
+
+    /// <summary>
+    /// Starts a bake (see <see cref="Bake"/>) whose rows of cells <see cref="ContinueBake"/> then works through, a few at a
+    /// time if wanted. The grid may not be read until it is done.
+    /// </summary>
+    /// <returns>True when rows are left to bake; false when the grid is done already (the scenery of the last bake, or none).</returns>
+    public bool BeginBake(PhysicsWorld world, float radius, float agentHeight, float stepHeight, float maxSlope, float cellSize)
+    {
+        _job = null;
         StepHeight = stepHeight;
         bool any = false;
         Vector3 min = new(float.MaxValue);
@@ -112,13 +136,14 @@ internal sealed class NavGrid
 
         // The same scenery as the last bake (a level restarted or loaded again): the grid it made still holds.
         int hash = signature.ToHashCode();
-        if (any && BakeCount > 0 && hash == _bakedSignature && sceneryCount == _bakedSceneryCount && min == _bakedMin && max == _bakedMax)
+        if (any && _bakeFinished && hash == _bakedSignature && sceneryCount == _bakedSceneryCount && min == _bakedMin && max == _bakedMax)
         {
             ReusedBakes++;
-            return;
+            return false;
         }
 
         BakeCount++;
+        _bakeFinished = false;
         _bakedSignature = hash;
         _bakedSceneryCount = sceneryCount;
         _bakedMin = min;
@@ -127,7 +152,8 @@ internal sealed class NavGrid
         if (!any)
         {
             Width = Depth = 0;
-            return;
+            _bakeFinished = true;
+            return false;
         }
 
         // Keep the grid to a quarter of a million cells whatever the scene's size.
@@ -151,20 +177,83 @@ internal sealed class NavGrid
             _stepOffset[k] = (StepZ[k] * Width) + StepX[k];
         }
 
-        float cosSlope = MathF.Cos(maxSlope * MathUtil.Deg2Rad);
-        float top = max.Y + 1f;
-        float drop = (max.Y - min.Y) + 2f;
         float half = MathF.Max(0f, ((agentHeight - stepHeight) / 2f) - radius);
-        float up = stepHeight + radius + half + 0.01f;
         BucketScenery(colliders, sceneryCount, radius);
 
-        // The ray stops a hair past the drop so that ground at the full distance still counts. Cells are independent of
-        // each other and the shape tests only read the scenery, so the rows are shared out over the cores.
-        float bound = drop * 1.00001f;
-        Parallel.For(0, Depth, z => BakeRow(z, top, bound, cosSlope, up, radius, half));
-        Array.Clear(_scenery);
+        // The ray stops a hair past the drop so that ground at the full distance still counts.
+        _job = new BakeJob
+        {
+            World = world,
+            Radius = radius,
+            AgentHeight = agentHeight,
+            MaxSlope = maxSlope,
+            RequestedCellSize = cellSize,
+            Top = max.Y + 1f,
+            Bound = ((max.Y - min.Y) + 2f) * 1.00001f,
+            CosSlope = MathF.Cos(maxSlope * MathUtil.Deg2Rad),
+            Up = stepHeight + radius + half + 0.01f,
+            Half = half,
+        };
+        return true;
+    }
 
-        // Which of its eight neighbours each cell may step to, worked out once so the search reads one byte per cell.
+    /// <summary>
+    /// Bakes up to <paramref name="rows"/> more rows of the bake begun by <see cref="BeginBake"/>, and finishes it after
+    /// the last. Scenery that went away since the bake began has it begin again.
+    /// </summary>
+    /// <returns>True when the grid is done.</returns>
+    public bool ContinueBake(int rows)
+    {
+        if (_job is not { } job)
+        {
+            return true;
+        }
+
+        for (int i = 0; i < _scenery.Length; i++)
+        {
+            if (_scenery[i] is { Shape: null })
+            {
+                return !BeginBake(job.World, job.Radius, job.AgentHeight, StepHeight, job.MaxSlope, job.RequestedCellSize) || ContinueBake(rows);
+            }
+        }
+
+        // Cells are independent of each other and the shape tests only read the scenery, so the rows are shared out
+        // over the cores.
+        int from = job.NextRow;
+        int to = (int)Math.Min(Depth, (long)from + rows);
+        Parallel.For(from, to, z => BakeRow(z, job.Top, job.Bound, job.CosSlope, job.Up, job.Radius, job.Half));
+        job.NextRow = to;
+        if (to < Depth)
+        {
+            return false;
+        }
+
+        _job = null;
+        Array.Clear(_scenery);
+        LinkNeighbours();
+        LabelRegions();
+        _bakeFinished = true;
+        return true;
+    }
+
+    /// <summary>Drops a bake in progress; the grid is left unusable until the next bake.</summary>
+    public void CancelBake()
+    {
+        if (_job is not null)
+        {
+            _job = null;
+            Array.Clear(_scenery);
+            Width = Depth = 0;
+            BakeCount++;
+        }
+    }
+
+    // Which of its eight neighbours each cell may step to, worked out once so the search reads one byte per cell.
+    // This and the other passes over every cell of a bake are compiled fully optimised at once: they run during a load,
+    // each over tens of thousands of cells, long before the runtime would optimise them itself.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void LinkNeighbours()
+    {
         for (int z = 0; z < Depth; z++)
         {
             for (int x = 0; x < Width; x++)
@@ -181,14 +270,11 @@ internal sealed class NavGrid
                 _moves[(z * Width) + x] = (byte)mask;
             }
         }
-
-        LabelRegions();
     }
 
     // One row of cells: the nearest surface straight below each centre, as a ray through the whole world would find it,
-    // flat enough to stand on, with room above it for the agent's capsule.
-    // Compiled fully optimised at once: it runs tens of thousands of times in a load, long before the runtime would
-    // recompile it.
+    // flat enough to stand on, with room above it for the agent's capsule. A collider whose box is clear of the ray or
+    // of the capsule's box (by more than a rounding slack) cannot touch them, so the exact test is left out for it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BakeRow(int z, float top, float bound, float cosSlope, float up, float radius, float half)
     {
@@ -205,7 +291,15 @@ internal sealed class NavGrid
             bool found = false;
             for (int b = from; b < to; b++)
             {
-                if (PhysicsWorld.RaycastCollider(_scenery[_bucketed[b]], origin, down, out Vector3 faceNormal, out float d) && d < nearest)
+                int k = _bucketed[b];
+                Vector3 min = _sceneryMin[k];
+                Vector3 max = _sceneryMax[k];
+                if (c.X < min.X - BoxSlack || c.X > max.X + BoxSlack || c.Y < min.Z - BoxSlack || c.Y > max.Z + BoxSlack)
+                {
+                    continue;
+                }
+
+                if (PhysicsWorld.RaycastCollider(_scenery[k], origin, down, out Vector3 faceNormal, out float d) && d < nearest)
                 {
                     nearest = d;
                     normal = faceNormal;
@@ -221,10 +315,21 @@ internal sealed class NavGrid
             float ground = top - nearest;
             Height[i] = ground;
             var capsule = new Vector3(c.X, ground + up, c.Y);
+            var extent = new Vector3(radius + BoxSlack, half + radius + BoxSlack, radius + BoxSlack);
+            Vector3 low = capsule - extent;
+            Vector3 high = capsule + extent;
             bool blocked = false;
             for (int b = from; b < to && !blocked; b++)
             {
-                blocked = PhysicsWorld.CapsuleOverlapsCollider(_scenery[_bucketed[b]], capsule, radius, half);
+                int k = _bucketed[b];
+                Vector3 min = _sceneryMin[k];
+                Vector3 max = _sceneryMax[k];
+                if (high.X < min.X || low.X > max.X || high.Y < min.Y || low.Y > max.Y || high.Z < min.Z || low.Z > max.Z)
+                {
+                    continue;
+                }
+
+                blocked = PhysicsWorld.CapsuleOverlapsCollider(_scenery[k], capsule, radius, half);
             }
 
             Walkable[i] = !blocked;
@@ -236,10 +341,13 @@ internal sealed class NavGrid
     /// holds where each cell's run of <see cref="_bucketed"/> begins), so that a cell's ray and clearance test look only at
     /// the few colliders that can touch it instead of walking the physics tree for each of the grid's cells.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BucketScenery(IReadOnlyList<Collider> colliders, int sceneryCount, float radius)
     {
         int n = Width * Depth;
         _scenery = new Collider[sceneryCount];
+        _sceneryMin = new Vector3[sceneryCount];
+        _sceneryMax = new Vector3[sceneryCount];
         var footprint = new (int X0, int Z0, int X1, int Z1)[sceneryCount];
         _bucketStart = new int[n + 1];
         int k = 0;
@@ -257,6 +365,8 @@ internal sealed class NavGrid
             int x1 = Math.Min(Width - 1, (int)MathF.Floor((bmax.X + radius - Origin.X) / CellSize) + 1);
             int z1 = Math.Min(Depth - 1, (int)MathF.Floor((bmax.Z + radius - Origin.Y) / CellSize) + 1);
             _scenery[k] = c;
+            _sceneryMin[k] = bmin;
+            _sceneryMax[k] = bmax;
             footprint[k] = (x0, z0, x1, z1);
             for (int z = z0; z <= z1; z++)
             {
@@ -365,6 +475,7 @@ internal sealed class NavGrid
     /// Numbers the groups of cells that can reach each other (steps are the same both ways, so these are plain connected
     /// regions); unwalkable cells get 0. Lets a search see at once that its goal is out of reach.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LabelRegions()
     {
         int n = _region.Length;
@@ -746,5 +857,21 @@ internal sealed class NavGrid
         public float Key;
         public float H;
         public int Cell;
+    }
+
+    // What a bake in progress needs from one slice of rows to the next.
+    private sealed class BakeJob
+    {
+        public required PhysicsWorld World;
+        public float Radius;
+        public float AgentHeight;
+        public float MaxSlope;
+        public float RequestedCellSize;
+        public float Top;
+        public float Bound;
+        public float CosSlope;
+        public float Up;
+        public float Half;
+        public int NextRow;
     }
 }

@@ -9,14 +9,21 @@ namespace Brawnhaul.Platform;
 /// first request of a frame is always served), so a destination set in an update is usually followed in that same frame
 /// and a burst of requests is spread over the next frames, while the waiting agents walk on along their old paths.
 /// Made by the first agent that enables, or as a scene starts when the scene holds agents (enabled or not) or can spawn
-/// them from its templates, so that the grid is baked during the load and never by a path request in play.
+/// them from its templates, so that the grid is never baked by a path request in play: with agents enabled at the start
+/// it is baked as the scene starts, and otherwise over the scene's first <see cref="BakeFrames"/> frames, a slice of rows
+/// each (finished at once if a path is asked for first), so that the load does not wait for agents that come later.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
+    /// <summary>Frames over which a scene's grid is baked when no agent needs it as the scene starts.</summary>
+    public const int BakeFrames = 30;
+
     private readonly List<NavAgent> _agents = new();
     private readonly Queue<NavAgent> _planQueue = new();
     private readonly NavGrid _grid = new();
     private bool _baked;
+    private bool _slicing;
+    private int _rowsPerFrame;
     private float _sceneAgentRadius;
 
     /// <summary>Grid cell size in world units (the grid coarsens itself for very large scenes). Read at the next bake.</summary>
@@ -84,6 +91,18 @@ public sealed class NavigationSystem : EngineSystem
     /// </summary>
     public void Bake()
     {
+        if (BeginBake())
+        {
+            _grid.ContinueBake(int.MaxValue);
+        }
+
+        _slicing = false;
+        _baked = true;
+    }
+
+    // Starts a bake with the largest radius known now; true when rows are left to bake.
+    private bool BeginBake()
+    {
         float radius = _sceneAgentRadius;
         for (int i = 0; i < _agents.Count; i++)
         {
@@ -91,8 +110,7 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         BakedRadius = radius > 0f ? radius : 0.5f;
-        _grid.Bake(Engine.GetSystem<PhysicsWorld>(), BakedRadius, AgentHeight, StepHeight, MaxSlope, CellSize);
-        _baked = true;
+        return _grid.BeginBake(Engine.GetSystem<PhysicsWorld>(), BakedRadius, AgentHeight, StepHeight, MaxSlope, CellSize);
     }
 
     /// <summary>Whether an agent may stand at <paramref name="position"/> (after a bake); <paramref name="groundHeight"/> is the ground there.</summary>
@@ -169,15 +187,23 @@ public sealed class NavigationSystem : EngineSystem
     {
         // A scene without agents bakes only if something asks it for a path.
         _sceneAgentRadius = LargestAgentRadius(scene);
-        if (_sceneAgentRadius > 0f || _agents.Count > 0)
+        if (_agents.Count > 0)
         {
             Bake();
+        }
+        else if (_sceneAgentRadius > 0f)
+        {
+            _slicing = BeginBake();
+            _baked = !_slicing;
+            _rowsPerFrame = Math.Max(1, (_grid.Depth + BakeFrames - 1) / BakeFrames);
         }
     }
 
     /// <inheritdoc />
     protected internal override void SceneUnloading(Scene scene)
     {
+        _grid.CancelBake();
+        _slicing = false;
         _baked = false;
         _sceneAgentRadius = 0f;
     }
@@ -185,6 +211,12 @@ public sealed class NavigationSystem : EngineSystem
     /// <inheritdoc />
     protected internal override void AfterSequences()
     {
+        if (_slicing && _grid.ContinueBake(_rowsPerFrame))
+        {
+            _slicing = false;
+            _baked = true;
+        }
+
         float dt = Engine.Time.DeltaTime;
         if (dt <= 0f)
         {
@@ -232,7 +264,13 @@ public sealed class NavigationSystem : EngineSystem
 
     private void EnsureBaked()
     {
-        if (!_baked)
+        if (_slicing)
+        {
+            _grid.ContinueBake(int.MaxValue);
+            _slicing = false;
+            _baked = true;
+        }
+        else if (!_baked)
         {
             Bake();
         }

@@ -119,44 +119,47 @@ public class NavBakeTests
         NestedInATemplate,
     }
 
-    // A scene with no agent enabled at its start still bakes then when it holds one or can spawn one, grown by the
-    // largest radius of them all; a scene with none bakes nothing until something asks for a path.
+    private static void Scene(Scene s, Agents agents)
+    {
+        Ground(s, 24f);
+        Box(s, "Wall", new Vector3(0f, 1.5f, 0f), new Vector3(10f, 3f, 1f));
+        var template = new SceneObject("Enemy");
+        switch (agents)
+        {
+            case Agents.InTheScene:
+                s.CreateObject("Walker").AddComponent<NavAgent>().Radius = 0.4f;
+                break;
+            case Agents.DisabledInTheScene:
+                SceneObject later = s.CreateObject("Later");
+                later.SetActive(false);
+                later.AddComponent<NavAgent>().Radius = 0.7f;
+                break;
+            case Agents.OnlyInATemplate:
+                template.AddComponent<NavAgent>().Radius = 0.55f;
+                s.Templates = new[] { template };
+                break;
+            case Agents.NestedInATemplate:
+                var legs = new SceneObject("Legs");
+                legs.Transform.SetParent(template.Transform);
+                legs.AddComponent<NavAgent>().Radius = 0.6f;
+                s.Templates = new[] { template };
+                break;
+        }
+    }
+
+    // A scene with no agent enabled at its start still has its grid before play is under way when it holds one or can
+    // spawn one, grown by the largest radius of them all (at once when an agent is enabled, else over the first frames);
+    // a scene with none bakes nothing until something asks for a path.
     [Theory]
-    [InlineData(Agents.None, 0f)]
-    [InlineData(Agents.InTheScene, 0.4f)]
-    [InlineData(Agents.DisabledInTheScene, 0.7f)]
-    [InlineData(Agents.OnlyInATemplate, 0.55f)]
-    [InlineData(Agents.NestedInATemplate, 0.6f)]
-    public void The_grid_is_baked_as_the_scene_starts_for_every_agent_it_may_have(Agents agents, float radius)
+    [InlineData(Agents.None, 0f, false)]
+    [InlineData(Agents.InTheScene, 0.4f, true)]
+    [InlineData(Agents.DisabledInTheScene, 0.7f, false)]
+    [InlineData(Agents.OnlyInATemplate, 0.55f, false)]
+    [InlineData(Agents.NestedInATemplate, 0.6f, false)]
+    public void The_grid_is_baked_as_the_scene_starts_for_every_agent_it_may_have(Agents agents, float radius, bool atOnce)
     {
         Engine engine = NewEngine();
-        engine.StartScene("t", s =>
-        {
-            Ground(s, 24f);
-            Box(s, "Wall", new Vector3(0f, 1.5f, 0f), new Vector3(10f, 3f, 1f));
-            var template = new SceneObject("Enemy");
-            switch (agents)
-            {
-                case Agents.InTheScene:
-                    s.CreateObject("Walker").AddComponent<NavAgent>().Radius = 0.4f;
-                    break;
-                case Agents.DisabledInTheScene:
-                    SceneObject later = s.CreateObject("Later");
-                    later.SetActive(false);
-                    later.AddComponent<NavAgent>().Radius = 0.7f;
-                    break;
-                case Agents.OnlyInATemplate:
-                    template.AddComponent<NavAgent>().Radius = 0.55f;
-                    s.Templates = new[] { template };
-                    break;
-                case Agents.NestedInATemplate:
-                    var legs = new SceneObject("Legs");
-                    legs.Transform.SetParent(template.Transform);
-                    legs.AddComponent<NavAgent>().Radius = 0.6f;
-                    s.Templates = new[] { template };
-                    break;
-            }
-        });
+        engine.StartScene("t", s => Scene(s, agents));
 
         NavigationSystem? nav = engine.FindSystem<NavigationSystem>();
         if (agents == Agents.None)
@@ -166,8 +169,37 @@ public class NavBakeTests
         }
 
         Assert.NotNull(nav);
+        Assert.Equal(atOnce, nav.HasGrid);
+        Run(engine, NavigationSystem.BakeFrames);
+        Assert.True(nav.HasGrid);
         Assert.Equal(1, nav.Grid.BakeCount);
         Assert.Equal(radius, nav.BakedRadius);
         Assert.Equal(0, nav.PathSearches);
+    }
+
+    // A grid baked a slice a frame is the grid baked at once, and a path asked for part way finishes it first.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(NavigationSystem.BakeFrames)]
+    public void A_grid_baked_over_frames_is_the_grid_baked_at_once(int framesBeforeAPath)
+    {
+        Engine sliced = NewEngine();
+        sliced.StartScene("t", s => Scene(s, Agents.OnlyInATemplate));
+        Run(sliced, framesBeforeAPath);
+        NavigationSystem nav = sliced.GetSystem<NavigationSystem>();
+        var path = new List<Vector3>();
+        Assert.True(nav.FindPath(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), path));
+        Assert.True(nav.HasGrid);
+
+        Engine whole = NewEngine();
+        whole.StartScene("t", s => Scene(s, Agents.OnlyInATemplate));
+        NavigationSystem reference = whole.GetSystem<NavigationSystem>();
+        reference.Bake();
+        Assert.Equal(reference.Grid.Walkable, nav.Grid.Walkable);
+        Assert.Equal(reference.Grid.Height, nav.Grid.Height);
+        var referencePath = new List<Vector3>();
+        reference.FindPath(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), referencePath);
+        Assert.Equal(referencePath, path);
     }
 }
