@@ -159,7 +159,7 @@ public class Level10Playthrough
     }
 
     [Fact]
-    public void A_player_who_stands_still_and_mashes_the_fight_keys_loses_the_shootout()
+    public void A_player_who_stands_still_and_mashes_the_fight_keys_does_not_win_the_shootout()
     {
         using Playthrough run = Playthrough.Start(Scene, Drive, NineOpen);
         run.RunUntil("active Hero Player", 1000);
@@ -172,11 +172,15 @@ public class Level10Playthrough
                 Key k = mash[(frame / 6) % mash.Length];
                 run.Engine.Input.Raw.SetKey(k, frame % 6 < 2);
                 frame++;
-                return run.IsActive("GUI/Failed") || run.IsActive("GUI/Success");
+                return run.IsActive("GUI/Failed") || run.IsActive("GUI/Success") || run.IsActive("GUI/TimesUp");
             },
-            60 * 200,
+            60 * 220,
             "the shootout ends");
-        Assert.True(run.IsActive("GUI/Failed"), "standing still and mashing won, with " + HeroController.KilledEnemyCount + " down");
+        Assert.False(run.IsActive("GUI/Success"), "standing still and mashing won, with " + HeroController.KilledEnemyCount + " down");
         Assert.True(HeroController.KilledEnemyCount < 30);
+
+        // The car parked at the stake-out is nobody's drive: the police running into it and the gunmen's shots at it
+        // never wreck it and end the level.
+        Assert.NotEqual("wreck", FailureReason.cause);
     }
 }

@@ -119,7 +119,7 @@ public sealed class NewPlayerFighter
             return OnScreen(_marker, 1f - MarkerHeight, out at);
         }
 
-        Camera? camera = _engine.Scene.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        Camera? camera = _engine.GetSystem<CameraSystem>().Drawing;
         return MarkedAt() is { } p && camera is not null && camera.WorldToScreenPoint(p + new Vector3(0f, 1f, 0f), out at)
             && at.X >= 0f && at.X <= _engine.Screen.Width && at.Y >= 0f && at.Y <= _engine.Screen.Height;
     }
@@ -128,11 +128,11 @@ public sealed class NewPlayerFighter
         _engine.Scene.Find(_cue)?.GetComponent<TextLabel>() is { } label && label.SceneObject.ActiveInHierarchy ? label.Text : string.Empty;
 
     // Where the object is drawn: its point (lifted by the given height, moved ahead of it by the given distance) seen
-    // from the main camera, on the screen.
+    // from the camera that draws the frame, on the screen.
     private bool OnScreen(string path, float lift, out Vector2 at, float forward = 0f)
     {
         at = default;
-        Camera? camera = _engine.Scene.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        Camera? camera = _engine.GetSystem<CameraSystem>().Drawing;
         if (camera is null || _engine.Scene.Find(path) is not { } shown)
         {
             return false;

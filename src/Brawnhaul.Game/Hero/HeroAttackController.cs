@@ -69,7 +69,9 @@ public class HeroAttackController : Component
         Probe();
     }
 
-    /// <summary>The punch button: hides both buttons, swings and starts <see cref="Punching"/>.</summary>
+    /// <summary>
+    /// The punch button: squares up to the opponent in front, dims both buttons, swings and starts <see cref="Punching"/>.
+    /// </summary>
     public void PunchBtnPress()
     {
         FaceOpponent();
@@ -79,7 +81,10 @@ public class HeroAttackController : Component
         StartSequence(nameof(Punching));
     }
 
-    /// <summary>The kick button: hides both buttons, swings and starts <see cref="Kicking"/>; it never lands.</summary>
+    /// <summary>
+    /// The kick button: squares up to the opponent in front, dims both buttons, swings and starts <see cref="Kicking"/>;
+    /// it never lands.
+    /// </summary>
     public void KickBtnPress()
     {
         FaceOpponent();
@@ -112,7 +117,7 @@ public class HeroAttackController : Component
         ShowButtons(true);
     }
 
-    /// <summary>A kick: the buttons come back after a second.</summary>
+    /// <summary>A kick: the buttons answer again after a second.</summary>
     public IEnumerator<Wait> Kicking()
     {
         yield return Wait.Seconds(1f);

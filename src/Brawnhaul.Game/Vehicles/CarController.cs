@@ -107,7 +107,10 @@ public partial class CarController : Component
             return;
         }
 
-        if (Array.IndexOf(HarmlessTags, tag) < 0)
+        // A parked car (kinematic: the hero has got out, as at level 10's stake-out) is not being driven: whoever runs
+        // into it or shoots it there does not wreck the player's drive.
+        bool parked = GetComponent<RigidBody>() is { IsKinematic: true };
+        if (!parked && Array.IndexOf(HarmlessTags, tag) < 0)
         {
             Engine.Log.Write("Car is Hitting with some Objects");
             lifecar -= KnockDamage;

@@ -14,7 +14,10 @@ public sealed class KeepViewWidth : Component
     private Camera? _camera;
     private float _baseFieldOfView;
 
-    /// <summary>The vertical field of view, in degrees, that shows across what <paramref name="baseFieldOfView"/> shows at <paramref name="designAspect"/>.</summary>
+    /// <summary>
+    /// The vertical field of view, in degrees, that shows across what <paramref name="baseFieldOfView"/> shows at
+    /// <paramref name="designAspect"/> on a screen of <paramref name="aspect"/>.
+    /// </summary>
     public static float FieldOfViewFor(float baseFieldOfView, float designAspect, float aspect)
     {
         if (aspect <= 0f || aspect >= designAspect)

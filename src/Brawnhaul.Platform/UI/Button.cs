@@ -20,7 +20,9 @@ public class Button : Component, INameChecked
     /// <summary>A second key that clicks the button, for example the back key (Escape) on a pause button and on Resume.</summary>
     public Key AltKey = Key.None;
 
-    /// <summary>Further keys that click the button, for example the pause key on Resume, so the one key toggles the pause.</summary>
+    /// <summary>
+    /// Further keys that click the button, for example the pause key on Resume, so the one key toggles the pause.
+    /// </summary>
     public List<Key> OtherKeys = new();
 
     /// <summary>A gamepad button that clicks the button as its key does; null for none.</summary>

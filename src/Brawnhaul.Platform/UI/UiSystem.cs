@@ -6,7 +6,11 @@ namespace Brawnhaul.Platform;
 /// Routes presses to buttons right after input is sampled: the topmost responsive button under the pointer takes a press
 /// (and consumes it); it clicks when the press ends over it. A button's key clicks it when the key goes down. While a
 /// <see cref="ModalPanel"/> is drawn only buttons drawn on or above the topmost one answer, and the frame's presses are
-/// captured so nothing below the panel sees them. Input an advert already captured reaches no button.
+/// captured so nothing below the panel sees them. Input an advert already captured reaches no button. A press within
+/// <see cref="DoubleClickSeconds"/> of a pointer click that changed the scene reaches nothing on the new scene (it was
+/// aimed at the old one). A screen or panel opened while the keys or the pad lead (not the pointer) shows its focus ring
+/// as soon as its buttons are drawn, on the panel's <see cref="ModalPanel.First"/>, else where Enter acts, else the menu's
+/// first button.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -401,7 +405,8 @@ public sealed class UiSystem : EngineSystem
         return b.IsResponsive && layout is not null && layout.WasDrawn && layout.DrawIndex >= _modalFloor;
     }
 
-    // Where the ring starts: the topmost panel's or the menu's chosen button, else the top-left button that can take it (reading order).
+    // Where the ring starts: the topmost panel's or the menu's chosen button, else the top-left button that can take it
+    // (reading order).
     private Button? FirstFocus()
     {
         if (ModalShown)
