@@ -144,6 +144,7 @@ internal sealed class SceneBuild : ISceneBuild
 
         if (built is not null)
         {
+            _ctx.City = new CityMap(rows, tile);
             _roots.Add(built);
         }
     }

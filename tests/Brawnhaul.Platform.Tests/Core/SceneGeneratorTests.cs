@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Brawnhaul.Platform.Tests.Core;
+
+/// <summary>Generator blocks in scene files: what a towers block lays out on the city, and the faults of bad parameters.</summary>
+public sealed class SceneGeneratorTests : IDisposable
+{
+    // 4x3 tiles of 10: plazas at (0,1), (1,0), (1,3), (2,2); parks at (0,3) and (2,0).
+    private const string City = """
+        "city": { "tiles": [".R.P", ".RR.", "PR._"], "tile": 10, "seed": 3 }
+        """;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("brawnhaul-generate-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Scene Load(string sceneBody)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        File.WriteAllText(Path.Combine(_dir, "scenes", "scenes.json"), """{ "scenes": [{ "index": 0, "name": "town", "file": "town.json" }] }""");
+        File.WriteAllText(Path.Combine(_dir, "scenes", "town.json"), "{ \"scene\": 0, \"name\": \"town\", " + sceneBody + " }");
+        var engine = TestScenes.NewEngine(new EngineOptions { Scenes = new ContentLibrary(_dir, new ComponentRegistry()), Log = PlatformLog.InMemory() });
+        engine.LoadScene(0);
+        return engine.Scene;
+    }
+
+    private static string Towers(string parameters) =>
+        City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\", " + parameters + " } }]";
+
+    private static List<SceneObject> TowersOf(Scene scene) =>
+        scene.Find("Skyline")!.Transform.Children.Select(t => t.SceneObject).Where(o => o.GetComponent<BoxCollider>() is not null).ToList();
+
+    [Fact]
+    public void Towers_stand_on_the_chosen_tiles_within_the_rows_and_columns_at_their_centres()
+    {
+        Scene scene = Load(Towers("\"seed\": 5, \"on\": \".P\", \"rows\": [0, 1], \"columns\": [0, 2], \"size\": 6, \"height\": [20, 30], \"step\": 5, \"band\": 4"));
+        List<SceneObject> towers = TowersOf(scene);
+
+        // Rows 0-1, columns 0-2, plaza or park: (0,0), (0,2), (1,0); not (0,3) (a park past the last column) nor row 2.
+        Assert.Equal(new[] { "Tower 0-0", "Tower 0-2", "Tower 1-0" }, towers.Select(t => t.Name));
+        var centres = new[] { new Vector2(-15f, 10f), new Vector2(5f, 10f), new Vector2(-15f, 0f) };
+        for (int i = 0; i < towers.Count; i++)
+        {
+            Transform t = towers[i].Transform;
+            float h = t.LocalScale.Y;
+            Assert.Contains(h, new[] { 20f, 25f, 30f });
+            Assert.Equal(new Vector3(centres[i].X, h / 2f, centres[i].Y), t.Position);
+            Assert.Equal(new Vector3(6f, h, 6f), t.LocalScale);
+            Assert.Equal(new Vector2(6f, 6f), towers[i].GetComponent<MinimapMarker>()!.WorldSize);
+        }
+    }
+
+    [Theory]
+    [InlineData(20f, 4)] // bands at 4, 8, 12, 16: the last one band below the top
+    [InlineData(22f, 4)]
+    [InlineData(24f, 5)]
+    public void A_tower_has_window_bands_on_four_faces_a_roof_and_a_light_all_static(float height, int bands)
+    {
+        Scene scene = Load(Towers("\"on\": \"_\", \"size\": 6, \"height\": [" + height + ", " + height + "], \"band\": 4"));
+        SceneObject skyline = scene.Find("Skyline")!;
+        var parts = skyline.Transform.Children.Select(t => t.SceneObject).ToList();
+        Assert.Equal(1 + (4 * bands) + 2, parts.Count);
+        Assert.All(parts, p => Assert.True(p.GetComponent<MeshRenderer>()!.IsStatic));
+
+        SceneObject top = scene.Find("Skyline/Tower 2-3 glass " + (bands - 1) + " n")!;
+        Assert.Equal(new Vector3(15f, bands * 4f, -10f + 3.05f), top.Transform.Position);
+        Assert.Equal(new Vector3(15f, height + 0.2f, -10f), scene.Find("Skyline/Tower 2-3 roof")!.Transform.Position);
+        Assert.Equal(PrimitiveKind.Sphere, scene.Find("Skyline/Tower 2-3 light")!.GetComponent<MeshRenderer>()!.Mesh);
+    }
+
+    [Fact]
+    public void The_seed_decides_the_heights_and_facades_and_the_same_seed_gives_the_same_skyline()
+    {
+        const string palette = "\"colors\": [[1, 0, 0], [0, 1, 0], [0, 0, 1]], \"height\": [10, 100], \"step\": 1, \"size\": 2";
+        (float, Color)[] Skyline(int seed)
+        {
+            List<SceneObject> towers = TowersOf(Load(Towers("\"on\": \".P_\", \"seed\": " + seed + ", " + palette)));
+            return towers.Select(t => (t.Transform.LocalScale.Y, t.GetComponent<MeshRenderer>()!.Material.Color)).ToArray();
+        }
+
+        (float, Color)[] first = Skyline(1);
+        Assert.Equal(8, first.Length);
+        Assert.Equal(first, Skyline(1));
+        Assert.NotEqual(first, Skyline(2));
+        Assert.All(first, t => Assert.InRange(t.Item1, 10f, 100f));
+    }
+
+    public static TheoryData<string, string> BadBlocks => new()
+    {
+        { Towers("\"on\": \"X\""), "scenes/town.json: Skyline: generate.on: unknown tile 'X' (use RB.PW_)" },
+        { Towers("\"on\": \"\""), "scenes/town.json: Skyline: generate.on: names no tile" },
+        { Towers("\"rows\": [1, 3]"), "scenes/town.json: Skyline: generate.rows[1]: must be from 0 to 2, got 3" },
+        { Towers("\"columns\": [2, 1]"), "scenes/town.json: Skyline: generate.columns: the first 2 is after the last 1" },
+        { Towers("\"rows\": [1]"), "scenes/town.json: Skyline: generate.rows: expected [first, last]" },
+        { Towers("\"size\": 11"), "scenes/town.json: Skyline: generate.size: must be from 1 to 10, got 11" },
+        { Towers("\"height\": [40, 30]"), "scenes/town.json: Skyline: generate.height: the low end 40 is above the high end 30" },
+        { Towers("\"height\": [5, 30]"), "scenes/town.json: Skyline: generate.height[0]: must be from 8 to 512, got 5" },
+        { Towers("\"step\": 0"), "scenes/town.json: Skyline: generate.step: must be from 0.5 to 64, got 0" },
+        { Towers("\"colors\": []"), "scenes/town.json: Skyline: generate.colors: needs at least one colour" },
+        { Towers("\"seed\": 1.5"), "scenes/town.json: Skyline: generate.seed: expected a whole number, got 1.5" },
+        { Towers("\"floors\": 3"), "scenes/town.json: Skyline: generate: unknown field \"floors\" of TowerBlock" },
+        {
+            City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"castle\" } }]",
+            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers)"
+        },
+        {
+            "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\" } }]",
+            "scenes/town.json: Skyline: generate.kind: towers stand on the tiles of the scene's city: the scene has no \"city\""
+        },
+        {
+            City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": [1] }]",
+            "scenes/town.json: Skyline: generate: expected { \"kind\": towers, ...parameters }"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBlocks))]
+    public void A_bad_block_is_a_fault_naming_the_object_and_parameter_and_the_scene_does_not_load(string body, string fault)
+    {
+        Scene scene = Load(body);
+        Assert.Equal(-1, scene.Index);
+        Assert.Equal(new[] { fault }, ContentCheck.Run(_dir));
+    }
+}
