@@ -313,6 +313,19 @@ public sealed partial class ContentLibrary : ISceneSource
             }
         }
 
+        // Generated children come first, before those the file writes out beside them.
+        if (def.TryGetProperty("generate", out JsonElement generate))
+        {
+            if (allowStructure)
+            {
+                SceneGenerators.Expand(obj, generate, site with { Field = "generate" });
+            }
+            else
+            {
+                (site with { Field = "generate" }).Fail("a generator block belongs on an object definition, not in an override");
+            }
+        }
+
         if (def.TryGetProperty("children", out JsonElement children))
         {
             if (children.ValueKind != JsonValueKind.Array)
@@ -327,18 +340,6 @@ public sealed partial class ContentLibrary : ISceneSource
                     SceneObject? child = BuildObject(c, file, path, ctx, ref childScope);
                     child?.Transform.AttachSilently(obj.Transform);
                 }
-            }
-        }
-
-        if (def.TryGetProperty("generate", out JsonElement generate))
-        {
-            if (allowStructure)
-            {
-                SceneGenerators.Expand(obj, generate, site with { Field = "generate" });
-            }
-            else
-            {
-                (site with { Field = "generate" }).Fail("a generator block belongs on an object definition, not in an override");
             }
         }
 

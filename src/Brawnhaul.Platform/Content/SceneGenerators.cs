@@ -14,6 +14,8 @@ internal static class SceneGenerators
     private static readonly Dictionary<string, Func<JsonElement, FieldBinder.Site, SceneObject, bool>> Kinds = new(StringComparer.Ordinal)
     {
         ["towers"] = Expand<TowerBlock>,
+        ["rooftops"] = Expand<RooftopsBlock>,
+        ["ring"] = Expand<RingBlock>,
     };
 
     /// <summary>The kinds a block may name, in the order fault messages list them.</summary>

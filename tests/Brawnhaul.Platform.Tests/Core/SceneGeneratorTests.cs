@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brawnhaul.Platform.Tests.Core;
 
-/// <summary>Generator blocks in scene files: what a towers block lays out on the city, and the faults of bad parameters.</summary>
+/// <summary>Generator blocks in scene files: what each kind lays out, and the faults of bad parameters.</summary>
 public sealed class SceneGeneratorTests : IDisposable
 {
     // 4x3 tiles of 10: plazas at (0,1), (1,0), (1,3), (2,2); parks at (0,3) and (2,0).
@@ -85,6 +85,55 @@ public sealed class SceneGeneratorTests : IDisposable
         Assert.All(first, t => Assert.InRange(t.Item1, 10f, 100f));
     }
 
+    private static string Block(string kind, string parameters) =>
+        "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"" + kind + "\", " + parameters + " } }]";
+
+    private static List<SceneObject> Parts(Scene scene, string root)
+    {
+        Transform t = scene.Find(root)!.Transform;
+        return t.Children.Select(c => c.SceneObject).ToList();
+    }
+
+    [Fact]
+    public void A_rooftop_tower_is_built_from_its_one_line_with_roof_trim_mark_and_windows_down_from_its_top()
+    {
+        Scene scene = Load(Block("rooftops", "\"windows\": 2, \"towers\": [{ \"name\": \"A\", \"at\": [10, -4], \"size\": [20, 10], \"top\": 100, \"color\": [0.5, 0.5, 1] }]"));
+        List<SceneObject> parts = Parts(scene, "Skyline");
+        Assert.Equal(new[] { "A", "A roof", "A trim", "A win 0-0", "A win 0-1", "A win 0-2", "A win 0-3", "A win 1-0", "A win 1-1", "A win 1-2", "A win 1-3" }, parts.Select(p => p.Name));
+        Assert.Equal((new Vector3(10f, 50f, -4f), new Vector3(20f, 100f, 10f)), (parts[0].Transform.Position, parts[0].Transform.LocalScale));
+        Assert.Equal(new Vector2(20f, 10f), parts[0].GetComponent<MinimapMarker>()!.WorldSize);
+        Assert.NotNull(parts[0].GetComponent<BoxCollider>());
+        Assert.Equal(new Color(0.4f, 0.4f, 0.8f), parts[2].GetComponent<MeshRenderer>()!.Material.Color);
+
+        // Row 1 is 2.2 + 3.2 below the top; face 3 stands just off the east wall and spans 86 per cent of it.
+        Transform east = parts[10].Transform;
+        Assert.True(Vector3.Distance(new Vector3(20.05f, 94.6f, -4f), east.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(0.08f, 1.5f, 8.6f), east.LocalScale) < 1e-4f);
+        Assert.All(parts, p => Assert.True(p.GetComponent<MeshRenderer>()!.IsStatic));
+    }
+
+    [Fact]
+    public void A_ring_puts_one_tower_in_the_middle_of_each_slice_of_the_circle_within_its_ranges()
+    {
+        Scene scene = Load(Block("ring", "\"seed\": 4, \"name\": \"Far\", \"count\": 8, \"radius\": [100, 120], \"width\": [10, 12], \"top\": [50, 60], \"windows\": 1"));
+        List<SceneObject> towers = Parts(scene, "Skyline").Where(p => p.GetComponent<BoxCollider>() is not null).ToList();
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => "Far 0" + i), towers.Select(t => t.Name));
+        for (int i = 0; i < towers.Count; i++)
+        {
+            Vector3 at = towers[i].Transform.Position;
+            Vector3 size = towers[i].Transform.LocalScale;
+            float slice = MathF.Atan2(at.Z, at.X) / (MathF.Tau / 8f);
+            Assert.InRange((slice + 8f) % 8f, i + 0.25f - 1e-4f, i + 0.75f + 1e-4f);
+            Assert.InRange(new Vector2(at.X, at.Z).Length(), 100f, 120f);
+            Assert.InRange(size.X, 10f, 12f);
+            Assert.Equal(size.X, size.Z);
+            Assert.InRange(size.Y, 50f, 60f);
+        }
+
+        Assert.Null(towers[0].GetComponent<MinimapMarker>());
+        Assert.Equal(8 * (2 + 4), Parts(scene, "Skyline").Count);
+    }
+
     public static TheoryData<string, string> BadBlocks => new()
     {
         { Towers("\"on\": \"X\""), "scenes/town.json: Skyline: generate.on: unknown tile 'X' (use RB.PW_)" },
@@ -101,15 +150,26 @@ public sealed class SceneGeneratorTests : IDisposable
         { Towers("\"floors\": 3"), "scenes/town.json: Skyline: generate: unknown field \"floors\" of TowerBlock" },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"castle\" } }]",
-            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers)"
+            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring)"
         },
         {
             "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\" } }]",
             "scenes/town.json: Skyline: generate.kind: towers stand on the tiles of the scene's city: the scene has no \"city\""
         },
+        { Block("rooftops", "\"towers\": []"), "scenes/town.json: Skyline: generate.towers: lists no tower" },
+        {
+            Block("rooftops", "\"towers\": [{ \"name\": \"A\", \"size\": [4, 4], \"top\": 9 }, { \"name\": \"A\", \"size\": [4, 4], \"top\": 90 }]"),
+            "scenes/town.json: Skyline: generate.towers[0].top: must be from 15 to 4096, got 9\nscenes/town.json: Skyline: generate.towers[1].name: a second tower called \"A\""
+        },
+        { Block("ring", "\"count\": 0"), "scenes/town.json: Skyline: generate.count: must be from 1 to 100, got 0" },
+        { Block("ring", "\"radius\": [300, 200]"), "scenes/town.json: Skyline: generate.radius: the low end 300 is above the high end 200" },
+        {
+            "\"objects\": [{ \"name\": \"Base\", \"children\": [{ \"name\": \"Skyline\" }], \"overrides\": { \"Skyline\": { \"generate\": { \"kind\": \"ring\" } } } }]",
+            "scenes/town.json: Base/Skyline: generate: a generator block belongs on an object definition, not in an override"
+        },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": [1] }]",
-            "scenes/town.json: Skyline: generate: expected { \"kind\": towers, ...parameters }"
+            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring, ...parameters }"
         },
     };
 
@@ -119,6 +179,6 @@ public sealed class SceneGeneratorTests : IDisposable
     {
         Scene scene = Load(body);
         Assert.Equal(-1, scene.Index);
-        Assert.Equal(new[] { fault }, ContentCheck.Run(_dir));
+        Assert.Equal(fault.Split('\n'), ContentCheck.Run(_dir));
     }
 }
