@@ -181,13 +181,11 @@ internal sealed class RingBlock : IGeneratorBlock
         {
             // Anywhere in the middle half of its slice, so neighbours never stand in each other.
             float angle = (i + 0.25f + (0.5f * (float)random.NextDouble())) * slice;
-            float r = Between(random, radius);
-            float w = Between(random, width);
-            float h = Between(random, top);
+            float r = PropChecks.Between(random, radius[0], radius[1]);
+            float w = PropChecks.Between(random, width[0], width[1]);
+            float h = PropChecks.Between(random, top[0], top[1]);
             var at = new Vector2(r * MathF.Cos(angle), r * MathF.Sin(angle));
             HighTowers.Build(parent, name + " " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(w, w), h, colors[i % colors.Length], look);
         }
     }
-
-    private static float Between(Random random, float[] span) => span[0] + ((span[1] - span[0]) * (float)random.NextDouble());
 }

@@ -16,6 +16,8 @@ internal static class SceneGenerators
         ["towers"] = Expand<TowerBlock>,
         ["rooftops"] = Expand<RooftopsBlock>,
         ["ring"] = Expand<RingBlock>,
+        ["row"] = Expand<RowBlock>,
+        ["strips"] = Expand<StripsBlock>,
     };
 
     /// <summary>The kinds a block may name, in the order fault messages list them.</summary>

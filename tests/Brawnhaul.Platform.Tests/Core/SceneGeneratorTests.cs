@@ -134,6 +134,41 @@ public sealed class SceneGeneratorTests : IDisposable
         Assert.Equal(8 * (2 + 4), Parts(scene, "Skyline").Count);
     }
 
+    [Fact]
+    public void A_row_steps_its_boxes_from_the_start_within_their_jitter_and_colours_them_in_turn()
+    {
+        Scene scene = Load(Block("row", "\"name\": \"Crate\", \"count\": 5, \"start\": [-10, 1, 4], \"step\": [5, 0, 0], \"jitter\": [1, 0, 0.5], \"size\": [2, 2, 3], \"colors\": [[1, 0, 0], [0, 0, 1]]"));
+        List<SceneObject> crates = Parts(scene, "Skyline");
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => "Crate " + i), crates.Select(c => c.Name));
+        for (int i = 0; i < crates.Count; i++)
+        {
+            Vector3 off = crates[i].Transform.Position - new Vector3(-10f + (5f * i), 1f, 4f);
+            Assert.True(MathF.Abs(off.X) <= 1f && off.Y == 0f && MathF.Abs(off.Z) <= 0.5f, crates[i].Name + " " + off);
+            Assert.Equal(i % 2 == 0 ? new Color(1f, 0f, 0f) : new Color(0f, 0f, 1f), crates[i].GetComponent<MeshRenderer>()!.Material.Color);
+            Assert.NotNull(crates[i].GetComponent<BoxCollider>());
+        }
+
+        Assert.NotEqual(-10f, crates[0].Transform.Position.X); // the jitter moved it
+    }
+
+    [Fact]
+    public void Strips_lie_flat_inside_their_rectangle_with_length_and_heading_in_range()
+    {
+        Scene scene = Load(Block("strips", "\"name\": \"Swell\", \"count\": 30, \"from\": [-20, -5], \"to\": [20, 5], \"y\": 0.03, \"length\": [4, 6], \"heading\": [100, 140]"));
+        List<SceneObject> strips = Parts(scene, "Skyline");
+        Assert.Equal(30, strips.Count);
+        Assert.All(strips, s =>
+        {
+            Vector3 p = s.Transform.Position;
+            Assert.True(p.X is >= -20f and <= 20f && p.Z is >= -5f and <= 5f && p.Y == 0.03f, s.Name + " at " + p);
+            Assert.InRange(s.Transform.LocalScale.X, 4f, 6f);
+            Vector3 along = Vector3.Transform(Vector3.UnitX, s.Transform.Rotation);
+            Assert.True(MathF.Abs(along.Y) < 1e-5f, s.Name + " is not flat");
+            Assert.InRange(MathUtil.Angle(Quaternion.Identity, s.Transform.Rotation), 100f - 0.01f, 140f + 0.01f);
+            Assert.Null(s.GetComponent<BoxCollider>());
+        });
+    }
+
     public static TheoryData<string, string> BadBlocks => new()
     {
         { Towers("\"on\": \"X\""), "scenes/town.json: Skyline: generate.on: unknown tile 'X' (use RB.PW_)" },
@@ -150,7 +185,7 @@ public sealed class SceneGeneratorTests : IDisposable
         { Towers("\"floors\": 3"), "scenes/town.json: Skyline: generate: unknown field \"floors\" of TowerBlock" },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"castle\" } }]",
-            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring)"
+            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips)"
         },
         {
             "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\" } }]",
@@ -161,6 +196,8 @@ public sealed class SceneGeneratorTests : IDisposable
             Block("rooftops", "\"towers\": [{ \"name\": \"A\", \"size\": [4, 4], \"top\": 9 }, { \"name\": \"A\", \"size\": [4, 4], \"top\": 90 }]"),
             "scenes/town.json: Skyline: generate.towers[0].top: must be from 15 to 4096, got 9\nscenes/town.json: Skyline: generate.towers[1].name: a second tower called \"A\""
         },
+        { Block("row", "\"size\": [1, 0, 1], \"name\": \"\""), "scenes/town.json: Skyline: generate.size[1]: must be from 0.01 to 512, got 0\nscenes/town.json: Skyline: generate.name: the props need a name" },
+        { Block("strips", "\"from\": [0, 0], \"to\": [-1, 5]"), "scenes/town.json: Skyline: generate.to: must lie east and north of \"from\" (x and z at least as large)" },
         { Block("ring", "\"count\": 0"), "scenes/town.json: Skyline: generate.count: must be from 1 to 100, got 0" },
         { Block("ring", "\"radius\": [300, 200]"), "scenes/town.json: Skyline: generate.radius: the low end 300 is above the high end 200" },
         {
@@ -169,7 +206,7 @@ public sealed class SceneGeneratorTests : IDisposable
         },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": [1] }]",
-            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring, ...parameters }"
+            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips, ...parameters }"
         },
     };
 
