@@ -18,6 +18,7 @@ internal static class SceneGenerators
         ["ring"] = Expand<RingBlock>,
         ["row"] = Expand<RowBlock>,
         ["strips"] = Expand<StripsBlock>,
+        ["frontage"] = Expand<FrontageBlock>,
     };
 
     /// <summary>The kinds a block may name, in the order fault messages list them.</summary>

@@ -169,6 +169,24 @@ public sealed class SceneGeneratorTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData("south", -1f)]
+    [InlineData("north", 1f)]
+    public void A_frontage_sets_each_building_back_from_the_line_with_its_windows_on_the_street_face(string facing, float towards)
+    {
+        Scene scene = Load(Block("frontage", "\"front\": 10, \"facing\": \"" + facing + "\", \"setback\": [0.5, 2], \"depth\": 6, "
+            + "\"buildings\": [{ \"name\": \"A\", \"x\": -5, \"width\": 8, \"height\": 12, \"color\": [1, 0, 0] }, { \"name\": \"B\", \"x\": 5, \"width\": 6, \"height\": 5 }]"));
+        List<SceneObject> parts = Parts(scene, "Skyline");
+        Assert.Equal(new[] { "Building A", "Windows A-2", "Windows A-5", "Windows A-8", "Building B", "Windows B-2" }, parts.Select(p => p.Name));
+        Transform a = parts[0].Transform;
+        float face = a.Position.Z + (towards * 3f);
+        Assert.InRange(towards * (10f - face), 0.5f, 2f);
+        Assert.Equal(new Vector3(8f, 12f, 6f), a.LocalScale);
+        Assert.Equal(6f, a.Position.Y);
+        Assert.All(parts.GetRange(1, 3), w => Assert.True(MathF.Abs(w.Transform.Position.Z - (face + (towards * 0.05f))) < 1e-4f, w.Name));
+        Assert.Equal(6.5f, parts[1].Transform.LocalScale.X);
+    }
+
     public static TheoryData<string, string> BadBlocks => new()
     {
         { Towers("\"on\": \"X\""), "scenes/town.json: Skyline: generate.on: unknown tile 'X' (use RB.PW_)" },
@@ -185,7 +203,7 @@ public sealed class SceneGeneratorTests : IDisposable
         { Towers("\"floors\": 3"), "scenes/town.json: Skyline: generate: unknown field \"floors\" of TowerBlock" },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"castle\" } }]",
-            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips)"
+            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage)"
         },
         {
             "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\" } }]",
@@ -198,6 +216,7 @@ public sealed class SceneGeneratorTests : IDisposable
         },
         { Block("row", "\"size\": [1, 0, 1], \"name\": \"\""), "scenes/town.json: Skyline: generate.size[1]: must be from 0.01 to 512, got 0\nscenes/town.json: Skyline: generate.name: the props need a name" },
         { Block("strips", "\"from\": [0, 0], \"to\": [-1, 5]"), "scenes/town.json: Skyline: generate.to: must lie east and north of \"from\" (x and z at least as large)" },
+        { Block("frontage", "\"facing\": \"west\", \"buildings\": [{ \"name\": \"A\", \"width\": 1, \"height\": 3 }]"), "scenes/town.json: Skyline: generate.facing: expected \"north\" or \"south\", got \"west\"\nscenes/town.json: Skyline: generate.buildings[0].width: must be from 1.6 to 512, got 1" },
         { Block("ring", "\"count\": 0"), "scenes/town.json: Skyline: generate.count: must be from 1 to 100, got 0" },
         { Block("ring", "\"radius\": [300, 200]"), "scenes/town.json: Skyline: generate.radius: the low end 300 is above the high end 200" },
         {
@@ -206,7 +225,7 @@ public sealed class SceneGeneratorTests : IDisposable
         },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": [1] }]",
-            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips, ...parameters }"
+            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage, ...parameters }"
         },
     };
 
