@@ -179,7 +179,7 @@ internal sealed class RingBlock : IGeneratorBlock
         float slice = MathF.Tau / count;
         for (int i = 0; i < count; i++)
         {
-            // Anywhere in the middle half of its slice, so neighbours never stand in each other.
+            // Anywhere in the middle half of its slice, so the towers spread round the whole horizon.
             float angle = (i + 0.25f + (0.5f * (float)random.NextDouble())) * slice;
             float r = PropChecks.Between(random, radius[0], radius[1]);
             float w = PropChecks.Between(random, width[0], width[1]);

@@ -21,9 +21,6 @@ internal static class SceneGenerators
         ["frontage"] = Expand<FrontageBlock>,
     };
 
-    /// <summary>The kinds a block may name, in the order fault messages list them.</summary>
-    public static IEnumerable<string> KindNames => Kinds.Keys;
-
     /// <summary>Expands <paramref name="block"/> under <paramref name="parent"/>; false (with its faults) when it does not fit.</summary>
     public static bool Expand(SceneObject parent, JsonElement block, FieldBinder.Site site)
     {
@@ -57,7 +54,7 @@ internal static class SceneGenerators
         }
 
         block.Build(parent, site);
-        return !check.Failed;
+        return true;
     }
 }
 
@@ -82,6 +79,9 @@ internal sealed class GeneratorCheck
     }
 
     public bool Failed { get; private set; }
+
+    /// <summary>True for a block in a prefab file: its template is shared by every scene, so it sees no scene's city.</summary>
+    public bool InPrefab => _site.File.StartsWith("prefabs/", StringComparison.Ordinal);
 
     public void Fail(string parameter, string message)
     {

@@ -49,9 +49,9 @@ internal sealed class TowerBlock : IGeneratorBlock
 
     public void Check(GeneratorCheck check, LoadContext load)
     {
-        if (load.City is not { } city)
+        if (load.City is not { } city || check.InPrefab)
         {
-            check.Fail("kind", "towers stand on the tiles of the scene's city: the scene has no \"city\"");
+            check.Fail("kind", check.InPrefab ? "towers stand on the tiles of a scene's city: they belong in a scene file, not a prefab" : "towers stand on the tiles of the scene's city: the scene has no \"city\"");
             return;
         }
 

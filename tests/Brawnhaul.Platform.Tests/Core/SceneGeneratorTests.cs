@@ -229,6 +229,16 @@ public sealed class SceneGeneratorTests : IDisposable
         },
     };
 
+    [Fact]
+    public void Towers_in_a_prefab_are_a_fault_even_when_the_scene_using_it_has_a_city()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "prefabs"));
+        File.WriteAllText(Path.Combine(_dir, "prefabs", "block.json"), """{ "name": "Block", "generate": { "kind": "towers" } }""");
+        Scene scene = Load(City + ", \"objects\": [{ \"prefab\": \"block\" }]");
+        Assert.Equal(-1, scene.Index);
+        Assert.Contains("prefabs/block.json: Block: generate.kind: towers stand on the tiles of a scene's city: they belong in a scene file, not a prefab", ContentCheck.Run(_dir));
+    }
+
     [Theory]
     [MemberData(nameof(BadBlocks))]
     public void A_bad_block_is_a_fault_naming_the_object_and_parameter_and_the_scene_does_not_load(string body, string fault)
