@@ -15,19 +15,15 @@ public sealed partial class ContentLibrary
     public SceneTableEntry UseSceneFile(string path)
     {
         string full = Path.GetFullPath(path);
-        string label = Path.GetRelativePath(ContentDirectory, full).Replace('\\', '/');
+        string label = Label(full);
         int index;
         try
         {
-            using JsonDocument doc = ContentFile.Parse(full);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scene", out JsonElement s) || !s.TryGetInt32(out index))
-            {
-                throw new ContentException(new[] { label + ": (scene): scene: a scene file names its slot, the scene index it plays as" });
-            }
+            index = SlotOf(full);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (ContentException e)
         {
-            throw new ContentException(new[] { label + ": cannot read: " + e.Message });
+            throw new ContentException(new[] { label + ": " + e.Faults[0] });
         }
 
         if (index < 0 || index >= _table.Count)
@@ -41,7 +37,39 @@ public sealed partial class ContentLibrary
         return entry;
     }
 
+    /// <summary>
+    /// The slot a scene file names (its <c>"scene"</c>, the scene index it plays as); throws a <see cref="ContentException"/>
+    /// (its one fault not yet naming the file) when the file cannot be read or names none.
+    /// </summary>
+    public static int SlotOf(string path)
+    {
+        try
+        {
+            using JsonDocument doc = ContentFile.Parse(path);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("scene", out JsonElement s) && s.TryGetInt32(out int index))
+            {
+                return index;
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(new[] { "not valid JSON: " + e.Message });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(new[] { "cannot read: " + e.Message });
+        }
+
+        throw new ContentException(new[] { "(scene): scene: a scene file names its slot, the scene index it plays as" });
+    }
+
     /// <summary>How faults name a scene file: its path under the content folder.</summary>
-    internal string SceneFileLabel(SceneTableEntry entry) =>
-        Path.GetRelativePath(ContentDirectory, Path.GetFullPath(Path.Combine(ContentDirectory, "scenes", entry.File))).Replace('\\', '/');
+    internal string SceneFileLabel(SceneTableEntry entry) => Label(Path.GetFullPath(Path.Combine(ContentDirectory, "scenes", entry.File)));
+
+    // A file under the content folder is named from there ("examples/x.json"), any other by its full path.
+    private string Label(string full)
+    {
+        string relative = Path.GetRelativePath(ContentDirectory, full);
+        return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? full : relative.Replace('\\', '/');
+    }
 }
