@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
@@ -18,23 +16,10 @@ public class StreetExamplePlaythrough
 
     private static string Example => Path.Combine(TestPaths.ContentDirectory, ContentLibrary.ExamplesFolder, "street-example.json");
 
-    /// <summary>Play, then the punch and kick keys in turn every 25 frames, as a player standing his ground would.</summary>
-    private static string Brawler(int frames)
-    {
-        var s = new StringBuilder(Briefing.Play(within: 120, after: 40));
-        string[] keys = { "J", "K", "L", "J", "I" };
-        for (int f = 100, i = 0; f < frames; f += 25, i++)
-        {
-            s.AppendLine(CultureInfo.InvariantCulture, $"+{f} press {keys[i % keys.Length]} 1");
-        }
-
-        return s.ToString();
-    }
-
     [Fact]
     public void The_example_street_level_plays_from_its_briefing_to_the_success_panel()
     {
-        using Playthrough run = Playthrough.Start(Slot, Brawler(6000), Open, sceneFile: Example);
+        using Playthrough run = Playthrough.Start(Slot, Level2Playthrough.Brawler(6000, Briefing.Play(within: 120, after: 40)), Open, sceneFile: Example);
         run.RunUntil("active GUI/MD/Play", 120);
         Assert.False(run.IsActive("Hero Player"));
         Assert.True(run.IsActive("Traffic/Yellow") && run.IsActive("Citizens/Walker"));
