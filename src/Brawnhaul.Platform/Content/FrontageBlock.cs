@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Brawnhaul.Platform;
 
 /// <summary>
-/// <c>"kind": "frontage"</c>: one side of a street, its buildings written one a line (<see cref="Spec"/>: name, centre
+/// <c>"kind": "frontage"</c>: one side of a street, its buildings written one a line (<see cref="Building"/>: name, centre
 /// along x, width, height, facade). Each stands <see cref="depth"/> deep behind the line <see cref="front"/> (a z), set
 /// back from it by a distance from <see cref="setback"/> drawn from <see cref="seed"/>, its face towards
 /// <see cref="facing"/> ("north", +z, or "south"), with a band of windows on that face every <see cref="band"/> units
@@ -33,9 +33,9 @@ internal sealed class FrontageBlock : IGeneratorBlock
 
     public float band = 3f;
 
-    public List<Spec> buildings = new();
+    public List<Building> buildings = new();
 
-    public sealed class Spec
+    public sealed class Building
     {
         public string name = string.Empty;
 
@@ -81,7 +81,7 @@ internal sealed class FrontageBlock : IGeneratorBlock
     {
         var random = new Random(seed);
         float towards = facing == "north" ? 1f : -1f;
-        foreach (Spec b in buildings)
+        foreach (Building b in buildings)
         {
             // The face stands `back` behind the line; the building runs on away from the street.
             float back = PropChecks.Between(random, setback[0], setback[1]);

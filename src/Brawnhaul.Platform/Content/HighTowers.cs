@@ -61,7 +61,7 @@ internal static class HighTowers
 }
 
 /// <summary>
-/// <c>"kind": "rooftops"</c>: towers placed by hand, each written as one line (<see cref="Spec"/>: its name, centre, footprint,
+/// <c>"kind": "rooftops"</c>: towers placed by hand, each written as one line (<see cref="Tower"/>: its name, centre, footprint,
 /// top and facade), built with a trim, a minimap mark and <see cref="windows"/> rows of windows down from the top.
 /// </summary>
 internal sealed class RooftopsBlock : IGeneratorBlock
@@ -72,9 +72,9 @@ internal sealed class RooftopsBlock : IGeneratorBlock
     public int windows = 4;
 
     /// <summary>The towers, in the order they are built.</summary>
-    public List<Spec> towers = new();
+    public List<Tower> towers = new();
 
-    public sealed class Spec
+    public sealed class Tower
     {
         public string name = string.Empty;
 
@@ -101,7 +101,7 @@ internal sealed class RooftopsBlock : IGeneratorBlock
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < towers.Count; i++)
         {
-            Spec t = towers[i];
+            Tower t = towers[i];
             string at = "towers[" + i + "]";
             if (t.name.Length == 0 || !names.Add(t.name))
             {
@@ -117,7 +117,7 @@ internal sealed class RooftopsBlock : IGeneratorBlock
     public void Build(SceneObject parent, FieldBinder.Site site)
     {
         var look = new HighTowers.Look(windows, Trim: true, Mark: true);
-        foreach (Spec t in towers)
+        foreach (Tower t in towers)
         {
             HighTowers.Build(parent, t.name, t.at, t.size, t.top, t.color, look);
         }
