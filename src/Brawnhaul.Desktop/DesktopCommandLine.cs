@@ -17,6 +17,12 @@ public static class DesktopCommandLine
         CustomParser = r => WholeNumber(r, "--scene", 0, Brawnhaul.Game.SceneList.Names.Count - 1),
     };
 
+    private static readonly Option<string?> SceneFileOption = new("--scene-file")
+    {
+        Description = "Play a level file (such as content/examples/street-example.json) in the scene slot it names, and start on it unless --scene says otherwise",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<bool> HeadlessOption = new("--headless")
     {
         Description = "Run without a window, with a fixed 1/60 s frame time; needs --frames",
@@ -152,7 +158,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("Brawnhaul: a 3D action and driving game in a city.")
         {
-            SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, AtFrameOption,
+            SceneOption, SceneFileOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, AtFrameOption,
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
             CheckContentOption, RenderMusicOption, BenchFramesOption, BenchWarmupOption,
         };
@@ -161,7 +167,7 @@ public static class DesktopCommandLine
             option.Validators.Add(GivenOnce);
         }
 
-        foreach (Option<string?> path in new[] { InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, DataDirOption, LogOption })
+        foreach (Option<string?> path in new[] { SceneFileOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, DataDirOption, LogOption })
         {
             path.Validators.Add(NotEmpty);
         }
@@ -287,6 +293,8 @@ public static class DesktopCommandLine
     private static DesktopOptions Read(ParseResult p) => new()
     {
         Scene = p.GetValue(SceneOption),
+        SceneGiven = Given(p, SceneOption),
+        SceneFile = FullPath(p.GetValue(SceneFileOption)),
         Headless = p.GetValue(HeadlessOption),
         Frames = p.GetValue(FramesOption),
         InputScript = FullPath(p.GetValue(InputOption)),

@@ -5,6 +5,12 @@ public sealed record DesktopOptions
 {
     public int Scene { get; init; }
 
+    /// <summary>True when --scene was given (else a --scene-file starts on the slot it names).</summary>
+    public bool SceneGiven { get; init; }
+
+    /// <summary>A level file played in the slot it names (--scene-file), or null.</summary>
+    public string? SceneFile { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>

@@ -32,6 +32,20 @@ public static class Launcher
         }
 
         o = o with { DataDir = dataDir };
+        if (o.SceneFile is not null)
+        {
+            try
+            {
+                int slot = ContentLibrary.SlotOf(o.SceneFile);
+                o = o with { Scene = o.SceneGiven ? o.Scene : slot };
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine("brawnhaul: --scene-file " + o.SceneFile + ": " + e.Faults[0]);
+                return ExitCodes.BadInput;
+            }
+        }
+
         if (o.Headless && o.Screenshot is null)
         {
             return HeadlessRunner.Run(SessionOptions(o, null), o.Frames!.Value, HeadlessRunner.DefaultFrameTime, o.DumpState, o.Profile);
@@ -62,6 +76,7 @@ public static class Launcher
         ScreenWidth = width > 0 ? width : o.Width,
         ScreenHeight = height > 0 ? height : o.Height,
         StartScene = o.Scene,
+        SceneFile = o.SceneFile,
         AdProvider = o.NoAds ? new FailingAdProvider("adverts are off (--no-ads)") : null,
         Configure = session =>
         {

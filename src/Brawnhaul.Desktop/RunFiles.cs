@@ -16,7 +16,8 @@ public static class RunFiles
     public static string? Problem(DesktopOptions o)
     {
         ArgumentNullException.ThrowIfNull(o);
-        return ReadableFile("--input", o.InputScript)
+        return ReadableFile("--scene-file", o.SceneFile)
+            ?? ReadableFile("--input", o.InputScript)
             ?? WritableFile("--record", o.Record)
             ?? WritableFile("--dump-state", o.DumpState)
             ?? (o.Profile is "-" ? null : WritableFile("--profile", o.Profile))

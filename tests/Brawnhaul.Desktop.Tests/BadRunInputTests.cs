@@ -32,6 +32,7 @@ public class BadRunInputTests
     [InlineData("--frames is given more than once", "--headless", "--frames", "30", "--frames")]
     [InlineData("--mute is given more than once", "--mute", "--headless", "--frames", "3", "--mute")]
     [InlineData("--input needs a file or folder name, got an empty one", "--headless", "--frames", "3", "--input", "")]
+    [InlineData("--scene-file needs a file or folder name, got an empty one", "--headless", "--frames", "3", "--scene-file", "")]
     [InlineData("--record needs a file or folder name, got an empty one", "--record", "")]
     [InlineData("--dump-state needs a file or folder name, got an empty one", "--headless", "--frames", "3", "--dump-state", "")]
     [InlineData("--profile needs a file or folder name, got an empty one", "--headless", "--frames", "3", "--profile", " ")]
@@ -85,6 +86,9 @@ public class BadRunInputTests
         { "--dump-state {0}/blocker/state.json: the folder {0}/blocker does not exist", ["--dump-state", "{0}/blocker/state.json"] },
         { "--input {0}: is a folder, not a file", ["--input", "{0}"] },
         { "--input {0}/none.txt: no such file", ["--input", "{0}/none.txt"] },
+        { "--scene-file {0}/none.json: no such file", ["--scene-file", "{0}/none.json"] },
+        { "--scene-file {0}/empty.txt: empty, or not a regular file", ["--scene-file", "{0}/empty.txt"] },
+        { "--scene-file {0}/blocker: not valid JSON: ", ["--scene-file", "{0}/blocker"] },
         { "--input {0}/empty.txt: empty, or not a regular file", ["--input", "{0}/empty.txt"] },
         { "--log {0}/missing/x.log: the folder {0}/missing does not exist", ["--log", "{0}/missing/x.log"] },
         { "--log {0}: is a folder, not a file", ["--log", "{0}"] },

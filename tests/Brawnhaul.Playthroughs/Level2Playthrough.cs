@@ -18,10 +18,13 @@ public class Level2Playthrough
 
     private static readonly string[] Hud = { "GUI/Heart", "GUI/Heart/PauseLiL", "GUI/Kills", "GUI/Buttons", "GUI/Joysticks" };
 
-    /// <summary>Play, then the punch and kick keys in turn every 25 frames, as a player standing his ground would.</summary>
-    private static string Brawler(int frames)
+    /// <summary>
+    /// Play (after the intro, or as <paramref name="play"/> says), then the punch and kick keys in turn every 25 frames, as
+    /// a player standing his ground would.
+    /// </summary>
+    internal static string Brawler(int frames, string? play = null)
     {
-        var s = new StringBuilder(PressPlay);
+        var s = new StringBuilder(play ?? PressPlay);
         string[] keys = { "J", "K", "L", "J", "I" };
         for (int f = 100, i = 0; f < frames; f += 25, i++)
         {

@@ -230,7 +230,7 @@ public static partial class CityLayout
         Part(city, "Roof " + id, centre + new Vector3(0f, height + 0.15f, 0f), new Vector3(size + 0.4f, 0.3f, size + 0.4f), facade with { R = facade.R * 0.7f, G = facade.G * 0.7f, B = facade.B * 0.7f });
     }
 
-    private static SceneObject Part(SceneObject city, string name, Vector3 position, Vector3 scale, Color color, PrimitiveKind mesh = PrimitiveKind.Cube)
+    internal static SceneObject Part(SceneObject city, string name, Vector3 position, Vector3 scale, Color color, PrimitiveKind mesh = PrimitiveKind.Cube)
     {
         var o = new SceneObject(name);
         o.Transform.LocalPosition = position;

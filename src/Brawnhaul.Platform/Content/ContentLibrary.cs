@@ -11,7 +11,7 @@ public sealed partial class ContentLibrary : ISceneSource
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
-        "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides",
+        "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "generate",
     };
 
     private readonly List<SceneTableEntry> _table = new();
@@ -310,6 +310,19 @@ public sealed partial class ContentLibrary : ISceneSource
                 {
                     ApplyComponent(obj, c, file, path, ctx, scope, listed);
                 }
+            }
+        }
+
+        // Generated children come first, before those the file writes out beside them.
+        if (def.TryGetProperty("generate", out JsonElement generate))
+        {
+            if (allowStructure)
+            {
+                SceneGenerators.Expand(obj, generate, site with { Field = "generate" });
+            }
+            else
+            {
+                (site with { Field = "generate" }).Fail("a generator block belongs on an object definition, not in an override");
             }
         }
 

@@ -6,7 +6,7 @@ namespace Brawnhaul.Platform;
 /// The state of one load: faults found so far, and references waiting until every object they may point at exists.
 /// References written in a scene file resolve from the scene's roots; those written in a prefab file from the prefab's root.
 /// </summary>
-internal sealed class LoadContext
+internal sealed partial class LoadContext
 {
     private readonly List<PendingReference> _pending = new();
     private readonly List<PendingCheck> _checks = new();

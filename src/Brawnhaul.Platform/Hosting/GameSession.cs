@@ -64,6 +64,11 @@ public sealed class GameSession : IDisposable
 
         var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.FileName), log);
         var content = new ContentLibrary(options.ContentDirectory, new ComponentRegistry(options.ComponentAssemblies));
+        if (options.SceneFile is not null)
+        {
+            content.UseSceneFile(options.SceneFile);
+        }
+
         ScriptedInputSource? script = null;
         if (options.InputScriptPath is not null)
         {
