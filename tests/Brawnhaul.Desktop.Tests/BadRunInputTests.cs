@@ -18,15 +18,7 @@ public class BadRunInputTests
     [InlineData("--seed expects a whole number, got '1e3'", "--headless", "--frames", "1", "--seed", "1e3")]
     [InlineData("--bench-frames expects a whole number of at least 0, got 'x'", "--bench-frames", "x")]
     public void A_value_that_does_not_parse_is_a_usage_error_not_a_crash(string message, params string[] args)
-    {
-        ParseResult parse = DesktopCommandLine.Build(_ => throw new InvalidOperationException("a bad command line must not run")).Parse(args);
-        var output = new StringWriter();
-
-        int code = parse.Invoke(new InvocationConfiguration { Output = output, Error = output });
-
-        Assert.Equal(ExitCodes.Usage, code);
-        Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
-    }
+        => AssertRefusedBeforeRunning(message, args);
 
     [Theory]
     [InlineData("--frames is given more than once", "--headless", "--frames", "30", "--frames")]
@@ -45,15 +37,7 @@ public class BadRunInputTests
     [InlineData("--screenshot shot.jpg: the picture is saved as PNG", "--screenshot", "shot.jpg")]
     [InlineData("--scene must be at most 19, got 20", "--scene", "20")]
     public void A_command_line_that_cannot_do_what_it_says_is_refused_naming_the_option_before_anything_runs(string message, params string[] args)
-    {
-        ParseResult parse = DesktopCommandLine.Build(_ => throw new InvalidOperationException("a bad command line must not run")).Parse(args);
-        var output = new StringWriter();
-
-        int code = parse.Invoke(new InvocationConfiguration { Output = output, Error = output });
-
-        Assert.Equal(ExitCodes.Usage, code);
-        Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
-    }
+        => AssertRefusedBeforeRunning(message, args);
 
     [Theory]
     [InlineData("--scene", "19")]
@@ -139,5 +123,16 @@ public class BadRunInputTests
         Assert.StartsWith("log: could not open " + scratch.File("brawnhaul.log"), notice, StringComparison.Ordinal);
         // The game's own lines follow it there.
         Assert.True(lines.Length > 1, r.Error);
+    }
+
+    private static void AssertRefusedBeforeRunning(string message, string[] args)
+    {
+        ParseResult parse = DesktopCommandLine.Build(_ => throw new InvalidOperationException("a bad command line must not run")).Parse(args);
+        var output = new StringWriter();
+
+        int code = parse.Invoke(new InvocationConfiguration { Output = output, Error = output });
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
     }
 }

@@ -39,21 +39,10 @@ public class MusicPlaythrough
         Assert.DoesNotContain(run.Engine.Log.Lines, l => l.StartsWith("music: ", StringComparison.Ordinal));
     }
 
-    /// <summary>Play, then hold the accelerator down the straight until the hero is out on foot.</summary>
-    private const string Level6Drive = """
-        until active GUI/MD/Play within 30
-        +30 press Enter 1
-        until inactive GUI/MD within 10
-        +10 key-down W
-        until active Hero within 900
-        +0 key-up W
-
-        """;
-
     [Fact]
     public void Level_6_drives_to_the_driving_theme_changes_to_the_street_on_foot_and_wins_to_the_success_stinger()
     {
-        var script = new StringBuilder(Level6Drive);
+        var script = new StringBuilder(Level6Playthrough.Drive);
         for (int k = 1; k <= 3; k++)
         {
             script.Append(GangFight.Member(k));
