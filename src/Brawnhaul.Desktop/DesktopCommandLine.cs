@@ -7,12 +7,20 @@ namespace Brawnhaul.Desktop;
 /// <summary>The program's command line: options, their checks, and the mapping to <see cref="DesktopOptions"/>.</summary>
 public static class DesktopCommandLine
 {
+    private const int DefaultAtFrame = 60;
+
     private static readonly Option<int> SceneOption = new("--scene")
     {
         Description = "Scene index to start on (0 is the main menu)",
         HelpName = "N",
         DefaultValueFactory = _ => 0,
-        CustomParser = r => WholeNumber(r, "--scene", 0),
+        CustomParser = r => WholeNumber(r, "--scene", 0, Brawnhaul.Game.SceneList.Names.Count - 1),
+    };
+
+    private static readonly Option<string?> SceneFileOption = new("--scene-file")
+    {
+        Description = "Play a level file (such as content/examples/street-example.json) in the scene slot it names, and start on it unless --scene says otherwise",
+        HelpName = "FILE",
     };
 
     private static readonly Option<bool> HeadlessOption = new("--headless")
@@ -61,7 +69,7 @@ public static class DesktopCommandLine
     {
         Description = "Frame of --screenshot, counted from 1",
         HelpName = "N",
-        DefaultValueFactory = _ => 60,
+        DefaultValueFactory = _ => DefaultAtFrame,
         CustomParser = r => WholeNumber(r, "--at-frame", 1),
     };
 
@@ -121,6 +129,14 @@ public static class DesktopCommandLine
         Description = "Load and validate every scene and prefab, list every fault, and exit (non-zero on faults)",
     };
 
+    private static readonly Option<string[]> RenderMusicOption = new("--render-music")
+    {
+        Description = "Render the music theme or stinger NAME to FILE as a WAV file and exit",
+        HelpName = "NAME FILE",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+
     // A tool for bench/window: measures frame times in the window; not a player's option.
     private static readonly Option<int> BenchFramesOption = new("--bench-frames")
     {
@@ -142,10 +158,21 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("Brawnhaul: a 3D action and driving game in a city.")
         {
-            SceneOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, AtFrameOption,
+            SceneOption, SceneFileOption, HeadlessOption, FramesOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, AtFrameOption,
             WidthOption, HeightOption, FullscreenOption, MuteOption, NoAdsOption, DataDirOption, LogOption, SeedOption,
-            CheckContentOption, BenchFramesOption, BenchWarmupOption,
+            CheckContentOption, RenderMusicOption, BenchFramesOption, BenchWarmupOption,
         };
+        foreach (Option option in root.Options)
+        {
+            option.Validators.Add(GivenOnce);
+        }
+
+        foreach (Option<string?> path in new[] { SceneFileOption, InputOption, RecordOption, DumpStateOption, ProfileOption, ScreenshotOption, DataDirOption, LogOption })
+        {
+            path.Validators.Add(NotEmpty);
+        }
+
+        ScreenshotOption.Validators.Add(PngName);
         root.Validators.Add(CheckCombinations);
         root.SetAction(parse => run(Read(parse)));
         return root;
@@ -166,6 +193,12 @@ public static class DesktopCommandLine
             result.AddError("--at-frame needs --screenshot FILE");
         }
 
+        int atFrame = Given(result, AtFrameOption, out int a) ? a : DefaultAtFrame;
+        if (Given(result, FramesOption, out int? frames) && frames is int last && result.GetResult(ScreenshotOption) is not null && atFrame > last)
+        {
+            result.AddError("--at-frame " + atFrame + " comes after the last frame (--frames " + last + "): the screenshot would never be taken");
+        }
+
         if (result.GetResult(RecordOption) is not null && headless)
         {
             result.AddError("--record records the window's input; it cannot run with --headless");
@@ -179,6 +212,34 @@ public static class DesktopCommandLine
         if (Given(result, BenchFramesOption, out int benchFrames) && benchFrames > 0 && headless)
         {
             result.AddError("--bench-frames measures the window; it cannot run with --headless");
+        }
+    }
+
+    // A second --frames (with or without a value) would otherwise be taken silently, or its value dropped.
+    private static void GivenOnce(OptionResult result)
+    {
+        if (result.IdentifierTokenCount > 1)
+        {
+            result.AddError(result.Option.Name + " is given more than once");
+        }
+    }
+
+    // An empty path would otherwise mean "no file" and the option would be dropped without a word.
+    private static void NotEmpty(OptionResult result)
+    {
+        if (result.Tokens.Any(t => string.IsNullOrWhiteSpace(t.Value)))
+        {
+            result.AddError(result.Option.Name + " needs a file or folder name, got an empty one");
+        }
+    }
+
+    // The picture is written as PNG, and the graphics library picks the format from the name: any other name is refused
+    // by it after the whole run, with nothing but a warning of its own.
+    private static void PngName(OptionResult result)
+    {
+        if (result.Tokens is [{ Value: { Length: > 0 } name }] && !name.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError("--screenshot " + name + ": the picture is saved as PNG, so the file name must end in .png");
         }
     }
 
@@ -202,7 +263,7 @@ public static class DesktopCommandLine
     }
 
     // Whole numbers only, in int's range and at least min, so "abc", "1.5" and "99999999999" get one clear message.
-    private static int WholeNumber(ArgumentResult r, string name, int min)
+    private static int WholeNumber(ArgumentResult r, string name, int min, int max = int.MaxValue)
     {
         if (r.Tokens.Count != 1)
         {
@@ -221,6 +282,10 @@ public static class DesktopCommandLine
         {
             r.AddError(name + " must be at least " + min);
         }
+        else if (value > max)
+        {
+            r.AddError(name + " must be at most " + max + ", got " + value);
+        }
 
         return value;
     }
@@ -228,6 +293,8 @@ public static class DesktopCommandLine
     private static DesktopOptions Read(ParseResult p) => new()
     {
         Scene = p.GetValue(SceneOption),
+        SceneGiven = Given(p, SceneOption),
+        SceneFile = FullPath(p.GetValue(SceneFileOption)),
         Headless = p.GetValue(HeadlessOption),
         Frames = p.GetValue(FramesOption),
         InputScript = FullPath(p.GetValue(InputOption)),
@@ -246,6 +313,7 @@ public static class DesktopCommandLine
         Log = p.GetValue(LogOption) is "-" ? "-" : FullPath(p.GetValue(LogOption)),
         Seed = p.GetValue(SeedOption),
         CheckContent = p.GetValue(CheckContentOption),
+        RenderMusic = p.GetValue(RenderMusicOption) is [string name, string file] ? (name, Path.GetFullPath(file)) : null,
         BenchFrames = p.GetValue(BenchFramesOption),
         BenchWarmup = p.GetValue(BenchWarmupOption),
     };

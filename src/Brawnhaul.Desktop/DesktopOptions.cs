@@ -5,6 +5,12 @@ public sealed record DesktopOptions
 {
     public int Scene { get; init; }
 
+    /// <summary>True when --scene was given (else a --scene-file starts on the slot it names).</summary>
+    public bool SceneGiven { get; init; }
+
+    /// <summary>A level file played in the slot it names (--scene-file), or null.</summary>
+    public string? SceneFile { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>
@@ -46,6 +52,9 @@ public sealed record DesktopOptions
     public int Seed { get; init; } = 1;
 
     public bool CheckContent { get; init; }
+
+    /// <summary>--render-music: the theme to render and the WAV file to write, or null.</summary>
+    public (string Name, string File)? RenderMusic { get; init; }
 
     /// <summary>Measured frames of a window benchmark (after a warm-up), or 0 for a normal run.</summary>
     public int BenchFrames { get; init; }

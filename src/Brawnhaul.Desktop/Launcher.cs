@@ -14,6 +14,11 @@ public static class Launcher
             return CheckContent();
         }
 
+        if (o.RenderMusic is { } render)
+        {
+            return RenderMusic(render.Name, render.File);
+        }
+
         if (RunFiles.Problem(o) is { } fileProblem)
         {
             Console.Error.WriteLine("brawnhaul: " + fileProblem);
@@ -27,6 +32,20 @@ public static class Launcher
         }
 
         o = o with { DataDir = dataDir };
+        if (o.SceneFile is not null)
+        {
+            try
+            {
+                int slot = ContentLibrary.SlotOf(o.SceneFile);
+                o = o with { Scene = o.SceneGiven ? o.Scene : slot };
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine("brawnhaul: --scene-file " + o.SceneFile + ": " + e.Faults[0]);
+                return ExitCodes.BadInput;
+            }
+        }
+
         if (o.Headless && o.Screenshot is null)
         {
             return HeadlessRunner.Run(SessionOptions(o, null), o.Frames!.Value, HeadlessRunner.DefaultFrameTime, o.DumpState, o.Profile);
@@ -57,6 +76,7 @@ public static class Launcher
         ScreenWidth = width > 0 ? width : o.Width,
         ScreenHeight = height > 0 ? height : o.Height,
         StartScene = o.Scene,
+        SceneFile = o.SceneFile,
         AdProvider = o.NoAds ? new FailingAdProvider("adverts are off (--no-ads)") : null,
         Configure = session =>
         {
@@ -77,6 +97,31 @@ public static class Launcher
 
     /// <summary>The level data shipped next to the program.</summary>
     public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static int RenderMusic(string name, string file)
+    {
+        MusicTheme? theme = null;
+        foreach (MusicTheme t in GameMusic.Build())
+        {
+            theme = t.Name == name ? t : theme;
+        }
+
+        if (theme is null)
+        {
+            Console.Error.WriteLine("brawnhaul: --render-music: no theme named '" + name + "' (" + string.Join(", ", GameMusic.Themes) + "; " + string.Join(", ", GameMusic.Stingers) + ")");
+            return ExitCodes.Usage;
+        }
+
+        if ((Path.GetDirectoryName(file) is { } folder && !Directory.Exists(folder)) || Directory.Exists(file))
+        {
+            Console.Error.WriteLine("brawnhaul: --render-music: cannot write " + file + (Directory.Exists(file) ? " (it is a folder)" : " (its folder is missing)"));
+            return ExitCodes.BadInput;
+        }
+
+        MusicRender.WriteWav(theme, file);
+        Console.WriteLine("music: " + name + " written to " + file);
+        return ExitCodes.Ok;
+    }
 
     private static int CheckContent()
     {

@@ -1,4 +1,5 @@
 using Brawnhaul.Platform;
+using Mono.Unix;
 
 namespace Brawnhaul.Desktop;
 
@@ -15,7 +16,8 @@ public static class RunFiles
     public static string? Problem(DesktopOptions o)
     {
         ArgumentNullException.ThrowIfNull(o);
-        return ReadableFile("--input", o.InputScript)
+        return ReadableFile("--scene-file", o.SceneFile)
+            ?? ReadableFile("--input", o.InputScript)
             ?? WritableFile("--record", o.Record)
             ?? WritableFile("--dump-state", o.DumpState)
             ?? (o.Profile is "-" ? null : WritableFile("--profile", o.Profile))
@@ -80,6 +82,13 @@ public static class RunFiles
             return option + " " + path + ": is a folder, not a file";
         }
 
+        // A named pipe would hold the run before its first frame until something reads it, and a device takes the
+        // writes somewhere else (or fails them at the end): only a regular file, or a new one, is written.
+        if (NotRegular(path) is { } kind)
+        {
+            return option + " " + path + ": is " + kind + ", not a regular file";
+        }
+
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
@@ -105,5 +114,28 @@ public static class RunFiles
         {
             return option + " " + path + ": cannot be written (" + e.Message + ")";
         }
+    }
+
+    // What the path (its link's final target) is when it exists and is no regular file; null otherwise.
+    private static string? NotRegular(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+
+        var info = new UnixFileInfo(path);
+        if (!info.Exists || info.IsRegularFile)
+        {
+            return null;
+        }
+
+        return info.FileType switch
+        {
+            FileTypes.Fifo => "a named pipe",
+            FileTypes.CharacterDevice or FileTypes.BlockDevice => "a device",
+            FileTypes.Socket => "a socket",
+            _ => "not a file",
+        };
     }
 }

@@ -41,8 +41,8 @@ public static class WindowHost
 
         using (window)
         {
-            RaylibInputSource? devices = offscreen ? null : new RaylibInputSource();
-            using StreamWriter? recording = o.Record is not null && devices is not null ? new StreamWriter(o.Record, append: false) : null;
+            using RaylibInputSource? devices = offscreen ? null : new RaylibInputSource();
+            using RecordingFile? recording = o.Record is not null && devices is not null ? new RecordingFile(new StreamWriter(o.Record, append: false)) : null;
             InputRecorder? recorder = recording is not null ? new InputRecorder(devices!, recording, RecordHeader(o, dataDir, window)) : null;
             IAudioBackend? audio = null;
             GameSessionOptions sessionOptions;
@@ -84,18 +84,41 @@ public static class WindowHost
 
                 try
                 {
-                    return Loop(o, window, session, dataDir, CodeWarmup.AssembliesOf(sessionOptions));
+                    int exitCode = Loop(o, window, session, dataDir, CodeWarmup.AssembliesOf(sessionOptions), recording);
+                    return recording is not null && !Recorded(o, recording, session.Engine) ? ExitCodes.BadInput : exitCode;
                 }
                 finally
                 {
                     (audio as IDisposable)?.Dispose();
-                    recorder?.Flush();
                 }
             }
         }
     }
 
     private static void OnFocusLost(Engine engine) => FocusLostAction?.Invoke(engine);
+
+    // Hands the recording's last lines to the system; false once its writing failed (said once, when it did).
+    private static bool Recorded(DesktopOptions o, RecordingFile recording, Engine engine, bool final = true)
+    {
+        bool failedBefore = recording.Failure is not null;
+        if (final)
+        {
+            recording.Flush();
+        }
+        else
+        {
+            recording.FlushIfDue();
+        }
+
+        if (recording.Failure is { } failure && !failedBefore)
+        {
+            string line = "--record " + o.Record + ": cannot be written (" + failure + "); the recording ends before frame " + engine.Time.FrameCount;
+            Console.Error.WriteLine("brawnhaul: " + line);
+            engine.Log.Write("recording: " + line);
+        }
+
+        return recording.Failure is null;
+    }
 
     // How to replay the recording: the same start, seed and window size, from the same settings.
     private static IEnumerable<string> RecordHeader(DesktopOptions o, string dataDir, RaylibWindow window)
@@ -119,11 +142,12 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(DesktopOptions o, RaylibWindow window, GameSession session, string dataDir, IReadOnlyList<System.Reflection.Assembly> code)
+    private static int Loop(DesktopOptions o, RaylibWindow window, GameSession session, string dataDir, IReadOnlyList<System.Reflection.Assembly> code, RecordingFile? recording)
     {
         Engine engine = session.Engine;
         using var renderer = new RaylibRenderer(engine.Log);
         var overlay = new FrameStatsOverlay();
+        var notice = new StartupNotice(engine.Settings.Unreadable);
         int benchTotal = o.BenchFrames > 0 ? o.BenchFrames + o.BenchWarmup : 0;
         var times = new FrameTimes(benchTotal > 0 ? o.BenchFrames : 1024);
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -155,6 +179,7 @@ public static class WindowHost
             session.RunFrame(dt);
             FrameStage charged = engine.Profiler.Switch(FrameStage.Draw);
             overlay.Draw(times, engine.Profiler, renderer.UiFont);
+            notice.Draw(window.Width, window.Height, renderer.UiFont, RaylibWindow.LastFrameSeconds);
             engine.Profiler.Switch(charged);
             frame++;
             if (takeF12)
@@ -209,6 +234,10 @@ public static class WindowHost
             }
 
             clock.Restart();
+            if (recording is not null)
+            {
+                Recorded(o, recording, engine, final: false);
+            }
 
             InputState input = engine.Input;
             if (input.GetKeyDown(Key.F3))

@@ -28,7 +28,11 @@ public static class GameSetup
     {
         AdConfiguration.Apply(Path.Combine(session.DataDirectory, AdConfiguration.FileName), session.Engine.Log);
         session.Engine.GetSystem<LevelStateReset>();
+        LevelResults results = session.Engine.GetSystem<LevelResults>();
+        session.Engine.GetSystem<BriefingGate>();
         GameSounds.Register(session.Engine);
+        GameMusic.Register(session.Engine);
+        LevelMusic.Load(session);
         GameOptions.Apply(session.Engine);
         foreach (string tag in GameTags.InStateDump)
         {
@@ -42,7 +46,38 @@ public static class GameSetup
         {
             w.WriteBoolean("isGamePaused", TimeController.isGamePaused);
             w.WriteNumber("masterVolume", session.Engine.MasterVolume);
+            results.WriteStateDump(w);
+            WriteAudio(w, session.Engine);
+            PlayerVehicle.WriteDump(session.Engine, w);
         });
+    }
+
+    // What a player hears: the theme and stinger, the duck, the player's volumes, and every voice with its loudness and side.
+    private static void WriteAudio(System.Text.Json.Utf8JsonWriter w, Engine engine)
+    {
+        AudioSystem audio = engine.GetSystem<AudioSystem>();
+        w.WriteStartObject("audio");
+        w.WriteString("theme", audio.Music.Theme?.Name);
+        w.WriteString("stinger", audio.Music.Stinger?.Name);
+        w.WriteNumber("duck", MathF.Round(audio.Music.CurrentDuck, 3));
+        w.WriteNumber("master", audio.MixMaster);
+        w.WriteNumber("music", audio.MixMusic);
+        w.WriteNumber("effects", audio.MixEffects);
+        w.WriteBoolean("muted", audio.Muted);
+        w.WriteStartArray("voices");
+        for (int i = 0; i < audio.PlayingCount; i++)
+        {
+            AudioVoiceInfo v = audio.VoiceAt(i);
+            w.WriteStartObject();
+            w.WriteString("clip", v.Clip);
+            w.WriteNumber("volume", MathF.Round(v.Volume, 3));
+            w.WriteNumber("pan", MathF.Round(v.Pan, 3));
+            w.WriteBoolean("loop", v.Loop);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     private static bool IsUp(SceneObject? panel) => panel is not null && panel.ActiveInHierarchy;

@@ -13,9 +13,10 @@ public static class GameSounds
     public static void Register(Engine engine)
     {
         SoundBank bank = engine.GetSystem<AudioSystem>().Sounds;
-        bank.Register("punch", () => Thump(0.16f, 140f, 55f, 0.6f, Noise("punch")));
-        bank.Register("kick", () => Thump(0.2f, 110f, 40f, 0.5f, Noise("kick")));
-        bank.Register("hit", () => Thump(0.12f, 220f, 90f, 0.8f, Noise("hit")));
+        // Blows and steps come in takes that differ in body pitch and noise, played in turn.
+        bank.Register("punch", k => Thump(0.16f, 140f + (12f * k), 55f + (4f * k), 0.6f, Noise("punch", k)), Takes);
+        bank.Register("kick", k => Thump(0.2f, 110f - (8f * k), 40f + (3f * k), 0.5f, Noise("kick", k)), Takes);
+        bank.Register("hit", k => Thump(0.12f, 220f + (18f * k), 90f - (6f * k), 0.8f, Noise("hit", k)), Takes);
         bank.Register("click", () => Tone(0.04f, 1400f, 1400f, Wave.Square, 0.4f, 0.001f));
         bank.Register("tick", () => Tone(0.02f, 2200f, 2200f, Wave.Square, 0.3f, 0.001f));
         bank.Register("typewriter", () => Mix(Tone(0.03f, 1800f, 900f, Wave.Square, 0.25f, 0.001f), NoiseBurst(0.03f, 0.3f, Noise("typewriter"))));
@@ -39,7 +40,10 @@ public static class GameSounds
         bank.Register("laser", () => Tone(0.3f, 1800f, 300f, Wave.Square, 0.3f, 0.002f));
         bank.Register("whoosh", () => NoiseBurst(0.35f, 0.5f, Noise("whoosh"), lowPass: 0.1f));
         bank.Register("splat", () => Mix(NoiseBurst(0.2f, 0.6f, Noise("splat"), lowPass: 0.2f), Thump(0.15f, 80f, 40f, 0.3f, Noise("splat"))));
-        bank.Register("step", () => Thump(0.06f, 90f, 60f, 0.4f, Noise("step")));
+        bank.Register("step", k => Mix(Thump(0.06f, 90f + (9f * k), 60f, 0.35f, Noise("step", k)), NoiseBurst(0.05f, 0.12f, Noise("scuff", k), lowPass: 0.3f)), Takes);
+        bank.Register("boatengine", () => Mix(Chop(Tone(1f, 48f, 48f, Wave.Saw, 0.35f, 0f), 16f), NoiseBurst(1f, 0.2f, Noise("boatengine"), lowPass: 0.05f, decay: false)));
+        bank.Register("laserbeam", () => Vibrato(Mix(Tone(1f, 880f, 880f, Wave.Square, 0.12f, 0f), Tone(1f, 1320f, 1320f, Wave.Sine, 0.1f, 0f)), 30f));
+        bank.Register("tankbeam", () => Vibrato(Mix(Tone(1f, 220f, 220f, Wave.Saw, 0.2f, 0f), NoiseBurst(1f, 0.25f, Noise("tankbeam"), lowPass: 0.25f, decay: false)), 18f));
         bank.Register("success", () => Concat(Tone(0.15f, 523f, 523f, Wave.Square, 0.3f, 0.005f), Tone(0.15f, 659f, 659f, Wave.Square, 0.3f, 0.005f), Tone(0.35f, 784f, 784f, Wave.Square, 0.3f, 0.005f)));
         bank.Register("cannon", () => Mix(NoiseBurst(0.07f, 0.7f, Noise("cannon"), lowPass: 0.35f), Tone(0.06f, 180f, 90f, Wave.Square, 0.25f, 0.001f)));
         bank.Register("missile", () => Mix(NoiseBurst(0.9f, 0.55f, Noise("missile"), lowPass: 0.25f), Tone(0.9f, 420f, 900f, Wave.Saw, 0.08f, 0.01f)));
@@ -73,6 +77,9 @@ public static class GameSounds
         bank.Alias("bump", "thud");
     }
 
-    // Each sound's noise is seeded by its name, so a sound is the same in every run.
-    private static Noise Noise(string name) => new((uint)StableHash(name) | 1u);
+    // Takes of each blow and step.
+    private const int Takes = 4;
+
+    // Each sound's noise is seeded by its name (and take), so a sound is the same in every run.
+    private static Noise Noise(string name, int take = 0) => new(((uint)StableHash(name) * 2654435761u) + (uint)take | 1u);
 }

@@ -6,7 +6,7 @@ public class CommandLineTests
     public static TheoryData<string> PlayerOptions => new()
     {
         "--scene", "--headless", "--frames", "--input", "--record", "--dump-state", "--profile", "--screenshot", "--at-frame", "--width", "--height",
-        "--fullscreen", "--mute", "--no-ads", "--data-dir", "--log", "--seed", "--check-content",
+        "--fullscreen", "--mute", "--no-ads", "--data-dir", "--log", "--seed", "--check-content", "--render-music",
     };
 
     [Fact]
@@ -39,21 +39,36 @@ public class CommandLineTests
         Assert.Contains(message, r.Error + r.Output);
     }
 
-    [Theory]
-    [InlineData("--scene", "0")]
-    [InlineData("--headless", "--screenshot", "x.png")]
-    public void Without_a_display_the_window_refuses_in_one_line_naming_DISPLAY_and_headless(params string[] args)
+    public static TheoryData<string?, string[]> DisplaysThatAreNotThere => new()
     {
-        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        { null, ["--scene", "0"] },
+        { null, ["--headless", "--screenshot", "x.png"] },
+        { ":9999", ["--scene", "0"] },
+        { ":9999", ["--headless", "--screenshot", "x.png"] },
+        { "garbage", ["--scene", "0"] },
+        { "garbage", ["--headless", "--screenshot", "x.png"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DisplaysThatAreNotThere))]
+    public void Without_a_display_the_window_refuses_in_one_line_naming_DISPLAY_and_headless(string? display, string[] args)
+    {
+        // DISPLAY unset, naming an X server that is not running, or not a display name at all.
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
         using var scratch = new Scratch();
 
         ProgramProcess.Result r = ProgramProcess.Run(args.Append("--data-dir").Append(scratch.Path), noDisplay);
 
-        Assert.Equal(3, r.ExitCode);
+        Assert.True(r.ExitCode == 3, "exit " + r.ExitCode + ": " + r.Error);
         string line = r.Error.Trim();
         Assert.DoesNotContain('\n', line);
+        Assert.StartsWith("brawnhaul: ", line, StringComparison.Ordinal);
         Assert.Contains("DISPLAY", line);
         Assert.Contains("--headless", line);
+        if (display is not null)
+        {
+            Assert.Contains("DISPLAY=" + display, line);
+        }
     }
 
     [Fact]

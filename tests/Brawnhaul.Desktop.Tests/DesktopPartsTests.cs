@@ -61,14 +61,20 @@ public class DesktopPartsTests
     }
 
     [Theory]
-    [InlineData(null, null, true, true)]
-    [InlineData(":0", null, true, false)]
-    [InlineData(null, "wayland-0", true, false)]
-    [InlineData(null, null, false, false)]
-    public void The_display_check_looks_for_an_X_or_Wayland_display_where_there_is_one(string? display, string? wayland, bool linux, bool refused)
+    [InlineData(null, null, true, null, true)]
+    [InlineData(":0", null, true, null, false)]
+    [InlineData(":9999", null, true, "no X server answers on DISPLAY=:9999", true)]
+    [InlineData(":0", "wayland-0", true, "no X server answers on DISPLAY=:0", true)]
+    [InlineData(null, "wayland-0", true, "never asked: no DISPLAY", false)]
+    [InlineData(null, null, false, null, false)]
+    public void The_display_check_looks_for_an_X_server_that_answers_or_a_Wayland_display(string? display, string? wayland, bool linux, string? xProblem, bool refused)
     {
-        string? message = DisplayProbe.MissingDisplayMessage(false, linux, k => k == "DISPLAY" ? display : k == "WAYLAND_DISPLAY" ? wayland : null);
+        string? message = DisplayProbe.MissingDisplayMessage(false, linux, k => k == "DISPLAY" ? display : k == "WAYLAND_DISPLAY" ? wayland : null, () => xProblem);
 
         Assert.Equal(refused, message is not null);
+        if (xProblem is not null && refused)
+        {
+            Assert.Contains(xProblem, message, StringComparison.Ordinal);
+        }
     }
 }

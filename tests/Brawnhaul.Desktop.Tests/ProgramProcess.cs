@@ -22,17 +22,28 @@ public static class ProgramProcess
 
     /// <summary>
     /// Runs brawnhaul (or, with <paramref name="benchCity"/>, the window benchmark's program on its city) with
-    /// <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.
+    /// <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed. With
+    /// <paramref name="launcher"/> the program is started through that command (for example one that drops root).
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120, bool benchCity = false)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120, bool benchCity = false, IReadOnlyList<string>? launcher = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (string a in launcher.Skip(1))
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            info.ArgumentList.Add("dotnet");
+        }
+
         info.ArgumentList.Add(benchCity ? BenchProgram.Value : Program.Value);
         foreach (string a in args)
         {

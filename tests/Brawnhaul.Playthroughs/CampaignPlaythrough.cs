@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
@@ -36,6 +37,7 @@ public class CampaignPlaythrough
     {
         // The run's own script stays empty: each step plays its script on top, which a script holding the pointer would mask.
         using Playthrough run = Playthrough.Start(SceneList.MainMenu, string.Empty);
+        var arrivals = new List<(int Scene, Dictionary<string, string> Statics)>();
         run.Play("until active GUI/Menu/Play within 30\n+10 click GUI/Menu/Play\n").RunUntil("scene 2", 120);
         Assert.Equal(1, run.Engine.Settings.GetInt(SettingsKeys.LevelOpen)); // a fresh install opens level 1 alone
         PickLevel(run, 1);
@@ -48,13 +50,13 @@ public class CampaignPlaythrough
                 Assert.Equal(scene, run.Engine.Scene.Index);
                 Winners[level - 1]();
                 Assert.Equal(level + 1, run.Engine.Settings.GetInt(SettingsKeys.LevelOpen));
-                Next(run, scene);
+                arrivals.Add(Next(run, scene));
             }
 
             // The last level's Next opens the second story, whose Next opens the third.
             new Story2Playthrough().The_courier_drives_to_the_stop_walks_the_pizza_to_the_door_and_the_level_runs_on_under_the_panel();
             Assert.Equal(17, run.Engine.Settings.GetInt(SettingsKeys.LevelOpen));
-            Next(run, SceneList.Story2);
+            arrivals.Add(Next(run, SceneList.Story2));
             new Story3Playthrough().The_boat_crosses_the_harbour_to_the_marina_in_time_and_drifts_on_under_the_panel();
             Next(run, SceneList.Story3);
         }
@@ -66,17 +68,53 @@ public class CampaignPlaythrough
         for (int level = 1; level <= SceneList.LevelCount; level++)
         {
             Assert.False(run.IsActive("GUI/Levels/Level" + level + "/Lock"), "level " + level + " is still locked");
+            Assert.True(run.IsActive("GUI/Levels/Level" + level + "/Record"), "level " + level + " shows no record");
         }
+
+        // Every win of the campaign is a first record, and a winner who plays as the scripts do earns at least a star.
+        JsonElement[] results = run.Dump().GetProperty("result").EnumerateArray().ToArray();
+        Assert.Equal(SceneList.Story3 - SceneList.FirstLevel + 1, results.Length);
+        for (int i = 0; i < results.Length; i++)
+        {
+            int scene = SceneList.FirstLevel + i, level = LevelRecords.LevelOf(scene);
+            Assert.Equal(scene, results[i].GetProperty("scene").GetInt32());
+            Assert.Equal("success", results[i].GetProperty("outcome").GetString());
+            Assert.True(results[i].GetProperty("newBest").GetBoolean());
+            Assert.True(LevelRecords.TryRead(run.Engine.Settings, level, out LevelRecord record), "no record for level " + level);
+            Assert.Equal(new LevelRecord(results[i].GetProperty("time").GetInt32(), results[i].GetProperty("stars").GetInt32()), record);
+            Assert.True(record.Stars >= 1, "level " + level + " won in " + LevelRecords.FormatTime(record.TimeMs) + " earned no star");
+        }
+
+        // Each level the success panel's Next opened began as a fresh start of it would: nothing the won level left
+        // reached it (compared once the campaign is over, since a fresh start restores the statics).
+        var leaks = new List<string>();
+        foreach ((int scene, Dictionary<string, string> statics) in arrivals)
+        {
+            if (scene != SceneList.LevelSelection)
+            {
+                foreach (string leak in SceneLeakPlaythrough.Leaks(scene, statics, frames: 1))
+                {
+                    leaks.Add("scene " + scene + " after Next: " + leak);
+                }
+            }
+        }
+
+        Assert.True(leaks.Count == 0, string.Join("\n", leaks));
     }
 
     private static void PickLevel(Playthrough run, int level)
     {
-        run.Play("until active GUI/Levels/Level" + level + " within 60\n+10 click GUI/Levels/Level" + level + "\n");
+        // A player reads the new screen before clicking: a click within half a second of the one that opened it would be
+        // taken for the second half of a double click.
+        run.Play("until active GUI/Levels/Level" + level + " within 60\n+30 click GUI/Levels/Level" + level + "\n");
         run.RunUntil("scene " + SceneList.LevelSceneIndex(level), 1200).Run(1);
     }
 
-    /// <summary>The success panel's Next, unless the level's own playthrough pressed it already.</summary>
-    private static void Next(Playthrough run, int scene)
+    /// <summary>
+    /// The success panel's Next, unless the level's own playthrough pressed it already; returns the scene it opened and
+    /// its statics one frame in.
+    /// </summary>
+    private static (int Scene, Dictionary<string, string> Statics) Next(Playthrough run, int scene)
     {
         if (run.Engine.Scene.Index == scene)
         {
@@ -86,5 +124,6 @@ public class CampaignPlaythrough
         // One frame of the new scene: its components start and reset the shared state they own before its playthrough
         // looks at it (a fresh run's statics are fresh already; here the last level's are still there).
         run.RunUntil(() => run.Engine.Scene.Index != scene, 600, "the next scene after " + scene + " loaded").Run(1);
+        return (run.Engine.Scene.Index, SceneLeakPlaythrough.Statics(run));
     }
 }

@@ -36,8 +36,8 @@ public class GamepadMenusPlaythrough
         Assert.False(run.IsActive("GUI/ExitDialog"));
 
         run.Press(GamepadButton.A);
-        run.RunUntil("scene 2", 300);
-        run.Press(GamepadButton.DpadDown);
+        run.RunUntil("scene 2", 300).Run(2);
+        // Opened by the pad, the selection shows its ring from the start, on level 1.
         Assert.Equal("GUI/Levels/Level1", Focused(run));
         run.Press(GamepadButton.DpadRight);
         Assert.Equal("GUI/Levels/Level2", Focused(run));
@@ -54,8 +54,11 @@ public class GamepadMenusPlaythrough
         run.RunUntil("active GUI/Paused", 10);
         Assert.Equal(0f, run.Engine.Time.TimeScale);
 
-        // On the panel the ring starts at the top: the options, whose keys move the ring over their own rows only.
-        run.Press(GamepadButton.DpadDown);
+        // Opened by the pad, the panel shows its ring where Enter acts, on Resume; above it the options, whose keys
+        // move the ring over their own rows only.
+        run.Run(2);
+        Assert.Equal("GUI/Paused/Resume", Focused(run));
+        run.Press(GamepadButton.DpadUp);
         Assert.Equal("GUI/Paused/Options", Focused(run));
         run.Press(GamepadButton.A);
         Assert.True(run.IsActive("GUI/Paused/Options Panel"));

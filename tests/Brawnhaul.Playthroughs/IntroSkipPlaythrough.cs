@@ -3,7 +3,7 @@ using Brawnhaul.Platform;
 
 namespace Brawnhaul.Playthroughs;
 
-/// <summary>The intros of levels 1 and 2 play in full the first time and can be skipped with a key, the pad or a click after that.</summary>
+/// <summary>The levels' intros: skipped with a key, the pad or a click from the first play on, landing where their end does.</summary>
 [Collection("playthroughs")]
 public class IntroSkipPlaythrough
 {
@@ -75,20 +75,65 @@ public class IntroSkipPlaythrough
         Assert.False(run.IsActive("GUI/MD"));
     }
 
-    [Fact]
-    public void The_first_time_the_intro_plays_through_whatever_is_pressed_and_is_then_remembered()
+    // Every level with an intro: the fly-by of level 7, level 2's street attack, the briefings that close by themselves.
+    public static TheoryData<int, string> Intros => new()
     {
-        using Playthrough run = Playthrough.Start(3, "until active GUI/MD within 10\n", Settings(3, seen: false));
-        run.RunScript(20).Run(20);
-        Assert.False(run.IsActive("GUI/SkipHint"));
-        Press(run, "Space");
-        Press(run, "Escape");
-        Assert.True(run.IsActive("GUI/MD"));
-        Assert.Equal(0, run.Engine.Settings.GetInt(SettingsKeys.IntrosSeen) & (1 << 3));
+        { 3, "Escape" },
+        { 4, "Escape" },
+        { 9, "Escape" },
+        { 9, "click" },
+        { 13, "Enter" },
+        { 14, "pad A" },
+        { 15, "Space" },
+    };
 
-        run.RunUntil("inactive GUI/MD", 240).Run(2);
-        Assert.Equal(1 << 3, run.Engine.Settings.GetInt(SettingsKeys.IntrosSeen));
-        Assert.Contains("\"IntrosSeen\": 8", File.ReadAllText(Path.Combine(run.DataDirectory, SettingsStore.FileName)));
+    [Theory]
+    [MemberData(nameof(Intros))]
+    public void Every_intro_is_skipped_on_a_first_play_landing_where_its_end_does(int scene, string how)
+    {
+        (string[] Gui, float Clock) played;
+        using (Playthrough run = Playthrough.Start(scene, string.Empty, Settings(scene, seen: false)))
+        {
+            run.RunUntil(() => IntroOver(run), 3600, "the intro played through").Run(2);
+            played = EndState(run);
+        }
+
+        using (Playthrough run = Playthrough.Start(scene, string.Empty, Settings(scene, seen: false)))
+        {
+            run.RunUntil("active GUI/SkipHint", 120);
+            long from = run.Frame;
+            for (int presses = 0; presses < 4 && !IntroOver(run); presses++)
+            {
+                // An intro in two parts (level 2's street attack, then its typed briefing) takes a press for each.
+                Press(run, how);
+            }
+
+            Assert.True(IntroOver(run), "the intro still plays after four presses");
+            Assert.True(run.Frame - from < 40, "the skip took " + (run.Frame - from) + " frames");
+            run.Run(2);
+            (string[] Gui, float Clock) skipped = EndState(run);
+            Assert.Equal(played.Clock, skipped.Clock);
+            Assert.Equal(played.Gui, skipped.Gui);
+        }
+    }
+
+    private static bool IntroOver(Playthrough run) => run.Engine.Scene.FindObjectOfType<IntroSkip>() is { Enabled: false };
+
+    // What the player sees once the intro is over: the HUD's shown pieces (without the map's moving dots) and the clock.
+    private static (string[] Gui, float Clock) EndState(Playthrough run)
+    {
+        var gui = new List<string>();
+        foreach (System.Text.Json.JsonElement path in run.Dump().GetProperty("active").EnumerateArray())
+        {
+            string p = path.GetString()!;
+            if (p.StartsWith("GUI/", StringComparison.Ordinal) && !p.Contains("/Layer/", StringComparison.Ordinal))
+            {
+                gui.Add(p);
+            }
+        }
+
+        gui.Sort(StringComparer.Ordinal);
+        return (gui.ToArray(), run.Engine.Time.TimeScale);
     }
 
     [Fact]

@@ -135,4 +135,52 @@ public class Level10Playthrough
         Outcome.Assert(run, Scene, "Failed", levelOpen: 10);
         Assert.Equal("The police and the gunmen wore you down.", run.Engine.Scene.Find("GUI/Failed/Detail")!.GetComponent<TextLabel>()!.Text);
     }
+
+    [Fact]
+    public void After_a_pause_and_a_restart_play_clears_the_paused_flag_so_the_gunmen_fire_and_a_lost_focus_pauses()
+    {
+        using Playthrough run = Playthrough.Start(Scene, Briefing.Play(30, 30, byKey: true) + """
+            +20 press P 1
+            until active GUI/Paused within 10
+
+            """, NineOpen);
+        run.RunScript(200);
+        Assert.True(TimeController.isGamePaused);
+        Scene paused = run.Engine.Scene;
+        run.Engine.Scene.Find("GUI/Paused/Restart")!.GetComponent<Button>()!.Click();
+        run.RunUntil(() => run.Engine.Scene != paused && run.Engine.Scene.Index == Scene, 120, "the level reloads");
+        run.Play(Briefing.Play(60, 30, byKey: true)).RunScript(200).Run(5);
+
+        // The clock runs, so the level is on: nothing may still read as paused.
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.False(TimeController.isGamePaused);
+        Assert.True(GameSetup.PauseIfRunning(run.Engine));
+        Assert.True(run.IsActive("GUI/Paused"));
+    }
+
+    [Fact]
+    public void A_player_who_stands_still_and_mashes_the_fight_keys_does_not_win_the_shootout()
+    {
+        using Playthrough run = Playthrough.Start(Scene, Drive, NineOpen);
+        run.RunUntil("active Hero Player", 1000);
+        Key[] mash = { Key.J, Key.K, Key.L, Key.I, Key.F };
+        int frame = 0;
+        run.RunUntil(
+            () =>
+            {
+                // A key down every few frames, round the fight keys and the gun, never the stick.
+                Key k = mash[(frame / 6) % mash.Length];
+                run.Engine.Input.Raw.SetKey(k, frame % 6 < 2);
+                frame++;
+                return run.IsActive("GUI/Failed") || run.IsActive("GUI/Success") || run.IsActive("GUI/TimesUp");
+            },
+            60 * 220,
+            "the shootout ends");
+        Assert.False(run.IsActive("GUI/Success"), "standing still and mashing won, with " + HeroController.KilledEnemyCount + " down");
+        Assert.True(HeroController.KilledEnemyCount < 30);
+
+        // The car parked at the stake-out is nobody's drive: the police running into it and the gunmen's shots at it
+        // never wreck it and end the level.
+        Assert.NotEqual("wreck", FailureReason.cause);
+    }
 }

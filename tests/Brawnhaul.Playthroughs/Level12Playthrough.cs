@@ -155,4 +155,39 @@ public class Level12Playthrough
         run.RunScript(60).RunUntil("inactive GUI/Paused", 10);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
     }
+
+    [Fact]
+    public void Escape_in_the_first_seconds_after_a_restart_never_leaves_the_jet_without_controls()
+    {
+        using Playthrough run = Playthrough.Start(Scene, TakeTheStick + """
+            +30 press P 1
+            until active GUI/Paused within 10
+
+            """, TwelveOpen);
+        run.RunScript(900);
+        Scene paused = run.Engine.Scene;
+        run.Engine.Scene.Find("GUI/Paused/Restart")!.GetComponent<Button>()!.Click();
+        run.RunUntil(() => run.Engine.Scene != paused && run.Engine.Scene.Index == Scene, 120, "the level reloads");
+
+        // In the briefing's first seconds after the restart Escape either pauses or does nothing, never only the input off.
+        run.Run(20).Play("+0 press Escape 1\n").RunScript(10).Run(2);
+        PlayerController pilot = run.Engine.Scene.FindObjectOfType<PlayerController>()!;
+        GameUI ui = run.Engine.Scene.FindObjectOfType<GameUI>()!;
+        if (!run.IsActive("GUI/Paused"))
+        {
+            Assert.Equal(0, ui.Mode);
+            run.RunUntil("inactive GUI/MD", 400).Run(2);
+            Assert.True(pilot.Active);
+            Assert.Equal(1f, run.Engine.Time.TimeScale);
+        }
+        else
+        {
+            // The panel is up over the stopped input, and its Resume hands the jet back.
+            Assert.Equal(2, ui.Mode);
+            Assert.Equal(0f, run.Engine.Time.TimeScale);
+            run.Play("+0 press Escape 1\n").RunScript(10).RunUntil("inactive GUI/Paused", 10).Run(2);
+            Assert.Equal(0, ui.Mode);
+            Assert.True(pilot.Active);
+        }
+    }
 }

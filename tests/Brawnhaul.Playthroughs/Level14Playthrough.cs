@@ -50,6 +50,10 @@ public class Level14Playthrough
         Assert.False(run.IsActive("GUI/Success"));
         Assert.True(run.IsActive("Tank"));
 
+        // The counter keeps up while the hero sits in the tank (a kill late in the last frame shows in the next).
+        int shown = int.Parse(run.Engine.Scene.Find("GUI/Kills/KilledEnemies")!.GetComponent<TextLabel>()!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, HeroController.KilledEnemyCount - 1, HeroController.KilledEnemyCount);
+
         // Out of the tank: the parked dummy takes its place and the hero has his buttons, stick and flight back.
         run.Engine.Scene.Find("GUI/TankControls/GetOut")!.GetComponent<Button>()!.Click();
         run.Run(2);

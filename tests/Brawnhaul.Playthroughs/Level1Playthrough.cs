@@ -66,6 +66,7 @@ public class Level1Playthrough
         // The third knock-out opens the helicopter: the door zone and the new goal, the hero still on foot.
         run.RunUntil("enemyDetector.enemyCounter = 3", 3000).RunUntil("active Flow/Open/BoardZone", 10).RunUntil("active GUI/Goal/Board", 10);
         Assert.False(run.IsActive("GUI/Goal/Brawl"));
+        Assert.False(run.IsActive("GUI/Tip")); // the brawl's tip goes with the brawl
         Assert.True(run.IsActive("Hero"));
         Assert.InRange(run.Engine.Scene.Find("GUI/Heart/Life/Bar")!.Transform.LocalScale.X, 0.3f, bar2.FullWidth - 0.1f);
 

@@ -18,10 +18,13 @@ public class Level2Playthrough
 
     private static readonly string[] Hud = { "GUI/Heart", "GUI/Heart/PauseLiL", "GUI/Kills", "GUI/Buttons", "GUI/Joysticks" };
 
-    /// <summary>Play, then the punch and kick keys in turn every 25 frames, as a player standing his ground would.</summary>
-    private static string Brawler(int frames)
+    /// <summary>
+    /// Play (after the intro, or as <paramref name="play"/> says), then the punch and kick keys in turn every 25 frames, as
+    /// a player standing his ground would.
+    /// </summary>
+    internal static string Brawler(int frames, string? play = null)
     {
-        var s = new StringBuilder(PressPlay);
+        var s = new StringBuilder(play ?? PressPlay);
         string[] keys = { "J", "K", "L", "J", "I" };
         for (int f = 100, i = 0; f < frames; f += 25, i++)
         {
@@ -148,15 +151,12 @@ public class Level2Playthrough
         Assert.Equal(4, run.Dump().GetProperty("scene").GetInt32());
     }
 
-    [Fact]
-    public void P_pauses_the_defence_and_enter_resumes_it()
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("P")]
+    public void P_pauses_the_defence_and_enter_or_a_second_p_resumes_it(string resume)
     {
-        using Playthrough run = Playthrough.Start(4, PressPlay + """
-            +120 press P 1
-            until active GUI/Paused within 10
-            +60 press Enter 1
-
-            """, TwoOpen);
+        using Playthrough run = Playthrough.Start(4, PressPlay + "+120 press P 1\nuntil active GUI/Paused within 10\n+60 press " + resume + " 1\n", TwoOpen);
         run.RunUntil("active GUI/Paused/Resume", 1200);
         Assert.Equal(0f, run.Engine.Time.TimeScale);
         Vector3 car = run.Engine.Scene.Find("Traffic/Red")!.Transform.Position;

@@ -79,6 +79,27 @@ public class Level3Playthrough
     }
 
     [Fact]
+    public void A_citizen_who_walks_into_the_bus_parked_and_empty_fails_nothing()
+    {
+        using Playthrough run = Playthrough.Start(Scene, Briefing + "until inactive GUI/MD within 200\n+10 press F 1\n", Open);
+        run.RunUntil("active GUI/MD", 10).RunUntil("active Hero Player", 260).Run(60);
+        Transform bus = Bus(run).Transform;
+        SceneObject citizen = run.Engine.Scene.FindAllWithTag(GameTags.walkers).First(w => w.GetComponent<CitizensController>() is not null);
+        citizen.GetComponent<CharterScript>()!.Enabled = false;
+        citizen.Transform.Position = bus.Position + (bus.Right * 3f);
+        for (int i = 0; i < 60; i++)
+        {
+            citizen.Transform.Position = Vector3.Lerp(citizen.Transform.Position, bus.Position, 0.05f) with { Y = bus.Position.Y };
+            run.Run(1);
+        }
+
+        run.Run(120);
+        Assert.Equal(string.Empty, FailureReason.cause);
+        Assert.False(run.IsActive("GUI/Failed"));
+        Assert.Equal(1f, Bus(run).GetComponent<CarController>()!.lifecar);
+    }
+
+    [Fact]
     public void Ramming_the_end_of_the_road_wrecks_the_bus_and_fails_the_level()
     {
         using Playthrough run = Playthrough.Start(Scene, Briefing, Open);

@@ -18,7 +18,7 @@ public class Level6Playthrough
     private static readonly Dictionary<string, int> FiveOpen = new() { ["LevelOpen"] = 6 };
 
     /// <summary>Play, then hold the accelerator down the straight until the hero is out on foot.</summary>
-    private const string Drive = """
+    internal const string Drive = """
         until active GUI/MD/Play within 30
         +30 press Enter 1
         until inactive GUI/MD within 10

@@ -41,6 +41,9 @@ public class Level9Playthrough
         run.RunUntil("active GUI/MD", 10).RunUntil("inactive GUI/MD", 200).RunUntil("active GUI/Goal/Pickup", 10);
         Assert.False(run.IsActive("GUI/PersonBtn"));
 
+        // The club run's passenger stage: the level's own 4 outlasts the starter's reset to 0.
+        Assert.Equal(4, HeroController.carcount);
+
         Drive(run, ToPickup, () => CarController.destinationcount == 1, "the bus reached the pick-up");
 
         // The VIP runs to the bus and boards; the camera looks over the stop meanwhile, then the bus camera is back.

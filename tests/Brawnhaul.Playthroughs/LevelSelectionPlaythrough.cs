@@ -16,6 +16,9 @@ public class LevelSelectionPlaythrough
         // Level one is always open: its lock goes once the selection has read the progress.
         run.RunUntil("inactive GUI/Levels/Level1/Lock", 30);
         Assert.Equal(new[] { false, false, false, true }, new[] { Locked(run, 1), Locked(run, 2), Locked(run, 3), Locked(run, 4) });
+        // An open tile is blue, a locked one stays grey.
+        Color open = run.Engine.Scene.Find("Selection")!.GetComponent<Brawnhaul.Game.LevelSelection>()!.openColor;
+        Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(1, 4).Select(l => run.Engine.Scene.Find("GUI/Levels/Level" + l)!.GetComponent<Image>()!.Color == open).ToArray());
         Assert.False(run.IsActive("GUI/Loading"));
 
         // Frame by frame: the bar shows the progress the load had reached when the frame began.
@@ -65,6 +68,20 @@ public class LevelSelectionPlaythrough
         run.RunUntil("scene 2", 40).RunUntil("inactive GUI/Levels/Level1/Lock", 5);
         Assert.Equal(10, run.Dump().GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.Equal(Enumerable.Range(1, 15).Select(l => l > 10).ToArray(), Enumerable.Range(1, 15).Select(l => Locked(run, l)).ToArray());
+    }
+
+    // PLAY and level 8's tile lie under the same point, so a second click that reached the selection would start level 8.
+    [Theory]
+    [InlineData("a double click", 7, 2)]
+    [InlineData("a press while the selection loads", 1, 2)]
+    [InlineData("a second click once the selection has shown for a moment", 40, 10)]
+    public void A_click_on_play_opens_the_selection_and_only_a_later_click_there_picks_a_level(string what, int gap, int scene)
+    {
+        string script = "until active GUI/Menu/Play within 30\n+10 pointer-down 640 380\n+11 pointer-up 640 380\n"
+            + "+" + (11 + gap) + " pointer-down 640 380\n+" + (12 + gap) + " pointer-up 640 380\n";
+        using Playthrough run = Playthrough.Start(0, script, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(120).Run(30);
+        Assert.True(scene == run.Engine.Scene.Index, what + ": scene " + run.Engine.Scene.Index);
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public class OptionsPlaythrough
 
     private static string Text(Playthrough run, string path) => run.Engine.Scene.Find(path)!.GetComponent<TextLabel>()!.Text;
 
+    // The player's volumes as the sound hears them (the scene's own volume is the panels' business).
+    private static AudioSystem Mix(Playthrough run) => run.Engine.GetSystem<AudioSystem>();
+
     private static Dictionary<string, int> Stored(Playthrough run) =>
         System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(run.DataDirectory, SettingsStore.FileName)))!;
 
@@ -63,7 +66,7 @@ public class OptionsPlaythrough
 
         Assert.Equal("70%", Text(run, Panel + "/Volume Value"));
         Assert.Equal(70, Stored(run)["opt.volume"]);
-        Assert.Equal(0.7f, run.Engine.MasterVolume, 3);
+        Assert.Equal(0.7f, Mix(run).MixMaster, 3);
 
         Click(run, Panel + "/Defaults");
         Assert.Equal("J", Text(run, Panel + "/Bindings/Bind 4/Bound"));
@@ -87,7 +90,7 @@ public class OptionsPlaythrough
         using Playthrough run = Playthrough.Start(0, Script);
         run.RunScript(800).Run(5);
         Assert.Equal(50, Stored(run)["opt.volume"]);
-        Assert.Equal(0.5f, run.Engine.MasterVolume, 3);
+        Assert.Equal(0.5f, Mix(run).MixMaster, 3);
         int middle = (GameOptions.MinSensitivity + GameOptions.MaxSensitivity) / 2;
         Assert.InRange(Stored(run)["opt.sensitivity"], middle - 5, middle + 5);
         Assert.Equal(Stored(run)["opt.sensitivity"] / 100f, run.Engine.Input.TurnSensitivity, 3);
@@ -109,6 +112,65 @@ public class OptionsPlaythrough
         run.RunUntil(() => run.Engine.Scene.FindIncludingInactive("GUI/Buttons/Punch/Key") is not null, 600, "the HUD");
         run.Run(2);
         Assert.Equal(hint, run.Engine.Scene.FindIncludingInactive("GUI/Buttons/Punch/Key")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(heard, run.Engine.MasterVolume, 3);
+        Assert.Equal(heard, Mix(run).MixMaster, 3);
+    }
+
+    public static TheoryData<string, string, string, int> VolumeRows => new()
+    {
+        // the row's buttons, the option stored, the steps down from 100
+        { "Music", GameOptions.Music, "Music Down", 4 },
+        { "Effects", GameOptions.Effects, "Effects Down", 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(VolumeRows))]
+    public void The_music_and_effects_volumes_are_stored_heard_and_read_back_by_a_new_session(string row, string key, string down, int steps)
+    {
+        Dictionary<string, int> stored;
+        using (Playthrough run = Playthrough.Start(0, string.Empty))
+        {
+            run.RunUntil("active GUI/Menu/Play", 600).Run(10);
+            Key(run, Platform.Key.O);
+            for (int i = 0; i < steps; i++)
+            {
+                Click(run, Panel + "/" + down);
+            }
+
+            int percent = 100 - (10 * steps);
+            Assert.Equal(percent + "%", Text(run, Panel + "/" + row + " Value"));
+            Assert.Equal(percent, Stored(run)[key]);
+            Assert.Equal(percent / 100f, row == "Music" ? Mix(run).MixMusic : Mix(run).MixEffects, 3);
+            Assert.Equal(1f, row == "Music" ? Mix(run).MixEffects : Mix(run).MixMusic, 3); // the other row is untouched
+            Assert.Equal(1f, Mix(run).MixMaster, 3);
+
+            // Up past the top stops at 100.
+            for (int i = 0; i < steps + 3; i++)
+            {
+                Click(run, Panel + "/" + row + " Up");
+            }
+
+            Assert.Equal(100, Stored(run)[key]);
+            for (int i = 0; i < steps; i++)
+            {
+                Click(run, Panel + "/" + down);
+            }
+
+            stored = Stored(run);
+        }
+
+        using Playthrough again = Playthrough.Start(0, string.Empty, stored);
+        again.Run(2);
+        float expected = (100 - (10 * steps)) / 100f;
+        Assert.Equal(expected, row == "Music" ? Mix(again).MixMusic : Mix(again).MixEffects, 3);
+    }
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(-5)]
+    public void A_bad_stored_music_or_effects_volume_reads_as_full(int bad)
+    {
+        using Playthrough run = Playthrough.Start(0, string.Empty, new Dictionary<string, int> { [GameOptions.Music] = bad, [GameOptions.Effects] = bad });
+        run.Run(2);
+        Assert.Equal((1f, 1f), (Mix(run).MixMusic, Mix(run).MixEffects));
     }
 }

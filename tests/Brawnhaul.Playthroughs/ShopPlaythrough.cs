@@ -32,6 +32,7 @@ public class ShopPlaythrough
         Assert.False(run.IsActive("Turntable/yellow"));
         Assert.Equal("Price: 2500 $", run.Engine.Scene.Find("Price/Text")!.GetComponent<Brawnhaul.Platform.TextLabel3D>()!.Text);
         Assert.Equal("Total Score: " + cash + " $", run.Engine.Scene.Find("Cash/Total")!.GetComponent<Brawnhaul.Platform.TextLabel3D>()!.Text);
+        Assert.Equal((false, true), (run.IsActive("Arrows/left"), run.IsActive("Arrows/right")));
 
         // Back to the first bus: it is free, so select now goes on.
         run.Engine.Input.Raw.SetKey(Brawnhaul.Platform.Key.Right, true);
@@ -41,6 +42,7 @@ public class ShopPlaythrough
         Assert.Equal(1, excavatorselectionscript.bus);
         Assert.False(run.IsActive("Locked"));
         Assert.True(excavatorselectionscript.sel);
+        Assert.Equal((true, false), (run.IsActive("Arrows/left"), run.IsActive("Arrows/right")));
     }
 
     [Theory]
@@ -94,7 +96,7 @@ public class ShopPlaythrough
     [Fact]
     public void On_foot_in_a_level_a_push_against_a_named_car_pays_cash_that_the_menus_shop_button_shows()
     {
-        using Playthrough run = Playthrough.Start(3, "until inactive GUI/MD within 400\n", new Dictionary<string, int> { ["LevelOpen"] = 1, ["myCash"] = 100 });
+        using Playthrough run = Playthrough.Start(3, "until active GUI/MD within 10\nuntil inactive GUI/MD within 400\n", new Dictionary<string, int> { ["LevelOpen"] = 1, ["myCash"] = 100 });
         run.RunScript(600);
 
         // The hero steps up against the yellow traffic car's side and walks into it.

@@ -12,6 +12,7 @@ public class WorldEdgePlaythrough
     {
         // Turn about for a second and a half, then walk for ten seconds away from the gang.
         const string script = """
+            until active GUI/MD within 10
             until inactive GUI/MD within 400
             +10 joystick Move_Turn_Joystick 1 0 68
             +80 joystick Move_Turn_Joystick 0 1 600

@@ -52,11 +52,12 @@ public sealed class Playthrough : IDisposable
 
     /// <summary>
     /// Starts a run on <paramref name="scene"/> with a script; <paramref name="settings"/> pre-fills the settings store;
-    /// <paramref name="devices"/>, when given, play under the script as a player's devices do in the window.
+    /// <paramref name="devices"/>, when given, play under the script as a player's devices do in the window;
+    /// <paramref name="sceneFile"/>, when given, is a scene file (an example level) played in the slot it names.
     /// </summary>
-    public static Playthrough Start(int scene, string script, IReadOnlyDictionary<string, int>? settings = null, int seed = 1, bool ads = false, IInputSource? devices = null)
+    public static Playthrough Start(int scene, string script, IReadOnlyDictionary<string, int>? settings = null, int seed = 1, bool ads = false, IInputSource? devices = null, string? sceneFile = null)
     {
-        if (Lender.Value is { } lent)
+        if (Lender.Value is { } lent && sceneFile is null)
         {
             return lent.Continue(scene, script, settings, seed, devices);
         }
@@ -78,6 +79,7 @@ public sealed class Playthrough : IDisposable
             DeviceInput = chain,
             Seed = seed,
             StartScene = scene,
+            SceneFile = sceneFile,
             AdProvider = ads ? null : new FailingAdProvider("adverts are off"),
             Configure = Brawnhaul.Game.GameSetup.Configure,
         });

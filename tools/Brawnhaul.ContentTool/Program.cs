@@ -1,11 +1,12 @@
 using Brawnhaul.Platform;
 
 // The level data's own tool: `format` rewrites every JSON file under the content folder in the canonical layout,
-// `check` lists the files that are not (exit 1), as the test suite does.
+// `check` lists the files that are not (exit 1), as the test suite does; `repeats` reports the blocks of 20 lines or
+// more that stand in two or more scene files (level data to move into a prefab or a generator block).
 string verb = args.Length > 0 ? args[0] : string.Empty;
-if (verb is not ("format" or "check") || args.Length > 2)
+if (verb is not ("format" or "check" or "repeats") || args.Length > 2)
 {
-    Console.Error.WriteLine("usage: brawnhaul-content format|check [CONTENT-DIR]   (default: the repository's content/)");
+    Console.Error.WriteLine("usage: brawnhaul-content format|check|repeats [CONTENT-DIR]   (default: the repository's content/)");
     return 1;
 }
 
@@ -14,6 +15,27 @@ if (dir is null || !Directory.Exists(dir))
 {
     Console.Error.WriteLine("brawnhaul-content: no content folder (run it inside the repository or name the folder)");
     return 1;
+}
+
+if (verb == "repeats")
+{
+    string scenes = Path.Combine(dir, "scenes");
+    var files = Directory.EnumerateFiles(scenes, "*.json").Order(StringComparer.Ordinal)
+        .Select(f => ("scenes/" + Path.GetFileName(f), File.ReadAllText(f)));
+    try
+    {
+        foreach (string line in RepeatedBlocks.Report(RepeatedBlocks.Find(files)))
+        {
+            Console.WriteLine(line);
+        }
+    }
+    catch (System.Text.Json.JsonException e)
+    {
+        Console.Error.WriteLine("brawnhaul-content: not valid JSON: " + e.Message);
+        return 1;
+    }
+
+    return 0;
 }
 
 int changed = 0;

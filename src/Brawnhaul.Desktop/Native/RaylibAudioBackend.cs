@@ -5,8 +5,9 @@ namespace Brawnhaul.Desktop.Native;
 
 /// <summary>
 /// The sound device through raylib: each synthesised clip becomes a sound, each voice an alias of it with its own
-/// volume and pitch; looping voices are restarted when they run out. Made by <see cref="Open"/>, which falls back to
-/// silence when there is no device.
+/// volume, pitch and pan; looping voices are restarted when they run out. The music arrives as a stereo stream that the
+/// engine renders as it plays, one sub-buffer at a time. Made by <see cref="Open"/>, which falls back to silence when
+/// there is no device.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -14,9 +15,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
     private int _nextVoice;
+    private AudioStream _music;
+
+    // Frames in each half of the music stream's buffer: about 46 ms, so the stream is never more than a tenth of a
+    // second behind the game, and a frame of up to that length leaves no gap.
+    private const int StreamFrames = 2048;
 
     private RaylibAudioBackend()
     {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        _music = Raylib.LoadAudioStream(MusicMixer.SampleRate, 32, 2);
+        Raylib.PlayAudioStream(_music);
     }
 
     /// <summary>
@@ -110,6 +119,28 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <inheritdoc/>
+    public void SetPan(int voice, float pan)
+    {
+        if (_voices.TryGetValue(voice, out Voice v))
+        {
+            // raylib's pan runs the other way: 1 is the left speaker, 0 the right, 0.5 the middle.
+            Raylib.SetSoundPan(v.Sound, 0.5f - (0.5f * Math.Clamp(pan, -1f, 1f)));
+        }
+    }
+
+    /// <inheritdoc/>
+    public int StreamFramesWanted => Raylib.IsAudioStreamProcessed(_music) ? StreamFrames : 0;
+
+    /// <inheritdoc/>
+    public void WriteStream(ReadOnlySpan<float> stereo)
+    {
+        fixed (float* data = stereo)
+        {
+            Raylib.UpdateAudioStream(_music, data, stereo.Length / 2);
+        }
+    }
+
+    /// <inheritdoc/>
     public void Stop(int voice)
     {
         if (_voices.Remove(voice, out Voice v))
@@ -166,6 +197,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         _clips.Clear();
+        Raylib.StopAudioStream(_music);
+        Raylib.UnloadAudioStream(_music);
         Raylib.CloseAudioDevice();
     }
 

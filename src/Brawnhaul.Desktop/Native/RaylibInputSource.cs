@@ -11,7 +11,7 @@ namespace Brawnhaul.Desktop.Native;
 /// The desktop's devices as the engine's raw input: the mouse is finger 0 and the pointer, the keyboard passes through by
 /// key name, gamepad 0 passes through, and the arrow keys and the right stick tilt the "phone".
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private const int Gamepad = 0;
 
@@ -47,6 +47,10 @@ public sealed class RaylibInputSource : IInputSource
     // the focus, and starting a level paused there would be wrong.
     private bool _hadFocus;
 
+    // The server's button events, where there are any: raylib alone loses a press and release that fall between two
+    // polls.
+    private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.Open();
+
     public RaylibInputSource()
     {
         // The engine's key names are raylib's without the KEY_ prefix, so the table is made by name once.
@@ -80,6 +84,9 @@ public sealed class RaylibInputSource : IInputSource
         return missing;
     }
 
+    /// <inheritdoc/>
+    public void Dispose() => _buttonEvents?.Dispose();
+
     /// <summary>Called when the window loses the focus (after everything held was let go).</summary>
     public event Action<Engine>? FocusLost;
 
@@ -88,6 +95,8 @@ public sealed class RaylibInputSource : IInputSource
     {
         bool focus = Raylib.IsWindowFocused();
         raw.HasFocus = focus;
+        // Drained every frame, so a tap counts in the frame after it happened and never later.
+        bool tapped = _buttonEvents?.DrainTapped() ?? false;
         if (!focus)
         {
             // Nothing stays held while another window has the keyboard: its key-up would never reach us.
@@ -113,7 +122,9 @@ public sealed class RaylibInputSource : IInputSource
         Vector2 mouse = Raylib.GetMousePosition();
         raw.PointerPosition = new Vector2(mouse.X, engine.Screen.Height - mouse.Y);
         raw.PointerHeld = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        if (!raw.PointerHeld && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
+        // The server's events see a tap raylib missed; they come from every window, so only one made with the
+        // pointer over ours counts.
+        if (!raw.PointerHeld && (Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) || (tapped && Raylib.IsCursorOnScreen())))
         {
             raw.PointerTapped = true;
         }

@@ -66,6 +66,7 @@ public sealed unsafe class RaylibWindow : IDisposable, Brawnhaul.Platform.IDispl
 
         // Escape is the game's back key, never raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(Path.Combine(AppContext.BaseDirectory, IconFile));
         var window = new RaylibWindow(offscreen, width, height);
         if (fullscreen && !offscreen)
         {
@@ -73,6 +74,26 @@ public sealed unsafe class RaylibWindow : IDisposable, Brawnhaul.Platform.IDispl
         }
 
         return window;
+    }
+
+    /// <summary>The game's icon, beside the program: the window's and the Linux desktop entry's.</summary>
+    public const string IconFile = "brawnhaul.png";
+
+    // A missing or unreadable icon leaves the system's default one: nothing to stop the game for.
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        Image icon = Raylib.LoadImage(path);
+        if (icon.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Limits the frame rate (0 for none).</summary>

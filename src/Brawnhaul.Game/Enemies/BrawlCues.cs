@@ -5,9 +5,11 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// Makes the street brawl's rules readable without changing them: a marker over the current opponent, the gang's
-/// progress as "n / gang", a flash where each scoring punch lands, and a short cue when a press of the punch button
-/// does not count ("TOO FAR" out of reach, "WAIT" before the punch has re-armed).
+/// Makes the street brawl's rules readable without changing them: a marker over the current opponent (over the nearest
+/// member still standing once he is down), the gang's
+/// progress as "n / gang", a flash where each scoring punch lands, "PUNCH NOW" for as long as a press would score (the
+/// opponent's opening), and a short cue when a press of the punch button does not count ("TOO FAR" out of reach,
+/// "WAIT" before the punch has re-armed).
 /// </summary>
 public class BrawlCues : PunchCues
 {
@@ -35,10 +37,12 @@ public class BrawlCues : PunchCues
         bool standing = opponent is not null && opponent.CompareTag(GameTags.Enemy);
         if (marker is not null)
         {
-            marker.SetActive(standing);
-            if (standing)
+            // Once the opponent is down, the marker shows who is next: the nearest member still standing.
+            SceneObject? marked = standing ? opponent : NearestStanding();
+            marker.SetActive(marked is not null);
+            if (marked is not null)
             {
-                marker.Transform.Position = opponent!.Transform.Position + new Vector3(0f, markerHeight, 0f);
+                marker.Transform.Position = marked.Transform.Position + new Vector3(0f, markerHeight, 0f);
             }
         }
 
@@ -59,6 +63,30 @@ public class BrawlCues : PunchCues
 
         _lastLife = life;
         HideSpentCue();
+        ShowWhile(OpeningCue, standing && PunchWouldScore());
+    }
+
+    /// <summary>The cue shown while a press of the punch button would score.</summary>
+    public const string OpeningCue = "PUNCH NOW";
+
+    /// <summary>
+    /// Whether a press now would score, judged as the punch button judges it, without pressing: the member the press
+    /// would square up to, else the current opponent, within reach, with the punch armed (or armed by a fresh meeting).
+    /// </summary>
+    public bool PunchWouldScore()
+    {
+        if (director is null || !enemyDetector.IsBrawlScene(SceneObject.Scene?.Index ?? -1))
+        {
+            return false;
+        }
+
+        if (director.GetComponent<DetectEnemyNum>()?.NearestInFront(director.Enemies, out _) is not null)
+        {
+            // Squaring up to it is a fresh meeting while the meeting is armed, which arms the punch.
+            return enemyDetector.canPunch || DetectEnemyNum.anicontroller;
+        }
+
+        return enemyDetector.canPunch && PlayerDetector.distance <= enemyDetector.Reach && Opponent() is { } o && o.CompareTag(GameTags.Enemy);
     }
 
     // Runs right after the director's own handler of the same press, so the press's outcome is known.
@@ -78,6 +106,35 @@ public class BrawlCues : PunchCues
         {
             Show(PlayerDetector.distance > enemyDetector.Reach ? "TOO FAR" : "WAIT");
         }
+    }
+
+    private SceneObject? NearestStanding()
+    {
+        if (director is null)
+        {
+            return null;
+        }
+
+        SceneObject? best = null;
+        float bestGap = float.MaxValue;
+        Vector3 hero = director.Transform.Position;
+        for (int i = 0; i < director.Enemies.Count; i++)
+        {
+            SceneObject member = director.Enemies[i];
+            if (!member.Exists() || !member.ActiveInHierarchy || !member.CompareTag(GameTags.Enemy))
+            {
+                continue;
+            }
+
+            float gap = Vector3.DistanceSquared(member.Transform.Position, hero);
+            if (gap < bestGap)
+            {
+                bestGap = gap;
+                best = member;
+            }
+        }
+
+        return best;
     }
 
     private SceneObject? Opponent()

@@ -36,7 +36,80 @@ public class DetectEnemyNum : Component
         anicontroller = true;
     }
 
-    protected override void Update()
+    /// <summary>
+    /// How far round from straight ahead a gang member still counts as in front of the hero for a press (degrees): one
+    /// beside him is meant, one behind him is not.
+    /// </summary>
+    public const float FrontAngle = 100f;
+
+    protected override void Update() => Probe();
+
+    /// <summary>
+    /// The standing gang member nearest the hero within the brawl's reach and in front of him (see
+    /// <see cref="FrontAngle"/>), or null; <paramref name="gap"/> is its distance.
+    /// </summary>
+    public SceneObject? NearestInFront(IReadOnlyList<SceneObject> gang, out float gap)
+    {
+        Transform t = Transform;
+        Vector3 forward = t.Forward;
+        forward.Y = 0f;
+        float cosFront = MathF.Cos(FrontAngle * MathF.PI / 180f);
+        SceneObject? best = null;
+        gap = float.MaxValue;
+        for (int i = 0; i < gang.Count; i++)
+        {
+            SceneObject member = gang[i];
+            if (!member.Exists() || !member.ActiveInHierarchy || !member.CompareTag(GameTags.Enemy))
+            {
+                continue;
+            }
+
+            Vector3 to = member.Transform.Position - t.Position;
+            float d = to.Length();
+            to.Y = 0f;
+            if (d > enemyDetector.Reach || d >= gap || (to.LengthSquared() > 1e-6f && forward.LengthSquared() > 1e-6f
+                && Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward)) < cosFront))
+            {
+                continue;
+            }
+
+            best = member;
+            gap = d;
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// A press the player aims at a gang member within reach in front of the hero: the hero squares up to the nearest
+    /// one, and the probe meets it at once (a fresh meeting as the probe's own would be), so the brawl's rules judge
+    /// the press against the member the player meant. True when one was there.
+    /// </summary>
+    public bool FaceNearest(IReadOnlyList<SceneObject> gang)
+    {
+        if (!enemyDetector.IsBrawlScene(SceneObject.Scene?.Index ?? -1) || NearestInFront(gang, out float gap) is not { } member)
+        {
+            return false;
+        }
+
+        Vector3 to = member.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-6f)
+        {
+            Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+        }
+
+        Probe();
+        if (member.GetComponent<PlayerDetector>() is { } detector && detector.tag == enemyTag)
+        {
+            // What the member's own update will measure this frame, so the press is judged at the real distance.
+            PlayerDetector.distance = gap;
+        }
+
+        return true;
+    }
+
+    private void Probe()
     {
         Transform t = Transform;
         if (!Physics.Raycast(Engine, t.Position + t.TransformDirection(frontoffSets), t.Forward, ProbeDistance, out hit))

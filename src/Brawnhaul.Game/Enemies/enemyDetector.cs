@@ -108,9 +108,13 @@ public class enemyDetector : Component
         }
     }
 
-    /// <summary>The brawl's punch button: the hero always swings; within reach and armed, the swing scores.</summary>
+    /// <summary>
+    /// The brawl's punch button: the hero squares up to the gang member in front within reach, always swings, and
+    /// within reach and armed the swing scores.
+    /// </summary>
     public void btn_Punch()
     {
+        GetComponent<DetectEnemyNum>()?.FaceNearest(Enemies);
         PlayerClips().CrossFade("attack2");
         enemyCanAct = true;
         float d = PlayerDetector.distance;

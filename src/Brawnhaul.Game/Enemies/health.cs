@@ -1,12 +1,19 @@
+using System.Numerics;
 using Brawnhaul.Platform;
 
 namespace Brawnhaul.Game;
 
 /// <summary>
 /// A driven vehicle's lives, shown as life icons: every hard knock against anything but the road or the track costs one
-/// life, then knocks are free until ten seconds after some contact other than the road has ended; the last life wrecks
-/// the vehicle, which stops dead, and the level fails three seconds later. A traffic vehicle it hits stops.
+/// life, then knocks are free until ten seconds after the last contact other than the road has ended; the last life
+/// wrecks the vehicle, which stops dead, and the level fails three seconds later. A traffic vehicle it hits stops.
 /// </summary>
+/// <remarks>
+/// A knock is hard when the two sides close on each other at <see cref="KnockSpeed"/> or more across the contact: a
+/// nudge against a corner, a kerb mounted or a wall grazed at a shallow angle costs nothing. The grace runs from the last
+/// contact that ended after the knock: a grace timer started by some earlier contact (a scrape long before) must not cut
+/// it short, or a vehicle leaning on a building corner loses one life after another within seconds.
+/// </remarks>
 public class health : Component
 {
     /// <summary>Seconds of grace after a contact ends.</summary>
@@ -14,6 +21,9 @@ public class health : Component
 
     /// <summary>Seconds from the wreck to the failure panel.</summary>
     public const float FailDelay = 3f;
+
+    /// <summary>Closing speed across the contact, metres per second, from which a contact is a knock that costs a life.</summary>
+    public float KnockSpeed = 3f;
 
     // Surfaces that cost nothing: the road and the tracks of the delivery runs.
     private static readonly string[] Harmless = { GameTags.Ground, GameTags.dummytrack, GameTags.dummycube };
@@ -38,7 +48,7 @@ public class health : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         SceneObject other = VehicleSteps.Other(collision);
-        if (Array.IndexOf(Harmless, other.Tag) < 0 && !isCollided)
+        if (Array.IndexOf(Harmless, other.Tag) < 0 && !isCollided && ClosingSpeed(collision) >= KnockSpeed)
         {
             Engine.Log.Write("coller value " + other.Name + "life count" + lifecounter);
             if (lifecounter >= 2)
@@ -66,11 +76,15 @@ public class health : Component
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (!VehicleSteps.Other(collision).CompareTag(GameTags.Ground))
+        if (isCollided && !VehicleSteps.Other(collision).CompareTag(GameTags.Ground))
         {
+            StopSequence(nameof(col));
             StartSequence(nameof(col));
         }
     }
+
+    /// <summary>How fast the two sides of a contact closed on each other across it, metres per second.</summary>
+    public static float ClosingSpeed(Collision collision) => MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Normal));
 
     /// <summary>What the last life's knock adds before the vehicle stops: nothing here, an explosion in <see cref="health1"/>.</summary>
     protected virtual void LastLifeLost()

@@ -9,7 +9,7 @@ namespace Brawnhaul.Game;
 /// mark, or a close-up of the hero), "SetTar2" back to the hero, "SetTar3" the vehicle nearest the hero, and
 /// "Destiantion1Cam" / "Destiantion2Cam" a look over a destination that hands back after a few seconds.
 /// </summary>
-public class CameraRig2 : Component
+public class CameraRig2 : Component, ICameraSubject
 {
     /// <summary>What the rig is showing.</summary>
     public enum View
@@ -131,6 +131,9 @@ public class CameraRig2 : Component
     {
         Place(snap: !placed);
     }
+
+    /// <summary>What the rig keeps in view now: the hero or the vehicle or the destination it follows; none from a fixed mark.</summary>
+    Transform? ICameraSubject.Followed => view == View.Scripted && scriptedView.Exists() ? null : FollowedObject()?.Transform;
 
     /// <summary>The scripted view (a landed punch, an intro, the mission dialog, a failure).</summary>
     public void SetTar() => Switch(View.Scripted);

@@ -7,7 +7,8 @@ namespace Brawnhaul.Game;
 /// The melee of the clip-player hero against his one opponent <see cref="Enemy1"/>: a punch lands only while the
 /// opponent stands in one of three one-unit probes from <see cref="raycube"/> (ahead, left, right), each landed punch is
 /// staged (a pause, the close-up, the opponent's hit and recovery, the thump) and spends one of his three life pips, and
-/// the third defeats him. The punch and kick buttons are hidden while a swing plays out; a kick never hurts.
+/// the third defeats him. A press with the opponent near and in front squares the hero up to him first. The punch and
+/// kick buttons stay where they are while a swing plays out, dimmed and deaf to presses; a kick never hurts.
 /// </summary>
 public class HeroAttackController : Component
 {
@@ -16,6 +17,15 @@ public class HeroAttackController : Component
 
     /// <summary>The value of <see cref="EnemyCounter1"/> once the opponent is defeated; it ends the pip updates.</summary>
     public const int Defeated = 5;
+
+    /// <summary>How near the opponent must stand for a press to square the hero up to him (the cues' turning range).</summary>
+    public const float FaceRange = MeleeCues.TurnRange;
+
+    /// <summary>How far round from straight ahead the opponent still counts as in front for a press, in degrees.</summary>
+    public const float FrontAngle = DetectEnemyNum.FrontAngle;
+
+    /// <summary>How bright a fight button is drawn while a swing plays out.</summary>
+    public const float SpentButtonAlpha = 0.4f;
 
     /// <summary>Punches landed on <see cref="Enemy1"/>; <see cref="Defeated"/> once he is beaten.</summary>
     public static int EnemyCounter1;
@@ -59,18 +69,25 @@ public class HeroAttackController : Component
         Probe();
     }
 
-    /// <summary>The punch button: hides both buttons, swings and starts <see cref="Punching"/>.</summary>
+    /// <summary>
+    /// The punch button: squares up to the opponent in front, dims both buttons, swings and starts <see cref="Punching"/>.
+    /// </summary>
     public void PunchBtnPress()
     {
+        FaceOpponent();
         ShowButtons(false);
         PunchCounter = PunchCounter >= 3 ? 0 : PunchCounter + 1;
         Swing("punch");
         StartSequence(nameof(Punching));
     }
 
-    /// <summary>The kick button: hides both buttons, swings and starts <see cref="Kicking"/>; it never lands.</summary>
+    /// <summary>
+    /// The kick button: squares up to the opponent in front, dims both buttons, swings and starts <see cref="Kicking"/>;
+    /// it never lands.
+    /// </summary>
     public void KickBtnPress()
     {
+        FaceOpponent();
         ShowButtons(false);
         KickCounter = KickCounter >= 1 ? 0 : KickCounter + 1;
         Swing("kick");
@@ -100,7 +117,7 @@ public class HeroAttackController : Component
         ShowButtons(true);
     }
 
-    /// <summary>A kick: the buttons come back after a second.</summary>
+    /// <summary>A kick: the buttons answer again after a second.</summary>
     public IEnumerator<Wait> Kicking()
     {
         yield return Wait.Seconds(1f);
@@ -180,10 +197,67 @@ public class HeroAttackController : Component
         source.PlayOneShot(clip);
     }
 
+    /// <summary>How near, squared up in front of the hero, the opponent is surely inside the front probe.</summary>
+    public const float SureReach = 1.3f;
+
+    /// <summary>
+    /// Whether a punch pressed now would land: the buttons answer, and the opponent stands in a probe or close enough in
+    /// front that the press squares the hero up to him inside the front one.
+    /// </summary>
+    public bool PunchWouldLand()
+    {
+        if (PunchBtn?.GetComponent<Button>() is { Interactable: false } || !Standing())
+        {
+            return false;
+        }
+
+        return InAProbe(Enemy1!) || (InFront(out Vector3 to) && to.Length() <= SureReach);
+    }
+
+    private bool Standing() => Enemy1.Exists() && Enemy1!.ActiveInHierarchy && Enemy1.CompareTag(GameTags.Enemy);
+
+    // The opponent within the facing range and in front of the hero; to is the flat way to him.
+    private bool InFront(out Vector3 to)
+    {
+        to = Enemy1!.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        Vector3 forward = Transform.Forward with { Y = 0f };
+        return to.Length() <= FaceRange && to.LengthSquared() > 1e-6f && forward.LengthSquared() > 1e-6f
+            && Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward)) >= MathF.Cos(FrontAngle * MathF.PI / 180f);
+    }
+
+    // The opponent near the hero and in front of him: the hero turns to him, and the probes look from the new facing.
+    private void FaceOpponent()
+    {
+        if (!Standing() || !InFront(out Vector3 to))
+        {
+            return;
+        }
+
+        Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+        Probe();
+    }
+
+    // The buttons keep their place: while a swing plays out they only dim and ignore presses.
     private void ShowButtons(bool shown)
     {
-        PunchBtn!.SetActive(shown);
-        KickBtn!.SetActive(shown);
+        SetUsable(PunchBtn, shown);
+        SetUsable(KickBtn, shown);
+    }
+
+    private static void SetUsable(SceneObject? control, bool usable)
+    {
+        if (control?.GetComponent<Button>() is not { } button || button.Interactable == usable)
+        {
+            return;
+        }
+
+        button.Interactable = usable;
+        if (control.GetComponent<Image>() is { } image)
+        {
+            float alpha = image.Color.A;
+            image.Color = image.Color with { A = usable ? alpha / SpentButtonAlpha : alpha * SpentButtonAlpha };
+        }
     }
 
     private SceneObject? SecondCamera() => Engine.Scene.FindWithTag(GameTags.maincamera2);

@@ -9,6 +9,9 @@ public partial class HeroController
     /// <summary>The hero aims this far below an enemy's origin when it turns to strike.</summary>
     public const float AimDrop = 0.15f;
 
+    // How hard the latest attack lands (see Strength): the enemy's hit sound follows it.
+    private float _attackStrength = 0.6f;
+
     /// <summary>Right punch.</summary>
     public void punchBtn() => Attack("punch", endsReaction: true, logTurns: true, rp: true, lp: false, rk: false, lk: false, rightpunch);
 
@@ -63,8 +66,19 @@ public partial class HeroController
         Limb(leftpunch).Enabled = lp;
         Limb(rightkick).Enabled = rk;
         Limb(leftkick).Enabled = lk;
-        soundLimb!.GetComponent<AudioSource>()!.PlayOneShot(punchsound);
+        _attackStrength = Strength(state);
+        soundLimb!.GetComponent<AudioSource>()!.PlayImpact(punchsound, _attackStrength);
     }
+
+    // How hard each attack lands, 0 to 1: its swing and its hit sound follow it.
+    private static float Strength(string state) => state switch
+    {
+        "attack1" => 0.45f,
+        "punch" => 0.6f,
+        "attack4" => 0.7f,
+        "attack2" => 0.85f,
+        _ => 1f,
+    };
 
     private static CapsuleCollider Limb(SceneObject? limb) => limb!.GetComponent<CapsuleCollider>()!;
 

@@ -20,7 +20,7 @@ public partial class HeroController
         SceneObject enemy = collision.SceneObject;
         Engine.Log.Write("Hit with " + collision.Name);
         enemy.GetComponent<Animator>()!.Play("hit");
-        enemy.GetComponent<AudioSource>()!.PlayOneShot(hitsound);
+        enemy.GetComponent<AudioSource>()!.PlayImpact(hitsound, _attackStrength);
 
         // A struck object without the fighter brain keeps its life; the blood below is skipped with it.
         EnemyController brain = enemy.GetComponent<EnemyController>()!;
@@ -63,7 +63,7 @@ public partial class HeroController
         {
             isBomb = true;
         }
-        else if ((other.CompareTag(GameTags.ground) || other.CompareTag(GameTags.Ground)) && isFlying)
+        else if (other.CompareTag(GameTags.ground) && isFlying)
         {
             Land();
         }

@@ -95,18 +95,9 @@ public partial class HeroController
         PressFrom(benemies);
     }
 
-    private void ShowKills()
-    {
-        // The label is rewritten only when the count moved, so a quiet frame makes no new string. A level without the
-        // label skips only the label: the enemies' pressure below must still be felt.
-        if (KilledEnemyCount == shownKills || KilledEnemies is null)
-        {
-            return;
-        }
-
-        KilledEnemies.Text = KilledEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        shownKills = KilledEnemyCount;
-    }
+    // The label is rewritten only when the count moved. A level without the label skips only the label: the enemies'
+    // pressure below must still be felt.
+    private void ShowKills() => KillsLabel.Show(KilledEnemies, KilledEnemyCount, ref shownKills);
 
     /// <summary>Every enemy of the list that attacks within its own reach makes the hero react and drains its health.</summary>
     private void PressFrom(List<SceneObject> list)

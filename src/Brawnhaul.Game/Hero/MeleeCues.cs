@@ -4,8 +4,8 @@ namespace Brawnhaul.Game;
 
 /// <summary>
 /// Makes the rooftop fight's reach readable without changing it: a punch counts only while the guard stands within a
-/// unit of the hero's probes, so a press that cannot land says so ("TOO FAR", or "FACE HIM" when the guard is close
-/// but behind), and a landing one counts "HIT n / 3".
+/// unit of the hero's probes, so "PUNCH NOW" shows while a press would land, a press that cannot land says so ("TOO
+/// FAR", or "FACE HIM" when the guard is close but behind), and a landing one counts "HIT n / 3".
 /// </summary>
 public class MeleeCues : PunchCues
 {
@@ -31,7 +31,11 @@ public class MeleeCues : PunchCues
 
         _shownHits = hits;
         HideSpentCue();
+        ShowWhile(OpeningCue, melee is not null && melee.PunchWouldLand());
     }
+
+    /// <summary>The cue shown while a punch would land.</summary>
+    public const string OpeningCue = "PUNCH NOW";
 
     // The probes of the frame before the press decide, as they do for the punch itself a moment later.
     protected override void Judge(Button pressed)

@@ -57,6 +57,28 @@ public abstract class PunchCues : Component
         _cueUntil = Engine.Time.Time + CueSeconds;
     }
 
+    /// <summary>
+    /// Shows <paramref name="text"/> for as long as <paramref name="on"/> holds, between the timed cues (a timed cue
+    /// keeps the label until its time is up); call it every update, after <see cref="HideSpentCue"/>.
+    /// </summary>
+    protected void ShowWhile(string text, bool on)
+    {
+        if (cueLabel is null || Engine.Time.Time < _cueUntil)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            cueLabel.Text = text;
+            cueLabel.SceneObject.SetActive(true);
+        }
+        else if (cueLabel.SceneObject.ActiveSelf && cueLabel.Text == text)
+        {
+            cueLabel.SceneObject.SetActive(false);
+        }
+    }
+
     /// <summary>Takes the cue away once its time is up; call it every update.</summary>
     protected void HideSpentCue()
     {

@@ -27,10 +27,10 @@ public class animationsControl : Component
     public static bool alarmOn;
 
     /// <summary>The hero is up on a roof: touching the street now kills. Only this component reads it.</summary>
-    internal static bool roof;
+    public static bool roof;
 
     /// <summary>The fall to death has begun (once per level). Only this component reads it.</summary>
-    internal static bool B_death;
+    public static bool B_death;
 
     public SceneObject? joystickorg;
     public SceneObject? joystickfake;

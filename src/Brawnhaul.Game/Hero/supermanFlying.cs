@@ -20,7 +20,7 @@ public class supermanFlying : Component
     public static bool fly;
 
     /// <summary>The landing pose and camera have been given since the hero was last above the line.</summary>
-    private static bool herofly;
+    public static bool herofly;
 
     public SceneObject? flybtn;
     public SceneObject? joystick2;

@@ -23,9 +23,20 @@ public class GameDialogs : Component
     public SceneObject? joystickcontrols;
     public SceneObject? loading;
 
+    /// <summary>The path of the mission dialog.</summary>
+    public const string BriefingPath = "GUI/MD";
+
     private SceneObject? btn_Paused;
+    private SceneObject? briefing;
+
+    // The fight and drive buttons as they were when the pause came, so Resume gives back exactly those.
+    private readonly bool[] controlsBefore = new bool[4];
+    private bool controlsKept;
 
     private int SceneIndex => SceneObject.Scene?.Index ?? -1;
+
+    // Made here at the latest, so the level's clock runs from the scene's start.
+    protected override void Awake() => Engine.GetSystem<LevelResults>();
 
     protected override void Start()
     {
@@ -39,6 +50,17 @@ public class GameDialogs : Component
 
         // The button may start hidden (levels reveal the HUD later), so look among inactive objects too.
         btn_Paused = Engine.Scene.FindIncludingInactive(PauseButtonPath);
+        briefing = Engine.Scene.FindIncludingInactive(BriefingPath);
+    }
+
+    protected override void Update()
+    {
+        // The mission dialog holds the input, the pause button under it does not answer: the back key pauses over it,
+        // and Resume returns to it.
+        if (briefing is { ActiveInHierarchy: true } && Engine.Input.GetKeyUp(Key.Escape) && GameSetup.PauseIfRunning(Engine))
+        {
+            Engine.Input.ConsumeKey(Key.Escape);
+        }
     }
 
     public void ShowAdd()
@@ -50,7 +72,8 @@ public class GameDialogs : Component
 
     public void Dia_Success()
     {
-        ShowPanel(success);
+        ShowPanel(success, LevelResults.Success);
+        Engine.GetSystem<LevelMusic>().PlayStinger("success");
         int unlocked = SceneIndex - 1;
         if (Engine.Settings.GetInt(SettingsKeys.LevelOpen) < unlocked)
         {
@@ -58,9 +81,17 @@ public class GameDialogs : Component
         }
     }
 
-    public void Dia_Failed() => ShowPanel(failed);
+    public void Dia_Failed()
+    {
+        ShowPanel(failed, LevelResults.Failed);
+        Engine.GetSystem<LevelMusic>().PlayStinger("failure");
+    }
 
-    public void Dia_TimesUp() => ShowPanel(timesup);
+    public void Dia_TimesUp()
+    {
+        ShowPanel(timesup, LevelResults.TimesUp);
+        Engine.GetSystem<LevelMusic>().PlayStinger("timeup");
+    }
 
     public void Dia_Paused(bool show)
     {
@@ -68,9 +99,42 @@ public class GameDialogs : Component
         TimeController.isGamePaused = true;
         paused?.SetActive(show);
         allBG?.SetActive(show);
-        DisableVehControls(!show);
+        if (show)
+        {
+            KeepControls();
+            DisableVehControls(false);
+        }
+        else if (controlsKept)
+        {
+            controlsKept = false;
+            ShowControl(kickbtn, controlsBefore[0]);
+            ShowControl(punchbtn, controlsBefore[1]);
+            ShowControl(gearpad, controlsBefore[2]);
+            ShowControl(siren, controlsBefore[3]);
+        }
+        else
+        {
+            DisableVehControls(true);
+        }
+
         Engine.Time.TimeScale = 0f;
     }
+
+    private void KeepControls()
+    {
+        if (controlsKept)
+        {
+            return;
+        }
+
+        controlsKept = true;
+        controlsBefore[0] = kickbtn?.ActiveSelf ?? false;
+        controlsBefore[1] = punchbtn?.ActiveSelf ?? false;
+        controlsBefore[2] = gearpad?.ActiveSelf ?? false;
+        controlsBefore[3] = siren?.ActiveSelf ?? false;
+    }
+
+    private static void ShowControl(SceneObject? control, bool on) => control?.SetActive(on);
 
     public void DisableVehControls(bool on)
     {
@@ -111,9 +175,10 @@ public class GameDialogs : Component
         AdService.RequestBanner(Engine);
     }
 
-    /// <summary>The steps every result panel shares; the caller freezes the clock.</summary>
-    private void ShowPanel(SceneObject? panel)
+    /// <summary>The steps every result panel shares; the caller freezes the clock. The first panel of a level ends its run.</summary>
+    private void ShowPanel(SceneObject? panel, string outcome)
     {
+        Engine.GetSystem<LevelResults>().End(outcome, success?.GetComponent<LevelStars>());
         ShowAdd();
         Engine.MasterVolume = 0f;
         TimeController.isGamePaused = true;

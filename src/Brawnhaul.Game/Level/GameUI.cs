@@ -8,7 +8,8 @@ namespace Brawnhaul.Game;
 /// </summary>
 /// <remarks>
 /// Escape is this level's back key: it stops the aircraft's input (mode 2) and, so that the player is never left in an
-/// aircraft nobody flies, also shows the pause panel, whose Resume (<see cref="Resume"/>) returns to mode 0. The goal
+/// aircraft nobody flies, only together with the pause panel, whose Resume (<see cref="Resume"/>) returns to mode 0;
+/// where the level cannot pause, Escape leaves the aircraft alone. The goal
 /// test starts the success sequence once when the count reaches the goal, so a game over that stops it stays stopped.
 /// </remarks>
 public class GameUI : Component
@@ -71,7 +72,9 @@ public class GameUI : Component
         switch (Mode)
         {
             case 0:
-                if (Engine.Input.GetKeyDown(Key.Escape))
+                // The input goes off only together with the pause panel: while the level cannot pause (a panel is up,
+                // the clock stands, the paused flag is still set) the key does nothing here.
+                if (Engine.Input.GetKeyDown(Key.Escape) && GameSetup.PauseIfRunning(Engine))
                 {
                     Mode = 2;
                     Engine.Input.ConsumeKey(Key.Escape);
@@ -80,7 +83,6 @@ public class GameUI : Component
                         play.Active = false;
                     }
 
-                    GameSetup.PauseIfRunning(Engine);
                     break;
                 }
 

@@ -3,10 +3,11 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// Lets a player who has seen a level's intro before skip it: once the intro has played through once (the fact is kept
-/// in the settings, one bit a scene under <see cref="SettingsKeys.IntrosSeen"/>), Escape, Enter, Space, pad A or a click
-/// ends every part of it at once (the typed briefing is shown whole, a camera sequence jumps to its end). The keys are
-/// read even while the briefing panel holds the input, and the press that skips is spent on the skip.
+/// Lets a player skip a level's intro, the first time as any other: Escape, Enter, Space, pad A or a click ends every
+/// part of it that plays at once (the typed briefing is shown whole, a camera sequence jumps to its end), landing where
+/// its end would. A small hint says so while it plays. The keys are read even while the briefing panel holds the input,
+/// and the press that skips is spent on the skip. That the intro was seen is kept in the settings, one bit a scene
+/// under <see cref="SettingsKeys.IntrosSeen"/>.
 /// </summary>
 public class IntroSkip : Component
 {
@@ -27,7 +28,6 @@ public class IntroSkip : Component
     private readonly bool[] keysBefore = new bool[SkipKeys.Length];
     private bool padBefore;
     private bool pointerBefore;
-    private bool seenBefore;
     private bool started;
 
     /// <summary>True when a scene's intro has played through at least once.</summary>
@@ -36,7 +36,6 @@ public class IntroSkip : Component
 
     protected override void Start()
     {
-        seenBefore = HasSeen(Engine.Settings, SceneObject.Scene!.Index);
         LevelSteps.Show(hint, false);
         Collect(SceneObject);
         for (int i = 0; i < intro.Count; i++)
@@ -72,10 +71,8 @@ public class IntroSkip : Component
             return;
         }
 
-        LevelSteps.Show(hint, seenBefore);
-
-        // On the first visit nothing is read, so no press is taken from anyone.
-        if (seenBefore && SkipPressed())
+        LevelSteps.Show(hint, true);
+        if (SkipPressed())
         {
             Skip();
         }

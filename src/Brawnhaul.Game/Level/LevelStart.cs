@@ -3,7 +3,7 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>The briefing that closes by itself: shows the mission dialog for three seconds, then arms the pause button and the clock.</summary>
-public class LevelStart : Component, ISkippableIntro
+public class LevelStart : Component, ISkippableIntro, INameChecked
 {
     public SceneObject? MD;
 
@@ -29,6 +29,9 @@ public class LevelStart : Component, ISkippableIntro
         yield return Wait.Seconds(3f);
         CloseBriefing();
     }
+
+    public void CheckNames(NameCheck check) =>
+        check.Carries(nameof(levelStart), check.FindWithTag(GameTags.MainCamera), typeof(TimeController));
 
     private void CloseBriefing()
     {

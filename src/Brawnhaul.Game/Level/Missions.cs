@@ -3,8 +3,9 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// The mission dialog's briefing: chooses the text by the level's scene and types it out letter by letter with a click
-/// per letter, like a teleprinter; a button can type the fixed second message the same way.
+/// The mission dialog's briefing: leads with the level's own goal in large type, shown whole at once (the first line
+/// of the goal banner), then chooses the text by the level's scene and types it out letter by letter with a click per
+/// letter, like a teleprinter; a button can type the fixed second message the same way.
 /// </summary>
 public class Missions : Component, ISkippableIntro
 {
@@ -16,8 +17,14 @@ public class Missions : Component, ISkippableIntro
     public const string Briefing4 = "Transport grapplon fast, drive bus carefully. ";
     public const string Briefing5 = "Transport grapplon fast, drive bus carefully.";
 
+    /// <summary>The path of the goal banner whose first shown line leads the dialog.</summary>
+    public const string GoalBannerPath = "GUI/Goal";
+
     public AudioClip? clip;
     public TextLabel? missionTextMesh;
+
+    /// <summary>The dialog's large goal line; hidden where the level has no goal banner.</summary>
+    public TextLabel? goalLabel;
     public AudioSource? audioSource;
     public string mission1 = string.Empty;
     public string mission2 = "Criminal is Breaking Out his Gang Members";
@@ -47,8 +54,39 @@ public class Missions : Component, ISkippableIntro
         _ => null,
     };
 
+    /// <summary>
+    /// The level's goal as its banner words it: the first line of the banner that the level data shows at the start,
+    /// leaving out the progress counter; empty when there is no banner.
+    /// </summary>
+    public static string LevelGoal(Scene scene)
+    {
+        if (scene.FindIncludingInactive(GoalBannerPath) is not { } banner)
+        {
+            return string.Empty;
+        }
+
+        Transform t = banner.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SceneObject line = t.GetChild(i)!.SceneObject;
+            if (line.ActiveSelf && line.Name != "Progress" && line.GetComponent<TextLabel>() is { } label && label.Text.Trim().Length > 0)
+            {
+                return label.Text;
+            }
+        }
+
+        return string.Empty;
+    }
+
     protected override void Start()
     {
+        if (goalLabel is not null)
+        {
+            string goal = LevelGoal(SceneObject.Scene!);
+            goalLabel.Text = goal;
+            goalLabel.SceneObject.SetActive(goal.Length > 0);
+        }
+
         if (BriefingFor(SceneObject.Scene!.Index) is { } briefing)
         {
             mission1 = briefing;

@@ -14,6 +14,15 @@ internal static class StarterReset
     }
 
     /// <summary>
+    /// The play step of a dialog starter switches on the <see cref="TimeController"/> of the starter's own object, whose
+    /// start clears the paused flag and the transport flags (a paused flag left up keeps enemy gunfire and the focus pause
+    /// off), so the level data must put one there. The countdown and the enemy waves the same step switches on are left
+    /// out on purpose by the untimed levels and those without waves.
+    /// </summary>
+    public static void CheckSwitches(NameCheck check, SceneObject starter, string step) =>
+        check.Carries(step, starter, typeof(TimeController));
+
+    /// <summary>
     /// The dialog starters' start: the shared counters reset, the clock, the goal, the health and the pause button
     /// hidden until play, and the mission dialog shown when <paramref name="showDialog"/>.
     /// </summary>

@@ -8,6 +8,15 @@ namespace Brawnhaul.Game;
 /// </summary>
 internal static class StreetAttack
 {
+    /// <summary>The attack's switches must find what they switch on, or the witness and the gangsters stand where they are.</summary>
+    public static void CheckSwitches(NameCheck check, string step, SceneObject? G1, SceneObject? G2, SceneObject? runner)
+    {
+        check.Carries(step, runner, typeof(CharterScript));
+        check.Carries(step, G2, typeof(AudioSource));
+        check.Carries(step, G1, typeof(CharterScript));
+        check.Carries(step, G2, typeof(CharterScript));
+    }
+
     /// <summary>What every attack intro does on start once its opening animations are set.</summary>
     public static void Begin(SceneObject? cam, SceneObject? G1, SceneObject? victim, AudioClip? reactsound)
     {

@@ -3,7 +3,7 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>The street-defence intro: a gangster and a brawler beat a boy while a man runs off, then the dialog comes up.</summary>
-public class gamePlay5 : Component, ISkippableIntro
+public class gamePlay5 : Component, ISkippableIntro, INameChecked
 {
     public SceneObject? G1;
     public SceneObject? G2;
@@ -28,6 +28,8 @@ public class gamePlay5 : Component, ISkippableIntro
         StopSequence(nameof(lvlstart));
         StreetAttack.Finish(G1, G2, boy, man, MD, cam);
     }
+
+    public void CheckNames(NameCheck check) => StreetAttack.CheckSwitches(check, nameof(lvlstart), G1, G2, man);
 
     public IEnumerator<Wait> lvlstart() =>
         StreetAttack.Run(G1, G2, boy, man, MD, cam, reactsound, "death", "boxwalk", 1.3f, 1f, 3f, 1f, 2f);

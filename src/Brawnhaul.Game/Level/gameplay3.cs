@@ -3,7 +3,7 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>The car chase intro: the gang's jeep snatches the pizza car and a gangster runs off, then the dialog comes up.</summary>
-public class gameplay3 : Component
+public class gameplay3 : Component, INameChecked
 {
     public SceneObject? G1;
     public SceneObject? jeep;
@@ -17,6 +17,13 @@ public class gameplay3 : Component
     {
         LevelSteps.SendUp(cam, "SetTar2");
         StartSequence(nameof(lvlstart));
+    }
+
+    public void CheckNames(NameCheck check)
+    {
+        check.Carries(nameof(lvlstart), jeep, typeof(AudioSource));
+        check.Carries(nameof(lvlstart), G1, typeof(CharterScript));
+        check.Carries(nameof(lvlstart), gard, typeof(CharterScript));
     }
 
     public IEnumerator<Wait> lvlstart()

@@ -3,7 +3,7 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>The relay intro: two gangsters kick and punch a boy down while a girl runs off, then the dialog comes up.</summary>
-public class gameplay4 : Component
+public class gameplay4 : Component, INameChecked
 {
     public SceneObject? G1;
     public SceneObject? G2;
@@ -20,6 +20,8 @@ public class gameplay4 : Component
         StreetAttack.Begin(cam, G1, boy, reactsound);
         StartSequence(nameof(lvlstart));
     }
+
+    public void CheckNames(NameCheck check) => StreetAttack.CheckSwitches(check, nameof(lvlstart), G1, G2, girl);
 
     public IEnumerator<Wait> lvlstart() =>
         StreetAttack.Run(G1, G2, boy, girl, MD, cam, reactsound, "death", null, 1f, 1f, 2f, 1f, 2f);

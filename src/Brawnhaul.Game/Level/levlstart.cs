@@ -7,7 +7,7 @@ namespace Brawnhaul.Game;
 /// to the hero and orbits him, then the hero takes over with his controls and the first enemy. A player who has seen it
 /// may skip it: every step then happens at once.
 /// </summary>
-public class levlstart : Component, ISkippableIntro
+public class levlstart : Component, ISkippableIntro, INameChecked
 {
     /// <summary>While set, the intro camera glides toward the hero.</summary>
     public static bool cameramove;
@@ -84,6 +84,13 @@ public class levlstart : Component, ISkippableIntro
         LevelSteps.Switch<rotationCam>(cameraCube, true);
         yield return Wait.Seconds(5f);
         TakeOver();
+    }
+
+    public void CheckNames(NameCheck check)
+    {
+        check.Carries(nameof(lvlstart), Gangster1, typeof(ClipPlayer));
+        check.Carries(nameof(lvlstart), cameraCube, typeof(chartercam));
+        check.Carries(nameof(lvlstart), cameraCube, typeof(rotationCam));
     }
 
     private void TakeOver()

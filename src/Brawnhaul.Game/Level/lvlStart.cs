@@ -6,7 +6,7 @@ namespace Brawnhaul.Game;
 /// The dialog starter of the driving levels: hides the HUD, shows the mission dialog in the mission levels, and on
 /// play reveals the HUD, the car's controls and the minimap, and starts the clock.
 /// </summary>
-public class lvlStart : Component
+public class lvlStart : Component, INameChecked
 {
     // Children of the car control panel whose images the play button turns on (child 4 stays as the level data left it).
     private static readonly int[] CarControls = { 0, 1, 2, 3, 5 };
@@ -35,6 +35,8 @@ public class lvlStart : Component
         StarterReset.OpenBriefing(MD, ShowsDialogIn(SceneObject.Scene!.Index), timebg, target, lifebg, pause);
         StartSequence(nameof(wrvp));
     }
+
+    public void CheckNames(NameCheck check) => StarterReset.CheckSwitches(check, SceneObject, nameof(Btn_Play));
 
     public IEnumerator<Wait> wrvp()
     {

@@ -7,7 +7,7 @@ namespace Brawnhaul.Game;
 /// and on play starts the rotor sound, the controls, the minimap and the clock. Carries the failure sequences the level
 /// data may start by name.
 /// </summary>
-public class lvlStart1 : Component
+public class lvlStart1 : Component, INameChecked
 {
     public SceneObject? MD;
     public SceneObject? timebg;
@@ -45,6 +45,8 @@ public class lvlStart1 : Component
         LevelSteps.MinimapImages(map, true);
         LevelSteps.Switch<TimeController>(SceneObject, true);
     }
+
+    public void CheckNames(NameCheck check) => StarterReset.CheckSwitches(check, SceneObject, nameof(Btn_Play));
 
     public IEnumerator<Wait> LevelFailed() =>
         LevelFailures.EnemyWins(this, enemyFake, pause, joyssticks, buttons, map, mainCamera2);

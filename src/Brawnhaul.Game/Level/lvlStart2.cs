@@ -7,7 +7,7 @@ namespace Brawnhaul.Game;
 /// and on play brings the hero, his controls, the minimap, the clock and (in the mission levels) the enemy waves.
 /// Carries the failure sequences the level data may start by name.
 /// </summary>
-public class lvlStart2 : Component
+public class lvlStart2 : Component, INameChecked
 {
     public SceneObject? MD;
     public SceneObject? timebg;
@@ -54,6 +54,8 @@ public class lvlStart2 : Component
         LevelSteps.MinimapImages(map, true, controller: true);
         LevelSteps.Switch<TimeController>(SceneObject, true);
     }
+
+    public void CheckNames(NameCheck check) => StarterReset.CheckSwitches(check, SceneObject, nameof(Btn_Play));
 
     public IEnumerator<Wait> LevelFailed() =>
         LevelFailures.EnemyWins(this, enemyFake, pause, joyssticks, buttons, map, mainCamera2);

@@ -3,13 +3,15 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// The player's options, kept in the settings beside the game's keys: master volume and mute, fullscreen and the window's
-/// size, the turn sensitivity of drags and sticks, and the keys of the actions the HUD shows. A missing or bad value reads
-/// as its default; every change is stored at once (the store writes atomically).
+/// The player's options, kept in the settings beside the game's keys: master, music and effects volumes and mute,
+/// fullscreen and the window's size, the turn sensitivity of drags and sticks, and the keys of the actions the HUD shows.
+/// A missing or bad value reads as its default; every change is stored at once (the store writes atomically).
 /// </summary>
 public static class GameOptions
 {
     public const string Volume = "opt.volume";
+    public const string Music = "opt.music";
+    public const string Effects = "opt.effects";
     public const string Mute = "opt.mute";
     public const string Fullscreen = "opt.fullscreen";
     public const string Width = "opt.width";
@@ -64,6 +66,9 @@ public static class GameOptions
     /// <summary>The master volume in percent, 0 to 100.</summary>
     public static int VolumeOf(Engine engine) => Read(engine, Volume, DefaultVolume, 0, 100);
 
+    /// <summary>A volume option (<see cref="Volume"/>, <see cref="Music"/> or <see cref="Effects"/>) in percent, 0 to 100.</summary>
+    public static int LevelOf(Engine engine, string key) => Read(engine, key, DefaultVolume, 0, 100);
+
     public static bool Muted(Engine engine) => Read(engine, Mute, 0, 0, 1) == 1;
 
     public static int SensitivityOf(Engine engine) => Read(engine, Sensitivity, DefaultSensitivity, MinSensitivity, MaxSensitivity);
@@ -79,8 +84,9 @@ public static class GameOptions
     /// <summary>The stored fullscreen choice, or null when none is stored.</summary>
     public static bool? FullscreenOf(Engine engine) => engine.Settings.HasKey(Fullscreen) ? Read(engine, Fullscreen, 0, 0, 1) == 1 : null;
 
-    /// <summary>Plays the stored volume and mute.</summary>
-    public static void ApplySound(Engine engine) => engine.MasterVolume = Muted(engine) ? 0f : VolumeOf(engine) / 100f;
+    /// <summary>Plays the stored volumes and mute (the scene's own volume, which the panels lower, is left alone).</summary>
+    public static void ApplySound(Engine engine) =>
+        engine.GetSystem<AudioSystem>().SetMix(VolumeOf(engine) / 100f, LevelOf(engine, Music) / 100f, LevelOf(engine, Effects) / 100f, Muted(engine));
 
     /// <summary>Applies the stored window options to the display, when there is one and they are stored.</summary>
     public static void ApplyDisplay(Engine engine)

@@ -4,7 +4,8 @@ namespace Brawnhaul.Game;
 
 /// <summary>
 /// The level selection: unlocks the buttons of the levels reached so far, records the level tapped and shows the
-/// loading overlay, clicks on every tap of the scene, and goes back to the menu on the back button or key.
+/// loading overlay, clicks on every tap of the scene, and goes back to the menu on the back button or key. An unlocked
+/// level's tile shows its record's stars and best time; a record never unlocks a tile.
 /// </summary>
 public class LevelSelection : Component
 {
@@ -15,6 +16,9 @@ public class LevelSelection : Component
     [Needed]
     public SceneObject? loading;
     public AudioClip? bsound;
+
+    /// <summary>The colour of an open level's tile; a locked one keeps its grey.</summary>
+    public Color openColor = new(0.16f, 0.47f, 0.86f, 0.95f);
 
     private int levelOpen;
     private bool check;
@@ -41,6 +45,7 @@ public class LevelSelection : Component
     protected override void Start()
     {
         lnumber = 0;
+        ShowRecords();
         if (Engine.Native.HasBackKey)
         {
             Engine.Native.Instance(ExitDialogPlugin.ClassName).Call("CreateExitDialog");
@@ -58,9 +63,13 @@ public class LevelSelection : Component
         for (int i = 0; i < open; i++)
         {
             SceneObject level = levels[i];
-            if (level.GetComponent<Button>() is { } button)
+            if (level.GetComponent<Button>() is { } button && !button.Enabled)
             {
                 button.Enabled = true;
+                if (level.GetComponent<Image>() is { } tile)
+                {
+                    tile.Color = openColor;
+                }
             }
 
             level.Transform.GetChild(0)?.SceneObject.SetActive(false);
@@ -70,6 +79,19 @@ public class LevelSelection : Component
         if (check && Engine.Input.GetPointerDown())
         {
             GetComponent<AudioSource>()!.PlayOneShot(bsound);
+        }
+    }
+
+    private void ShowRecords()
+    {
+        int open = Math.Min(levelOpen, levels.Count);
+        for (int i = 0; i < open; i++)
+        {
+            if (LevelRecords.TryRead(Engine.Settings, i + 1, out LevelRecord record)
+                && levels[i].GetComponentInChildren<RecordBadge>(includeInactive: true) is { } badge)
+            {
+                badge.Show(record);
+            }
         }
     }
 

@@ -5,9 +5,9 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// The options panel, from the main menu and the pause panel: volume and mute, fullscreen and the window's size, the turn
-/// sensitivity, and the keys of the actions (press a binding, then the key; Escape cancels; a key another action plays is
-/// refused, naming it). Every change is stored at once and applies at once.
+/// The options panel, from the main menu and the pause panel: the master, music and effects volumes and mute, fullscreen
+/// and the window's size, the turn sensitivity, and the keys of the actions (press a binding, then the key; Escape
+/// cancels; a key another action plays is refused, naming it). Every change is stored at once and applies at once.
 /// </summary>
 public class OptionsPanel : Component
 {
@@ -16,6 +16,10 @@ public class OptionsPanel : Component
 
     public Image? volumeBar;
     public TextLabel? volumeText;
+    public Image? musicBar;
+    public TextLabel? musicText;
+    public Image? effectsBar;
+    public TextLabel? effectsText;
     public TextLabel? muteText;
     public TextLabel? fullscreenText;
     public TextLabel? sizeText;
@@ -23,8 +27,10 @@ public class OptionsPanel : Component
     public TextLabel? sensitivityText;
     public TextLabel? message;
 
-    /// <summary>The tracks of the two sliders: a press or a drag on one sets its value where the pointer is.</summary>
+    /// <summary>The tracks of the four sliders: a press or a drag on one sets its value where the pointer is.</summary>
     public RectLayout? volumeTrack;
+    public RectLayout? musicTrack;
+    public RectLayout? effectsTrack;
     public RectLayout? sensitivityTrack;
 
     /// <summary>The binding buttons, one per action of <see cref="GameOptions.Actions"/> in its order, each with an "Action" and a "Bound" label.</summary>
@@ -59,9 +65,17 @@ public class OptionsPanel : Component
         SceneObject.SetActive(false);
     }
 
-    public void VolumeDown() => SetVolume(GameOptions.VolumeOf(Engine) - VolumeStep);
+    public void VolumeDown() => Step(GameOptions.Volume, -VolumeStep);
 
-    public void VolumeUp() => SetVolume(GameOptions.VolumeOf(Engine) + VolumeStep);
+    public void VolumeUp() => Step(GameOptions.Volume, VolumeStep);
+
+    public void MusicDown() => Step(GameOptions.Music, -VolumeStep);
+
+    public void MusicUp() => Step(GameOptions.Music, VolumeStep);
+
+    public void EffectsDown() => Step(GameOptions.Effects, -VolumeStep);
+
+    public void EffectsUp() => Step(GameOptions.Effects, VolumeStep);
 
     public void ToggleMute()
     {
@@ -155,15 +169,12 @@ public class OptionsPanel : Component
     private void Drag()
     {
         Vector2 at = Engine.GetSystem<UiSystem>().PointerUi;
-        if (Along(volumeTrack, at) is { } v)
+        if (DragVolume(volumeTrack, GameOptions.Volume, at) || DragVolume(musicTrack, GameOptions.Music, at) || DragVolume(effectsTrack, GameOptions.Effects, at))
         {
-            int percent = (int)MathF.Round(v * 100f / 5f) * 5;
-            if (percent != GameOptions.VolumeOf(Engine))
-            {
-                SetVolume(percent);
-            }
+            return;
         }
-        else if (Along(sensitivityTrack, at) is { } t)
+
+        if (Along(sensitivityTrack, at) is { } t)
         {
             float range = GameOptions.MaxSensitivity - GameOptions.MinSensitivity;
             int percent = GameOptions.MinSensitivity + ((int)MathF.Round(t * range / 5f) * 5);
@@ -172,6 +183,22 @@ public class OptionsPanel : Component
                 SetSensitivity(percent);
             }
         }
+    }
+
+    private bool DragVolume(RectLayout? track, string key, Vector2 at)
+    {
+        if (Along(track, at) is not { } v)
+        {
+            return false;
+        }
+
+        int percent = (int)MathF.Round(v * 100f / 5f) * 5;
+        if (percent != GameOptions.LevelOf(Engine, key))
+        {
+            SetVolume(key, percent);
+        }
+
+        return true;
     }
 
     private static float? Along(RectLayout? track, Vector2 at)
@@ -190,9 +217,11 @@ public class OptionsPanel : Component
     // The window as it is (F11 changes it too), else the choice stored for it.
     private bool ShowsFullscreen() => Engine.Native.Display?.Fullscreen ?? GameOptions.FullscreenOf(Engine) ?? false;
 
-    private void SetVolume(int percent)
+    private void Step(string key, int by) => SetVolume(key, GameOptions.LevelOf(Engine, key) + by);
+
+    private void SetVolume(string key, int percent)
     {
-        Engine.Settings.SetInt(GameOptions.Volume, Math.Clamp(percent, 0, 100));
+        Engine.Settings.SetInt(key, Math.Clamp(percent, 0, 100));
         GameOptions.ApplySound(Engine);
         Refresh();
     }
@@ -207,9 +236,9 @@ public class OptionsPanel : Component
 
     private void Refresh()
     {
-        int volume = GameOptions.VolumeOf(Engine);
-        Fill(volumeBar, volume / 100f);
-        Write(volumeText, Percent(volume));
+        ShowVolume(GameOptions.Volume, volumeBar, volumeText);
+        ShowVolume(GameOptions.Music, musicBar, musicText);
+        ShowVolume(GameOptions.Effects, effectsBar, effectsText);
         Write(muteText, GameOptions.Muted(Engine) ? "MUTED" : "ON");
         Write(fullscreenText, ShowsFullscreen() ? "ON" : "OFF");
         (int w, int h) = GameOptions.WindowSizeOf(Engine) ?? (Engine.Screen.Width, Engine.Screen.Height);
@@ -230,6 +259,13 @@ public class OptionsPanel : Component
             Write(row.Find("Action")?.SceneObject.GetComponent<TextLabel>(), name.ToUpperInvariant());
             Write(row.Find("Bound")?.SceneObject.GetComponent<TextLabel>(), KeyBindings.Label(Engine.Bindings.KeyFor(action)));
         }
+    }
+
+    private void ShowVolume(string key, Image? bar, TextLabel? text)
+    {
+        int percent = GameOptions.LevelOf(Engine, key);
+        Fill(bar, percent / 100f);
+        Write(text, Percent(percent));
     }
 
     private void CaptureKeys()

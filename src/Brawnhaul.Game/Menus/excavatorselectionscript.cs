@@ -4,7 +4,8 @@ using Brawnhaul.Platform;
 namespace Brawnhaul.Game;
 
 /// <summary>
-/// The vehicle shop: one of two buses on the turntable, switched by the arrows. The first is always free; the second
+/// The vehicle shop: one of two buses on the turntable, switched by the arrows (each shown only where it turns the
+/// table). The first is always free; the second
 /// needs 2500 cash, shown by a lock notice and a price plate while the cash falls short. Select goes on to the level
 /// selection, the back key back to the menu. The shop only looks at the cash, it never takes any.
 /// </summary>
@@ -104,6 +105,10 @@ public class excavatorselectionscript : Component
             Engine.Log.Write(DisplayLine("xx"));
             SetPrice(" ");
         }
+
+        // Each arrow shows only where a tap on it turns the table: left from the first bus, right from the second.
+        left?.SetActive(exnumber <= 1);
+        right?.SetActive(exnumber > 1);
 
         if (Engine.Input.GetPointerDownUnconsumed() && PointerRay.Hits(Engine, out RaycastHit hit))
         {

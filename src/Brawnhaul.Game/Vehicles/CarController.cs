@@ -100,7 +100,17 @@ public partial class CarController : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         string tag = collision.Tag;
-        if (Array.IndexOf(HarmlessTags, tag) < 0)
+
+        // A walker who walks into the parked, empty car has not been run over, and a bump costs the car nothing.
+        if (tag == GameTags.walkers && !VehicleSteps.RunsOver(this, collision.SceneObject, GetComponent<CarDrive>() is not { Enabled: false }))
+        {
+            return;
+        }
+
+        // A parked car (kinematic: the hero has got out, as at level 10's stake-out) is not being driven: whoever runs
+        // into it or shoots it there does not wreck the player's drive.
+        bool parked = GetComponent<RigidBody>() is { IsKinematic: true };
+        if (!parked && Array.IndexOf(HarmlessTags, tag) < 0)
         {
             Engine.Log.Write("Car is Hitting with some Objects");
             lifecar -= KnockDamage;

@@ -44,19 +44,20 @@ public abstract class VehicleEntryZone : Component
     }
 
     /// <summary>
-    /// The run-over and the ram count only while the vehicle is driven: the platform delivers collisions to disabled
-    /// components too, and a pedestrian walking into a parked car must not fail the level.
+    /// The zone is enabled while the vehicle is driven (the platform delivers collisions to disabled components too): a
+    /// ram counts only then, a run-over by the vehicles' one rule (<see cref="VehicleSteps.RunsOver"/>), so a pedestrian
+    /// walking into a parked, empty vehicle fails nothing.
     /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!Enabled)
-        {
-            return;
-        }
-
         SceneObject other = VehicleSteps.Other(collision);
         if (other.CompareTag(GameTags.walkers))
         {
+            if (!VehicleSteps.RunsOver(this, other, Enabled))
+            {
+                return;
+            }
+
             mainCamera2?.SendMessageUpwards("SetTar3");
             other.GetComponent<ClipPlayer>()?.Play("death");
             Ccontrol?.SetActive(false);
@@ -74,7 +75,7 @@ public abstract class VehicleEntryZone : Component
             FailureReason.Report("runover");
             StartSequence(nameof(lvlfail));
         }
-        else if (other.CompareTag(GameTags.traffic))
+        else if (Enabled && other.CompareTag(GameTags.traffic))
         {
             if (other.GetComponentInParent<CharterScript>() is { } driver)
             {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawnhaul.Platform;
 
 namespace Brawnhaul.Game;
@@ -10,6 +11,32 @@ internal static class VehicleSteps
     /// "traffic" whose collider sits on an untagged child), else the collider's own object.
     /// </summary>
     public static SceneObject Other(in Collision collision) => collision.RigidBody?.SceneObject ?? collision.SceneObject;
+
+    /// <summary>Speed in metres per second below which a vehicle nobody drives counts as parked.</summary>
+    public const float ParkedSpeed = 0.5f;
+
+    /// <summary>
+    /// The one rule for a walker touching a vehicle: he is run over while someone drives it (<paramref name="driven"/>)
+    /// or while it still rolls into him (its rigid body, or its nearest ancestor's, heads his way at
+    /// <see cref="ParkedSpeed"/> or more as the step began); a walker who walks into a parked, empty vehicle has only bumped
+    /// into it, also when his push has set it moving away from him.
+    /// </summary>
+    public static bool RunsOver(Component vehicle, SceneObject walker, bool driven)
+    {
+        if (driven)
+        {
+            return true;
+        }
+
+        if (vehicle.GetComponentInParent<RigidBody>() is not { } body)
+        {
+            return false;
+        }
+
+        Vector3 toWalker = walker.Transform.Position - body.Transform.Position;
+        toWalker.Y = 0f;
+        return toWalker.LengthSquared() > 1e-6f && Vector3.Dot(body.VelocityBeforeStep, Vector3.Normalize(toWalker)) >= ParkedSpeed;
+    }
 
     /// <summary>
     /// The hero is back on his feet: active, in his idle state with "isReact" cleared, at the vehicle's get-out spot (its

@@ -34,6 +34,11 @@ public class stopdestination : Component
             return;
         }
 
+        if (!TransportSteps.Moving(this))
+        {
+            return;
+        }
+
         if (tag == GameTags.walkers || tag == GameTags.walkers2)
         {
             TransportSteps.Struck(carCamera2, carControl, touched, TransportSteps.DeathClip(tag, guards: false)!);

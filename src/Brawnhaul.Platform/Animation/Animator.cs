@@ -143,6 +143,14 @@ public class Animator : RigAnimation
         Begin(clip, s.Speed, s.Loop, fade, command);
     }
 
+    private protected override void CheckNames(NameCheck check, AnimationLibrary library)
+    {
+        if (Controller.Length > 0 && !library.Animators.ContainsKey(Controller))
+        {
+            check.Fault(nameof(Controller), "no animator \"" + Controller + "\" in animators/");
+        }
+    }
+
     private AnimatorDefinition? Resolve()
     {
         if (_definition is not null || Controller.Length == 0)

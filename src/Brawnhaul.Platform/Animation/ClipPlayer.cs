@@ -73,6 +73,19 @@ public class ClipPlayer : RigAnimation
         return Array.IndexOf(Clips, clip) >= 0;
     }
 
+    // The clip played on enable must be there; the list of clips is left to the code that plays them.
+    private protected override void CheckNames(NameCheck check, AnimationLibrary library)
+    {
+        if (Clip.Length > 0 && !library.Clips.ContainsKey(Clip))
+        {
+            check.Fault(nameof(Clip), "no clip \"" + Clip + "\" in clips/");
+        }
+        else if (Clip.Length > 0 && !Has(Clip))
+        {
+            check.Fault(nameof(Clip), "\"" + Clip + "\" is not one of this player's clips");
+        }
+    }
+
     private bool Start(string clip, float fade)
     {
         if (IsPlaying(clip))

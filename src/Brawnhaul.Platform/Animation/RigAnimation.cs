@@ -4,7 +4,7 @@ namespace Brawnhaul.Platform;
 /// What the animator and the clip player share: a current clip, the clip being faded out, and the rig they pose.
 /// When both sit on one object, the one told to play most recently poses the rig.
 /// </summary>
-public abstract class RigAnimation : Component
+public abstract class RigAnimation : Component, INameChecked
 {
     private static long _nextCommand;
 
@@ -53,6 +53,21 @@ public abstract class RigAnimation : Component
             Command = ++_nextCommand;
         }
     }
+
+    /// <summary>
+    /// A scene with an animation component does not load while the clip and animator files have faults (they would fail
+    /// every frame), nor when it names a clip or an animator those files do not hold.
+    /// </summary>
+    void INameChecked.CheckNames(NameCheck check)
+    {
+        if (check.Animations is { } library)
+        {
+            CheckNames(check, library);
+        }
+    }
+
+    /// <summary>Checks the clip and animator names the level data gave this component against <paramref name="library"/>.</summary>
+    private protected abstract void CheckNames(NameCheck check, AnimationLibrary library);
 
     /// <summary>Marks this component as the one told most recently, so it drives a shared rig.</summary>
     internal void TakeRig() => Command = ++_nextCommand;

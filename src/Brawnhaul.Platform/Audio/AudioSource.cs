@@ -5,7 +5,8 @@ namespace Brawnhaul.Platform;
 /// <summary>
 /// A sound emitter on an object. Enabling it (or activating its object) starts <see cref="Clip"/> when
 /// <see cref="PlayOnEnable"/> is set, as a crash, a siren or an attack sound is started by enabling its source; disabling
-/// stops everything it plays. Volume is attenuated by the distance to the drawing camera unless <see cref="Spatial"/> is off.
+/// stops everything it plays. With <see cref="Spatial"/> set, its sounds are placed where it is: quieter with distance
+/// from the drawing camera, panned to its side.
 /// </summary>
 public class AudioSource : Component
 {
@@ -24,10 +25,11 @@ public class AudioSource : Component
     /// <summary>Whether enabling the source starts <see cref="Clip"/>.</summary>
     public bool PlayOnEnable = true;
 
-    /// <summary>Whether the distance to the camera lowers the volume.</summary>
+    /// <summary>Whether its sounds come from where it is (distance and side from the camera) rather than from everywhere.</summary>
     public bool Spatial;
 
     private int _voice;
+    private bool _retry;
     private float _appliedVolume = -1f;
     private float _appliedPitch = 1f;
     private AudioSystem? _system;
@@ -41,14 +43,28 @@ public class AudioSource : Component
         AudioSystem audio = System;
         audio.StopVoice(_voice);
         _voice = 0;
+        _retry = false;
         if (Clip is null || !IsActiveAndEnabled)
         {
             return;
         }
 
-        _appliedVolume = EffectiveVolume();
+        _appliedVolume = ClampedVolume;
         _appliedPitch = Pitch;
-        _voice = audio.StartVoice(this, Clip, _appliedVolume, Loop, Pitch, oneShot: false);
+        _voice = audio.StartVoice(this, Clip, _appliedVolume, Loop, Pitch, oneShot: false, Position, Spatial);
+
+        // A loop the voice budget has no room for now (it is the farthest) comes in when it has.
+        _retry = _voice == 0 && Loop;
+    }
+
+    /// <summary>The budget took this source's loop for a nearer sound: it asks again each frame until there is room.</summary>
+    internal void LostVoice(int voice)
+    {
+        if (voice == _voice)
+        {
+            _voice = 0;
+            _retry = Loop;
+        }
     }
 
     /// <summary>Stops the clip started by <see cref="Play"/> (one-shots play on).</summary>
@@ -56,20 +72,33 @@ public class AudioSource : Component
     {
         _system?.StopVoice(_voice);
         _voice = 0;
+        _retry = false;
     }
 
     /// <summary>
-    /// Plays <paramref name="clip"/> once over whatever plays, at <paramref name="volumeScale"/> times <see cref="Volume"/>.
-    /// Does nothing on a disabled source.
+    /// Plays <paramref name="clip"/> once over whatever plays, at <paramref name="volumeScale"/> times <see cref="Volume"/>,
+    /// a little higher or lower each time and through the recipe's takes in turn. Does nothing on a disabled source.
     /// </summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, 1f);
+
+    /// <summary>
+    /// Plays the sound of a blow of <paramref name="strength"/> 0 (a tap) to 1 (the hardest): louder and a little lower
+    /// the harder it is, varied as every one-shot is.
+    /// </summary>
+    public void PlayImpact(AudioClip? clip, float strength)
+    {
+        float s = Math.Clamp(strength, 0f, 1f);
+        PlayOneShot(clip, 0.3f + (0.7f * s), 1.12f - (0.24f * s));
+    }
+
+    private void PlayOneShot(AudioClip? clip, float volumeScale, float pitch)
     {
         if (clip is null || !IsActiveAndEnabled)
         {
             return;
         }
 
-        System.StartVoice(this, clip, EffectiveVolume() * volumeScale, loop: false, pitch: 1f, oneShot: true);
+        System.StartVoice(this, clip, ClampedVolume * volumeScale, loop: false, pitch, oneShot: true, Position, Spatial);
     }
 
     /// <summary>Plays <see cref="Clip"/> once over whatever plays.</summary>
@@ -85,21 +114,30 @@ public class AudioSource : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => _system?.StopAll(this);
+    protected internal override void OnDisable()
+    {
+        _system?.StopAll(this);
+        _retry = false;
+    }
 
     /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (_voice == 0)
         {
+            if (_retry)
+            {
+                Play();
+            }
+
             return;
         }
 
-        float v = EffectiveVolume();
+        float v = ClampedVolume;
         if (v != _appliedVolume)
         {
             _appliedVolume = v;
-            _system!.Backend.SetVolume(_voice, v * (Clip?.Volume ?? 1f));
+            _system!.SetVoiceVolume(_voice, v * (Clip?.Volume ?? 1f));
         }
 
         if (Pitch != _appliedPitch)
@@ -111,11 +149,7 @@ public class AudioSource : Component
 
     private AudioSystem System => _system ??= Engine.GetSystem<AudioSystem>();
 
-    private float EffectiveVolume()
-    {
-        float v = Math.Clamp(Volume, 0f, 1f);
-        return Spatial ? v * System.Attenuation(Transform.Position) : v;
-    }
+    private float ClampedVolume => Math.Clamp(Volume, 0f, 1f);
 
     /// <summary>The position sounds of this source come from.</summary>
     public Vector3 Position => Transform.Position;

@@ -28,6 +28,25 @@ public interface IAudioBackend
     {
     }
 
+    /// <summary>Places a playing voice left or right: -1 left, 0 centre, 1 right.</summary>
+    void SetPan(int voice, float pan)
+    {
+    }
+
+    /// <summary>
+    /// Stereo frames the device's music stream wants now (0 when it has enough, or when there is no device: the music
+    /// then moves on silently). Asked once a frame on the main loop.
+    /// </summary>
+    int StreamFramesWanted => 0;
+
+    /// <summary>
+    /// Takes the next frames of the music stream (interleaved left, right, -1 to 1, at <c>MusicMixer.SampleRate</c>):
+    /// exactly the frames <see cref="StreamFramesWanted"/> asked for. The backend copies them.
+    /// </summary>
+    void WriteStream(ReadOnlySpan<float> stereo)
+    {
+    }
+
     /// <summary>Stops a voice; unknown or finished voices are ignored.</summary>
     void Stop(int voice);
 

@@ -27,6 +27,9 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>The clip name of the most recently started voice.</summary>
     public string LastClipName { get; private set; } = string.Empty;
 
+    /// <summary>The handle of the most recently started voice (0 before any).</summary>
+    public int LastVoice { get; private set; }
+
     /// <inheritdoc/>
     public int LoadClip(string name, float[] samples)
     {
@@ -44,7 +47,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
 
         int id = ++_nextVoice;
-        _voices[id] = new Voice(_clipSeconds[clip] / MathF.Max(0.01f, pitch), loop, volume);
+        _voices[id] = new Voice(_clipSeconds[clip] / MathF.Max(0.01f, pitch), loop, volume, pitch, 0f);
         VoicesStarted++;
         if (volume * MasterVolume > 0f)
         {
@@ -52,6 +55,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
 
         LastClipName = _clipNames[clip];
+        LastVoice = id;
         return id;
     }
 
@@ -64,6 +68,30 @@ public sealed class SilentAudioBackend : IAudioBackend
         if (_voices.TryGetValue(voice, out Voice v))
         {
             _voices[voice] = v with { Volume = volume };
+        }
+    }
+
+    /// <summary>The playback speed a playing voice was started or last set at; 0 for unknown voices.</summary>
+    public float PitchOf(int voice) => _voices.TryGetValue(voice, out Voice v) ? v.Pitch : 0f;
+
+    /// <summary>The pan a playing voice was last given (-1 left to 1 right); 0 for unknown voices.</summary>
+    public float PanOf(int voice) => _voices.TryGetValue(voice, out Voice v) ? v.Pan : 0f;
+
+    /// <inheritdoc/>
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out Voice v))
+        {
+            _voices[voice] = v with { Pitch = pitch };
+        }
+    }
+
+    /// <inheritdoc/>
+    public void SetPan(int voice, float pan)
+    {
+        if (_voices.TryGetValue(voice, out Voice v))
+        {
+            _voices[voice] = v with { Pan = pan };
         }
     }
 
@@ -106,5 +134,5 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    private readonly record struct Voice(float SecondsLeft, bool Loop, float Volume);
+    private readonly record struct Voice(float SecondsLeft, bool Loop, float Volume, float Pitch, float Pan);
 }

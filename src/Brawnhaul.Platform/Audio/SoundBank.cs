@@ -7,14 +7,29 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public sealed class SoundBank
 {
-    private readonly Dictionary<string, Func<float[]>> _recipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<int, float[]>> _recipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _variants = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _aliases = new(StringComparer.Ordinal);
 
     /// <summary>The registered recipe names.</summary>
     public IEnumerable<string> Names => _recipes.Keys;
 
     /// <summary>Adds (or replaces) the recipe called <paramref name="name"/>.</summary>
-    public void Register(string name, Func<float[]> recipe) => _recipes[Normalize(name)] = recipe;
+    public void Register(string name, Func<float[]> recipe) => Register(name, _ => recipe(), 1);
+
+    /// <summary>
+    /// Adds (or replaces) a recipe with <paramref name="variants"/> takes (0 to variants - 1): one-shots of it play the
+    /// takes in turn, as a hit that differs a little each time.
+    /// </summary>
+    public void Register(string name, Func<int, float[]> recipe, int variants)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(variants, 1);
+        _recipes[Normalize(name)] = recipe;
+        _variants[Normalize(name)] = variants;
+    }
+
+    /// <summary>The number of takes of the named recipe (1 for a plain recipe or an unknown name).</summary>
+    public int VariantsOf(string name) => _variants.GetValueOrDefault(Canonical(name), 1);
 
     /// <summary>Lets <paramref name="alias"/> stand for the recipe <paramref name="name"/>.</summary>
     public void Alias(string alias, string name) => _aliases[Normalize(alias)] = Normalize(name);
@@ -23,7 +38,8 @@ public sealed class SoundBank
     public bool Exists(string name) => _recipes.ContainsKey(Canonical(name));
 
     /// <summary>The samples of the named recipe, or a short click when there is none (so a mistyped clip is still heard).</summary>
-    public float[] Synthesize(string name) => _recipes.TryGetValue(Canonical(name), out Func<float[]>? make) ? make() : SoundSynth.Click();
+    public float[] Synthesize(string name, int variant = 0) =>
+        _recipes.TryGetValue(Canonical(name), out Func<int, float[]>? make) ? make(variant) : SoundSynth.Click();
 
     /// <summary>The recipe name a clip name stands for.</summary>
     public string Canonical(string name)

@@ -5,13 +5,16 @@ namespace Brawnhaul.Platform;
 /// <summary>
 /// The follow camera of the hero and the vehicles: it keeps behind and above <see cref="Target"/>, swings round after it
 /// with a lag when it turns, drops back a little as it speeds up, and looks at a point above it. A ray probe from that
-/// point to where the camera wants to be pulls the camera in front of whatever solid is in between, so it never looks
-/// through a building; the target's own colliders are looked through and the probe starts above the target, so the
-/// camera never ends up inside it. Moves in the late update, after the target's drawn pose is final. After a change of
+/// point to where the camera wants to be pulls the camera in front of any scenery in between (see
+/// <see cref="CameraObstacles"/>), so it never looks through or ends inside a building; traffic, people and street props
+/// do not pull it in (a <see cref="SeeThrough"/> fades them); the target's own colliders are looked through and the
+/// probe starts above the target, so the camera never ends up inside it. Moves in the late update, after the target's drawn pose is final. After a change of
 /// target or mode, <see cref="Snap"/> settles it at once.
 /// </summary>
-public sealed class FollowCamera : Component
+public sealed class FollowCamera : Component, ICameraSubject
 {
+    private readonly List<RaycastHit> _hits = new(8);
+
     /// <summary>The followed object; nothing moves while it is empty or gone.</summary>
     public Transform? Target;
 
@@ -50,6 +53,9 @@ public sealed class FollowCamera : Component
 
     /// <summary>The distance the last frame used before any pull-in (rest distance plus the speed's share).</summary>
     public float CurrentDistance => Distance + _extra;
+
+    /// <inheritdoc/>
+    public Transform? Followed => Target;
 
     /// <summary>True when a wall pulled the camera in, in the last frame.</summary>
     public bool PulledIn { get; private set; }
@@ -107,21 +113,30 @@ public sealed class FollowCamera : Component
             return wanted;
         }
 
-        var probe = new RayProbe
-        {
-            Ignore = target,
-            IgnoreBody = target.SceneObject.GetComponentInParent<RigidBody>(),
-            LayerMask = ObstacleLayers,
-            HitTriggers = false,
-        };
+        RigidBody? own = target.SceneObject.GetComponentInParent<RigidBody>();
         PhysicsWorld world = Engine.GetSystem<PhysicsWorld>();
-        if (!world.Raycast(pivot, ray, length + WallMargin, in probe, out RaycastHit hit))
+        int count = world.RaycastAll(pivot, ray, length + WallMargin, _hits, hitTriggers: false);
+        for (int i = 0; i < count; i++)
         {
-            return wanted;
+            RaycastHit hit = _hits[i];
+            if (hit.Collider is not { } c)
+            {
+                continue;
+            }
+
+            if ((ObstacleLayers & RayProbe.Layer(c.Layer)) == 0 || (own is not null && c.AttachedRigidBody == own)
+                || c.Transform == target || c.Transform.IsChildOf(target) || !CameraObstacles.IsScenery(c))
+            {
+                continue;
+            }
+
+            PulledIn = true;
+            _hits.Clear();
+            return pivot + (ray / length * MathF.Max(hit.Distance - WallMargin, 0f));
         }
 
-        PulledIn = true;
-        return pivot + (ray / length * MathF.Max(hit.Distance - WallMargin, 0f));
+        _hits.Clear();
+        return wanted;
     }
 
     private static float Follow(float lag, float dt) => lag <= 0f ? 1f : 1f - MathF.Exp(-dt / lag);

@@ -42,17 +42,32 @@ public static partial class CityLayout
     public const int MaxSide = 64;
 
     /// <summary>
+    /// The smallest tile: a building block keeps its sidewalks (1.6 on each side) and a face wide enough for its window bands.
+    /// </summary>
+    public const float MinTile = 6f;
+
+    /// <summary>The largest tile: five times the tiles the levels use, a road wider than any vehicle needs.</summary>
+    public const float MaxTile = 64f;
+
+    /// <summary>
+    /// The longest side of a map in world units. The world is one ground slab, the physics' broad phase and the edge that
+    /// holds what moves inside it; positions this far out still keep a float's quarter-millimetre steps.
+    /// </summary>
+    public const float MaxExtent = 2048f;
+
+    /// <summary>
     /// Builds the city under a new root object called "City". Returns null and lists faults (row and column) when the
-    /// map is empty, ragged, larger than <see cref="MaxSide"/> along a side or uses an unknown character, or when the
-    /// tile size is not above 0.
+    /// map is empty, ragged, larger than <see cref="MaxSide"/> along a side or <see cref="MaxExtent"/> units long, or uses
+    /// an unknown character, or when the tile size is outside <see cref="MinTile"/> to <see cref="MaxTile"/>.
     /// </summary>
     public static SceneObject? Build(IReadOnlyList<string> rows, float tile, int seed, List<string> faults)
     {
         ArgumentNullException.ThrowIfNull(rows);
         ArgumentNullException.ThrowIfNull(faults);
-        if (!(tile > 0f) || !float.IsFinite(tile))
+        bool tileFits = tile >= MinTile && tile <= MaxTile;
+        if (!tileFits)
         {
-            faults.Add("tile: the tile size must be more than 0, got " + tile.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            faults.Add("tile: the tile size must be from " + MinTile + " to " + MaxTile + ", got " + tile.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         if (rows.Count == 0 || rows[0].Length == 0)
@@ -68,6 +83,11 @@ public static partial class CityLayout
         }
 
         int cols = rows[0].Length;
+        if (tileFits && Math.Max(cols, rows.Count) * tile > MaxExtent)
+        {
+            faults.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "tiles: the map is {0}x{1} tiles of {2}, {3}x{4} units; a side may be at most {5} units", cols, rows.Count, tile, cols * tile, rows.Count * tile, MaxExtent));
+        }
+
         for (int r = 0; r < rows.Count; r++)
         {
             if (rows[r].Length != cols)
@@ -132,6 +152,8 @@ public static partial class CityLayout
         }
 
         Edge(city, width, depth);
+        city.AddComponent<RoadMap>().SetMap(rows, tile);
+        city.AddComponent<RouteGuide>();
         MapMarks(city, rows, tile);
         TrafficLoops(city, rows, tile);
         Walks(city, rows, tile);
@@ -208,7 +230,7 @@ public static partial class CityLayout
         Part(city, "Roof " + id, centre + new Vector3(0f, height + 0.15f, 0f), new Vector3(size + 0.4f, 0.3f, size + 0.4f), facade with { R = facade.R * 0.7f, G = facade.G * 0.7f, B = facade.B * 0.7f });
     }
 
-    private static SceneObject Part(SceneObject city, string name, Vector3 position, Vector3 scale, Color color, PrimitiveKind mesh = PrimitiveKind.Cube)
+    internal static SceneObject Part(SceneObject city, string name, Vector3 position, Vector3 scale, Color color, PrimitiveKind mesh = PrimitiveKind.Cube)
     {
         var o = new SceneObject(name);
         o.Transform.LocalPosition = position;

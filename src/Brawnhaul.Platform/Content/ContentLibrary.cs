@@ -11,13 +11,15 @@ public sealed partial class ContentLibrary : ISceneSource
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
-        "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides",
+        "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "generate",
     };
 
     private readonly List<SceneTableEntry> _table = new();
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SceneObject>> _templatesReached = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
+    private AnimationLibrary? _animations;
+    private IReadOnlyList<string>? _animationFaults;
 
     /// <summary>Opens the level data under <paramref name="contentDirectory"/>; a broken scene table throws a <see cref="ContentException"/>.</summary>
     public ContentLibrary(string contentDirectory, ComponentRegistry registry)
@@ -72,6 +74,29 @@ public sealed partial class ContentLibrary : ISceneSource
         return t;
     }
 
+    /// <summary>
+    /// The clips and animators of this content folder (content/clips, content/animators), loaded on first use; false with
+    /// every fault of their files, each naming file and field, when they do not load.
+    /// </summary>
+    public bool TryGetAnimations([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AnimationLibrary? animations, out IReadOnlyList<string> faults)
+    {
+        if (_animations is null && _animationFaults is null)
+        {
+            try
+            {
+                _animations = AnimationLibrary.LoadDirectory(ContentDirectory);
+            }
+            catch (ContentException e)
+            {
+                _animationFaults = e.Faults;
+            }
+        }
+
+        animations = _animations;
+        faults = _animationFaults ?? Array.Empty<string>();
+        return animations is not null;
+    }
+
     /// <summary>Names of every prefab file.</summary>
     public IEnumerable<string> PrefabNames()
     {
@@ -116,6 +141,13 @@ public sealed partial class ContentLibrary : ISceneSource
             SceneObject? root = BuildPrefabRoot(doc.RootElement, file, ctx);
             if (root is null || ctx.Faults.Count > before)
             {
+                return null;
+            }
+
+            // A pooled template whose copies the reset cannot handle would quietly spawn plain copies: say which field.
+            if (root.GetComponent<Pooled>() is not null && TemplatePool.TryCreate(root, out string blocker) is null)
+            {
+                ctx.Fault(file, name, "Pooled", "its copies cannot be recycled: the reset cannot put back " + blocker);
                 return null;
             }
 
@@ -278,6 +310,19 @@ public sealed partial class ContentLibrary : ISceneSource
                 {
                     ApplyComponent(obj, c, file, path, ctx, scope, listed);
                 }
+            }
+        }
+
+        // Generated children come first, before those the file writes out beside them.
+        if (def.TryGetProperty("generate", out JsonElement generate))
+        {
+            if (allowStructure)
+            {
+                SceneGenerators.Expand(obj, generate, site with { Field = "generate" });
+            }
+            else
+            {
+                (site with { Field = "generate" }).Fail("a generator block belongs on an object definition, not in an override");
             }
         }
 

@@ -6,7 +6,7 @@ namespace Brawnhaul.Platform;
 /// The state of one load: faults found so far, and references waiting until every object they may point at exists.
 /// References written in a scene file resolve from the scene's roots; those written in a prefab file from the prefab's root.
 /// </summary>
-internal sealed class LoadContext
+internal sealed partial class LoadContext
 {
     private readonly List<PendingReference> _pending = new();
     private readonly List<PendingCheck> _checks = new();
@@ -20,6 +20,25 @@ internal sealed class LoadContext
     public ContentLibrary Library { get; }
 
     public List<string> Faults { get; } = new();
+
+    private bool _animationFaultsTold;
+
+    /// <summary>The content folder's clips and animators; null after adding their files' faults (once a load) when they have any.</summary>
+    public AnimationLibrary? Animations()
+    {
+        if (Library.TryGetAnimations(out AnimationLibrary? animations, out IReadOnlyList<string> faults))
+        {
+            return animations;
+        }
+
+        if (!_animationFaultsTold)
+        {
+            _animationFaultsTold = true;
+            Faults.AddRange(faults);
+        }
+
+        return null;
+    }
 
     /// <summary>Every prefab template this load's data refers to, directly or through other templates, each once.</summary>
     public List<SceneObject> TemplatesUsed { get; } = new();
@@ -102,7 +121,7 @@ internal sealed class LoadContext
             PendingCheck c = _checks[i];
             if (c.Scope == scope)
             {
-                c.Component.CheckNames(new NameCheck(this, c.File, c.ObjectPath, c.ComponentName));
+                c.Component.CheckNames(new NameCheck(this, scope, c.File, c.ObjectPath, c.ComponentName));
             }
         }
 
@@ -150,6 +169,44 @@ internal sealed class ReferenceScope
 
             SceneObject? found = rest.Length == 0 ? root : root.Transform.Find(rest)?.SceneObject;
             if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object of the file (active or not, depth first) tagged <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (_root is not null)
+        {
+            return FindWithTag(_root, tag);
+        }
+
+        foreach (SceneObject root in _roots!)
+        {
+            if (FindWithTag(root, tag) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject obj, string tag)
+    {
+        if (obj.CompareTag(tag))
+        {
+            return obj;
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindWithTag(children[i].SceneObject, tag) is { } found)
             {
                 return found;
             }

@@ -8,13 +8,15 @@ public sealed class NameCheck
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
     private readonly LoadContext _ctx;
+    private readonly ReferenceScope _scope;
     private readonly string _file;
     private readonly string _path;
     private readonly string _component;
 
-    internal NameCheck(LoadContext ctx, string file, string path, string component)
+    internal NameCheck(LoadContext ctx, ReferenceScope scope, string file, string path, string component)
     {
         _ctx = ctx;
+        _scope = scope;
         _file = file;
         _path = path;
         _component = component;
@@ -23,8 +25,31 @@ public sealed class NameCheck
     /// <summary>The classes level data may name.</summary>
     public ComponentRegistry Registry => _ctx.Library.Registry;
 
+    /// <summary>
+    /// The level data's clips and animators, or null when their files have faults: those are then reported once for the
+    /// whole load, each naming its file and field.
+    /// </summary>
+    public AnimationLibrary? Animations => _ctx.Animations();
+
     /// <summary>Reports a fault against a field of the component being checked.</summary>
     public void Fault(string field, string message) => _ctx.Fault(_file, _path, _component + "." + field, message);
+
+    /// <summary>The first object of the file being loaded (active or not) tagged <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag) => _scope.FindWithTag(tag);
+
+    /// <summary>
+    /// Reports a fault against <paramref name="step"/> when <paramref name="target"/> carries no component of class
+    /// <paramref name="component"/>: a step that switches on a component its object lacks does nothing at run time, so
+    /// what the level needed from it (a clock, a flag's reset) silently never happens. A null target is left to the
+    /// reference checks.
+    /// </summary>
+    public void Carries(string step, SceneObject? target, Type component)
+    {
+        if (target is not null && target.GetComponent(component) is null)
+        {
+            Fault(step, "enables the " + component.Name + " of \"" + target.Path + "\", which carries none");
+        }
+    }
 
     /// <summary>The registered class called <paramref name="name"/>, or null after reporting a fault against <paramref name="field"/>.</summary>
     public Type? Class(string name, string field)

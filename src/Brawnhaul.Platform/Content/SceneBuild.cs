@@ -29,9 +29,10 @@ internal sealed class SceneBuild : ISceneBuild
         _entry = entry;
         _target = target;
         _ctx = new LoadContext(library);
+        File = library.SceneFileLabel(entry);
     }
 
-    private string File => "scenes/" + _entry.File;
+    private string File { get; }
 
     public float Progress => _defs is null ? 0f : _defs.Count == 0 ? 0.9f : 0.1f + (0.8f * _next / _defs.Count);
 
@@ -144,6 +145,7 @@ internal sealed class SceneBuild : ISceneBuild
 
         if (built is not null)
         {
+            _ctx.City = new CityMap(rows, tile);
             _roots.Add(built);
         }
     }

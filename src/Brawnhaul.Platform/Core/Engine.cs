@@ -459,6 +459,10 @@ public sealed partial class Engine : IDisposable
         Scene = next;
         Profiler.SceneStarted();
         Time.SceneStartTime = Time.TimeAsDouble;
+
+        // The new scene's fixed steps start in phase with its first frame, as in a run that starts on it, so a level
+        // plays the same whatever scenes came before it (the left-over of the last scene's frame is not its time).
+        Time.FixedAccumulator = 0;
         next.Pool.Prepare(next.Templates);
         next.Activate();
         NavigationSystem.PrepareFor(this, next);

@@ -144,8 +144,15 @@ public sealed class FlightBody : Component
     /// <summary>Angle of attack in the last fixed step, degrees.</summary>
     public float AngleOfAttack { get; private set; }
 
-    /// <summary>True while the wing is stalled: past the stall angle, or too slow to carry the aircraft.</summary>
+    /// <summary>
+    /// True while the aircraft is stalled as its pilot is told: too slow to carry it, or (outside the arcade mode) with
+    /// the wing past its stall angle. In the arcade mode a moment past the angle in a hard turn is worked away by the
+    /// stabilisation and is no stall to report.
+    /// </summary>
     public bool IsStalled { get; private set; }
+
+    // The wing itself past its stall angle or too slow, whatever is reported: the airflow answers it.
+    private bool _wingStalled;
 
     /// <summary>Speed below which the wing cannot carry the weight in level flight, metres per second.</summary>
     public float StallSpeed
@@ -298,7 +305,9 @@ public sealed class FlightBody : Component
         }
 
         float stallRad = StallAngle * MathUtil.Deg2Rad;
-        IsStalled = MathF.Abs(alpha) > stallRad || speed < StallSpeed * 0.92f;
+        bool tooSlow = speed < StallSpeed * 0.92f;
+        _wingStalled = MathF.Abs(alpha) > stallRad || tooSlow;
+        IsStalled = SimpleControl ? tooSlow : _wingStalled;
         AngleOfAttack = alpha * MathUtil.Rad2Deg;
         _body.AddForce(force);
 
@@ -398,7 +407,7 @@ public sealed class FlightBody : Component
         // Arcade mode keeps the wing short of the stall: no pull past a few degrees below it (the aircraft sinks instead).
         float alphaDeg = alpha * MathUtil.Rad2Deg;
         float limit = StallAngle - 3f;
-        if (SimpleControl && !IsStalled && alphaDeg > limit && climb > 0f)
+        if (SimpleControl && !_wingStalled && alphaDeg > limit && climb > 0f)
         {
             climb = MathF.Min(climb, (limit - alphaDeg) * 4f);
         }
@@ -406,14 +415,14 @@ public sealed class FlightBody : Component
         // The airflow turns the nose into it: a stalled wing drops the nose, a skid yaws it straight.
         float betaDeg = beta * MathUtil.Rad2Deg;
         float vane = Weathervane * authority;
-        if (!holding || IsStalled)
+        if (!holding || _wingStalled)
         {
             // The path hold sets the angle of attack itself, so the airflow only fights it once the wing has stalled.
-            climb -= alphaDeg * vane * (IsStalled ? 2.5f : 1f);
+            climb -= alphaDeg * vane * (_wingStalled ? 2.5f : 1f);
         }
 
         yaw += betaDeg * vane;
-        if (IsStalled && speed < StallSpeed)
+        if (_wingStalled && speed < StallSpeed)
         {
             // Too slow to fly: the nose falls towards the ground.
             climb -= (pitch + 45f) * 0.8f;

@@ -120,6 +120,39 @@ public sealed partial class ProjectileSystem : IWorldDrawable
         }
     }
 
+    /// <summary>How far down the middle of the view the thing the camera watches (a chased jet) may stand, metres.</summary>
+    public const float WatchedDistance = 40f;
+
+    /// <summary>The most of its opacity a fireball or smoke ball keeps while it lies over the watched middle of the view.</summary>
+    public const float WatchedOpacity = 0.3f;
+
+    /// <summary>
+    /// The share of its opacity a ball of smoke or fire of <paramref name="radius"/> at <paramref name="centre"/> keeps in
+    /// the view of <paramref name="camera"/>: all of it off to the side, at most <see cref="WatchedOpacity"/> where it
+    /// covers the middle of the view within <see cref="WatchedDistance"/> (where the chased aircraft flies), and fading
+    /// to nothing as the camera comes into it, so a blast never fills the screen or hides what the camera follows.
+    /// </summary>
+    public static float ViewOpacity(in CameraView camera, Vector3 centre, float radius)
+    {
+        if (!camera.Exists)
+        {
+            return 1f;
+        }
+
+        Vector3 to = centre - camera.Position;
+        float distance = to.Length();
+        float near = Math.Clamp((distance - radius) / MathF.Max(radius, 0.5f), 0f, 1f);
+        float along = Vector3.Dot(to, camera.Forward);
+        if (along <= 0f)
+        {
+            return near;
+        }
+
+        float aside = (to - (camera.Forward * along)).Length();
+        bool overMiddle = aside < radius && along - radius < WatchedDistance;
+        return overMiddle ? MathF.Min(near, WatchedOpacity) : near;
+    }
+
     private static void DrawEffect(RenderList list, in Effect e)
     {
         float t = Math.Clamp(e.Age / e.Life, 0f, 1f);
@@ -137,7 +170,8 @@ public sealed partial class ProjectileSystem : IWorldDrawable
                 float r = e.Size * (0.35f + (0.9f * MathF.Sqrt(t)));
                 Color c = t < 0.4f ? Color.Lerp(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.5f, 0.12f), t / 0.4f) : Color.Lerp(new Color(1f, 0.5f, 0.12f), new Color(0.45f, 0.1f, 0.05f), (t - 0.4f) / 0.6f);
                 Matrix4x4 world = Matrix4x4.CreateScale(r * 2f) * Matrix4x4.CreateTranslation(e.Position);
-                list.AddMesh(new MeshDraw { Kind = PrimitiveKind.Sphere, World = world, Color = c.WithAlpha(0.95f * (1f - (t * t))) });
+                float seen = ViewOpacity(list.Camera, e.Position, r);
+                list.AddMesh(new MeshDraw { Kind = PrimitiveKind.Sphere, World = world, Color = c.WithAlpha(0.95f * (1f - (t * t)) * seen) });
                 break;
             }
 
@@ -145,7 +179,8 @@ public sealed partial class ProjectileSystem : IWorldDrawable
             {
                 float r = e.Size * (0.6f + (0.8f * t));
                 Matrix4x4 world = Matrix4x4.CreateScale(r * 2f) * Matrix4x4.CreateTranslation(e.Position);
-                list.AddMesh(new MeshDraw { Kind = PrimitiveKind.Sphere, World = world, Color = e.Color.WithAlpha(e.Color.A * (1f - t)) });
+                float seen = ViewOpacity(list.Camera, e.Position, r);
+                list.AddMesh(new MeshDraw { Kind = PrimitiveKind.Sphere, World = world, Color = e.Color.WithAlpha(e.Color.A * (1f - t) * seen) });
                 break;
             }
 

@@ -48,20 +48,44 @@ public static class ContentCheck
         var engine = new Engine(new EngineOptions { Scenes = library });
         foreach (SceneTableEntry entry in library.Table)
         {
-            ISceneBuild build = library.BeginBuild(engine, entry.Index, new Scene(engine, entry.Index, entry.Name));
-            try
+            Build(library, engine, entry, faults);
+        }
+
+        // Each example level plays in the slot it names, and is checked there.
+        string examples = Path.Combine(contentDirectory, ContentLibrary.ExamplesFolder);
+        if (Directory.Exists(examples))
+        {
+            foreach (string file in Directory.EnumerateFiles(examples, "*.json").Order(StringComparer.Ordinal))
             {
-                while (!build.Step())
+                var own = new ContentLibrary(contentDirectory, library.Registry);
+                try
                 {
+                    Build(own, engine, own.UseSceneFile(file), faults);
                 }
-            }
-            catch (ContentException e)
-            {
-                faults.AddRange(e.Faults);
+                catch (ContentException e)
+                {
+                    faults.AddRange(e.Faults);
+                }
             }
         }
 
-        return faults;
+        // A fault of the clip and animator files comes back with every scene and prefab that animates; it is listed once.
+        return faults.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    private static void Build(ContentLibrary library, Engine engine, SceneTableEntry entry, List<string> faults)
+    {
+        ISceneBuild build = library.BeginBuild(engine, entry.Index, new Scene(engine, entry.Index, entry.Name));
+        try
+        {
+            while (!build.Step())
+            {
+            }
+        }
+        catch (ContentException e)
+        {
+            faults.AddRange(e.Faults);
+        }
     }
 
     private static void CheckTable(ContentLibrary library, IReadOnlyList<string> sceneNames, List<string> faults)

@@ -64,6 +64,11 @@ public sealed class GameSession : IDisposable
 
         var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.FileName), log);
         var content = new ContentLibrary(options.ContentDirectory, new ComponentRegistry(options.ComponentAssemblies));
+        if (options.SceneFile is not null)
+        {
+            content.UseSceneFile(options.SceneFile);
+        }
+
         ScriptedInputSource? script = null;
         if (options.InputScriptPath is not null)
         {
@@ -176,8 +181,23 @@ public sealed class GameSession : IDisposable
                 case string text:
                     w.WriteString(name, text);
                     break;
+                case Vector3 v when float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z):
+                    w.WriteStartArray(name);
+                    w.WriteNumberValue(v.X);
+                    w.WriteNumberValue(v.Y);
+                    w.WriteNumberValue(v.Z);
+                    w.WriteEndArray();
+                    break;
+                case Component c:
+                    // A reference to a component reads as the path of its object; one whose object is gone says so.
+                    w.WriteString(name, (SceneObject?)c.SceneObject is { } owner ? owner.Path : "(removed " + c.GetType().Name + ")");
+                    break;
+                case object o when o is not float and not double and not Vector3:
+                    // Another reference reads as its type.
+                    w.WriteString(name, o.GetType().Name);
+                    break;
                 default:
-                    // A null string, or a number JSON cannot hold (NaN, infinity).
+                    // An unset reference, or a number JSON cannot hold (NaN, infinity).
                     w.WriteNull(name);
                     break;
             }

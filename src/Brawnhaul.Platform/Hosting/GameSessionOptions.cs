@@ -38,6 +38,12 @@ public sealed class GameSessionOptions
     /// <summary>Screen height in pixels.</summary>
     public int ScreenHeight { get; init; } = Screen.ReferenceHeight;
 
+    /// <summary>
+    /// A scene file to play in place of the table's file at the index it names (an example level under content/examples),
+    /// or null; see <see cref="ContentLibrary.UseSceneFile"/>.
+    /// </summary>
+    public string? SceneFile { get; init; }
+
     /// <summary>The scene index to start on.</summary>
     public int StartScene { get; init; }
 

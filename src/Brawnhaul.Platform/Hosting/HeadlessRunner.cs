@@ -41,6 +41,10 @@ public static class HeadlessRunner
             for (int i = 0; i < frames && !session.Engine.QuitRequested; i++)
             {
                 session.RunFrame(frameTime);
+                if (i == 0)
+                {
+                    LogFirstFrame(session.Engine.Log);
+                }
             }
 
             if (profilePath is not null && !session.Engine.Profiler.TryWriteTable(profilePath, out string? problem))
@@ -72,5 +76,12 @@ public static class HeadlessRunner
         }
 
         return Done;
+    }
+
+    // How long start-up takes without a window: from the start of the process to the end of the first frame.
+    private static void LogFirstFrame(PlatformLog log)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.Write("first frame done " + ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms after the program started");
     }
 }

@@ -20,6 +20,7 @@ public sealed class InputState
     private bool _pointerBefore;
     private bool _pointerConsumed;
     private bool _captured;
+    private bool _playHeld;
     private bool _padBack;
     private Vector2 _pointerBeforePosition;
 
@@ -89,6 +90,12 @@ public sealed class InputState
     /// <summary>True in the frame the gamepad button went up.</summary>
     public bool GetButtonUp(GamepadButton button) => !_buttons[(int)button] && _buttonsBefore[(int)button] && !_captured;
 
+    /// <summary>
+    /// True when a keyboard key or a gamepad button went down in this frame, whoever takes it: the keys or the pad, not
+    /// the pointer, are playing now.
+    /// </summary>
+    public bool AnyKeyOrButtonDown { get; private set; }
+
     /// <summary>A gamepad axis.</summary>
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
 
@@ -115,6 +122,19 @@ public sealed class InputState
 
     /// <summary>True when a modal panel or an advert took this frame's presses.</summary>
     public bool Captured => _captured;
+
+    /// <summary>
+    /// True while the screen in front is not play: a modal panel (the mission dialog and the intro under it, a result,
+    /// pause or options panel) or an advert holds this frame's input. What plays the game (the drives, the sticks, an
+    /// aircraft's controls) reads nothing then, held keys and sticks included, so play starts when the panel goes.
+    /// </summary>
+    public bool PlayHeldBack => _captured || _playHeld;
+
+    /// <summary>
+    /// Holds play back for this frame although no panel is drawn (a level's intro before its briefing shows): call it
+    /// every frame, right after input is sampled, for as long as play has not begun.
+    /// </summary>
+    public void HoldPlay() => _playHeld = true;
 
     private bool IsCaptured(Key key) => _captured && key != Key.Escape;
 
@@ -157,6 +177,19 @@ public sealed class InputState
         }
     }
 
+    private static bool AnyWentDown(bool[] now, bool[] before)
+    {
+        for (int i = 0; i < now.Length; i++)
+        {
+            if (now[i] && !before[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Takes the raw state as this frame's input.</summary>
     internal void Advance()
     {
@@ -167,6 +200,7 @@ public sealed class InputState
         Array.Copy(Raw.Buttons, _buttons, _buttons.Length);
         Array.Copy(Raw.Axes, _axes, _axes.Length);
         PadBackAsEscape();
+        AnyKeyOrButtonDown = AnyWentDown(_keys, _keysBefore) || AnyWentDown(_buttons, _buttonsBefore);
         _consumedKeys.Clear();
         for (int i = _takenUntilUp.Count - 1; i >= 0; i--)
         {
@@ -180,6 +214,7 @@ public sealed class InputState
 
         _pointerConsumed = false;
         _captured = false;
+        _playHeld = false;
         _pointerBefore = _pointerHeld;
 
         // A press and release between two samples (a quick click, a touchpad tap) still counts: it reads as held in

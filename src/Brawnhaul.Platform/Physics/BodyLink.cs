@@ -71,6 +71,9 @@ internal sealed class BodyLink
     /// <summary>Whether the transform shows the pose between the last two steps instead of the last step's.</summary>
     public bool Interpolates { get; set; }
 
+    /// <summary>A dynamic body's linear velocity as the last step began, before that step's contacts changed it.</summary>
+    public Vector3 StepStartVelocity { get; set; }
+
     /// <summary>The object's pose before the last step (interpolating dynamic bodies only).</summary>
     public Vector3 PreviousPosition { get; set; }
 

@@ -72,12 +72,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Keeps the pose each interpolating body starts the step from, after the sync placed what was moved.</summary>
+    /// <summary>
+    /// Keeps the pose each interpolating body starts the step from, after the sync placed what was moved, and the velocity
+    /// every dynamic body starts it with.
+    /// </summary>
     private void RememberPoses()
     {
         for (int i = 0; i < _links.Count; i++)
         {
             BodyLink link = _links[i];
+            if (link.Kind == BodyKind.Dynamic)
+            {
+                link.StepStartVelocity = link.Body.Velocity;
+            }
+
             if (link.Interpolates && link.Kind == BodyKind.Dynamic)
             {
                 link.PreviousPosition = link.ObjectPosition;

@@ -161,6 +161,12 @@ public sealed class RigidBody : Component, ISingleComponent
         }
     }
 
+    /// <summary>
+    /// Linear velocity in m/s as the last physics step began, before its contacts were resolved (the current velocity of
+    /// a kinematic body). A collision callback reads it to tell a body that ran into something from one that was pushed.
+    /// </summary>
+    public Vector3 VelocityBeforeStep => Link is { Kind: BodyKind.Dynamic } l ? l.StepStartVelocity : Velocity;
+
     /// <summary>Angular velocity in radians per second (world axis).</summary>
     public Vector3 AngularVelocity
     {

@@ -15,6 +15,25 @@ public class MeshRenderer : Component
 
     private Material _material = new();
     private Color _drawnColor;
+    private float _opacity = 1f;
+
+    /// <summary>
+    /// The share of the material's opacity it draws with, 0 to 1: 1 normally, less while a camera looks through it (see
+    /// <see cref="SeeThrough"/>). A static renderer drawn see-through leaves the merged static meshes until it is whole.
+    /// </summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set
+        {
+            bool whole = _opacity >= 1f;
+            _opacity = Math.Clamp(value, 0f, 1f);
+            if (IsStatic && IsActiveAndEnabled && whole != (_opacity >= 1f))
+            {
+                Engine.GetSystem<RenderSystem>().StaticChanged();
+            }
+        }
+    }
 
     /// <summary>The surface; assigning another (a life pip turning red) shows in the next drawn frame.</summary>
     [SceneField]
@@ -31,15 +50,19 @@ public class MeshRenderer : Component
         }
     }
 
+    /// <summary>Whether it draws among the merged static meshes: static and whole (a see-through one draws on its own).</summary>
+    internal bool IsMergedStatic => IsStatic && _opacity >= 1f;
+
     /// <summary>Adds this frame's mesh to <paramref name="list"/> (the render system calls it while collecting the frame).</summary>
     internal void Collect(RenderList list)
     {
         Color c = NoteStaticColour();
-        ref MeshDraw draw = ref list.NextMesh(IsStatic);
+        bool merged = IsMergedStatic;
+        ref MeshDraw draw = ref list.NextMesh(merged);
         draw.Kind = Mesh;
         draw.World = Transform.WorldMatrix;
-        draw.Color = c;
-        draw.IsStatic = IsStatic;
+        draw.Color = _opacity >= 1f ? c : c with { A = c.A * _opacity };
+        draw.IsStatic = merged;
     }
 
     /// <summary>

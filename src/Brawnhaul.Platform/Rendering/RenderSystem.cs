@@ -42,6 +42,9 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(MeshRenderer renderer) => _meshRenderers.Add(renderer);
 
+    /// <summary>The mesh renderers drawn now (enabled and active), in registration order.</summary>
+    internal IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
+
     // Removed in place, not swapped with the last: the list stays in the order the renderers were made, which is the
     // order they lie in memory, and collecting them walks it front to back.
     internal void Unregister(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
@@ -87,7 +90,7 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < _meshRenderers.Count; i++)
         {
             MeshRenderer r = _meshRenderers[i];
-            if (r.IsStatic && !statics)
+            if (r.IsMergedStatic && !statics)
             {
                 r.NoteStaticColour();
                 continue;
@@ -102,7 +105,7 @@ public sealed class RenderSystem : EngineSystem
             list.ClearStatics();
             for (int i = 0; i < _meshRenderers.Count; i++)
             {
-                if (_meshRenderers[i].IsStatic)
+                if (_meshRenderers[i].IsMergedStatic)
                 {
                     _meshRenderers[i].Collect(list);
                 }

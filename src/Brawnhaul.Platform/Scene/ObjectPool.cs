@@ -6,12 +6,19 @@ namespace Brawnhaul.Platform;
 /// so a reuse makes no new objects and reads nothing by reflection. A destroyed copy is parked at the end of the destroy
 /// phase, after the scene's lists let go of it, unless its subtree changed shape (a child moved away, a component was
 /// added or removed): then it stays destroyed. A template whose components hold state the plan cannot reset is never
-/// recycled; its spawns stay plain copies.
+/// recycled; its spawns stay plain copies, and the log says why the first time (level data names it at load already).
 /// </summary>
 public sealed class ObjectPool
 {
     private readonly Dictionary<SceneObject, TemplatePool?> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _pending = new();
+    private readonly PlatformLog? _log;
+
+    /// <summary>A pool that writes to <paramref name="log"/> when a pooled template cannot be recycled.</summary>
+    public ObjectPool(PlatformLog? log = null)
+    {
+        _log = log;
+    }
 
     /// <summary>Copies parked and ready for reuse, over every template.</summary>
     public int ParkedCount
@@ -90,7 +97,13 @@ public sealed class ObjectPool
     {
         if (!_pools.TryGetValue(template, out TemplatePool? pool))
         {
-            pool = template.GetComponent<Pooled>() is null ? null : TemplatePool.TryCreate(template);
+            string blocker = string.Empty;
+            pool = template.GetComponent<Pooled>() is null ? null : TemplatePool.TryCreate(template, out blocker);
+            if (pool is null && blocker.Length > 0)
+            {
+                _log?.Write("pool: " + template.Name + " is pooled but its copies cannot be recycled (the reset cannot put back " + blocker + "); it spawns plain copies");
+            }
+
             _pools[template] = pool;
         }
 

@@ -41,10 +41,14 @@ internal sealed class ResetPlan
     /// <summary>
     /// The plan for <paramref name="pristine"/>, a component of the pristine copy; <paramref name="template"/> is its
     /// counterpart on the template; <paramref name="index"/> finds every object, transform and component of the pristine
-    /// subtree. Null when the component cannot be reset.
+    /// subtree. Null when the component cannot be reset, with <paramref name="blocker"/> naming the field that stops it
+    /// ("field", or "field.inner" for a field of an object the component owns).
     /// </summary>
-    public static ResetPlan? TryBuild(object pristine, object? template, Dictionary<object, int> index) =>
-        TryBuild(pristine, template, index, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
+    public static ResetPlan? TryBuild(object pristine, object? template, Dictionary<object, int> index, out string blocker)
+    {
+        blocker = string.Empty;
+        return TryBuild(pristine, template, index, new HashSet<object>(ReferenceEqualityComparer.Instance), 0, ref blocker);
+    }
 
     /// <summary>Resets <paramref name="target"/> from <paramref name="pristine"/>; false when the target no longer fits.</summary>
     public bool Apply(object target, object pristine, object[] flat)
@@ -152,7 +156,7 @@ internal sealed class ResetPlan
         return true;
     }
 
-    private static ResetPlan? TryBuild(object pristine, object? template, Dictionary<object, int> index, HashSet<object> visiting, int depth)
+    private static ResetPlan? TryBuild(object pristine, object? template, Dictionary<object, int> index, HashSet<object> visiting, int depth, ref string blocker)
     {
         if (depth > MaxDepth || !visiting.Add(pristine))
         {
@@ -165,8 +169,10 @@ internal sealed class ResetPlan
         {
             object? v = f.Get(pristine);
             object? tv = template is null ? null : f.Get(template);
-            if (!TryDecide(f, v, tv, index, visiting, depth, out RefAction? action))
+            string inner = string.Empty;
+            if (!TryDecide(f, v, tv, index, visiting, depth, out RefAction? action, ref inner))
             {
+                blocker = inner.Length == 0 ? f.Name : f.Name + "." + inner;
                 return null;
             }
 
@@ -181,6 +187,7 @@ internal sealed class ResetPlan
             // A struct copied with the plain fields must not carry references the copy would then share.
             if (!StructHoldsNothingLive(s.GetValue(pristine)))
             {
+                blocker = s.Name;
                 return null;
             }
         }
@@ -189,7 +196,7 @@ internal sealed class ResetPlan
         return new ResetPlan(access.CopyValues, refs.ToArray());
     }
 
-    private static bool TryDecide(FieldAccess f, object? v, object? tv, Dictionary<object, int> index, HashSet<object> visiting, int depth, out RefAction? action)
+    private static bool TryDecide(FieldAccess f, object? v, object? tv, Dictionary<object, int> index, HashSet<object> visiting, int depth, out RefAction? action, ref string inner)
     {
         action = null;
         if (v is null)
@@ -272,7 +279,7 @@ internal sealed class ResetPlan
 
         if (type.IsClass && !type.IsAbstract && v is not EngineObject && v is not Transform)
         {
-            ResetPlan? owned = TryBuild(v, null, index, visiting, depth + 1);
+            ResetPlan? owned = TryBuild(v, null, index, visiting, depth + 1, ref inner);
             if (owned is null)
             {
                 return false;
@@ -469,6 +476,9 @@ internal sealed class ResetPlan
 
         public Action<object, object?>? Set { get; }
 
+        /// <summary>The field's name as the code spells it.</summary>
+        public string Name { get; private init; } = string.Empty;
+
         public static FieldAccess Create(Type owner, FieldInfo f)
         {
             ParameterExpression o = Expression.Parameter(typeof(object), "o");
@@ -481,7 +491,7 @@ internal sealed class ResetPlan
                 set = Expression.Lambda<Action<object, object?>>(Expression.Assign(field, Expression.Convert(v, f.FieldType)), o, v).Compile();
             }
 
-            return new FieldAccess(get, set);
+            return new FieldAccess(get, set) { Name = f.Name };
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class Scene
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
 
     /// <summary>The recycled copies of this scene's <see cref="Pooled"/> templates; let go with the scene.</summary>
-    public ObjectPool Pool { get; } = new();
+    public ObjectPool Pool { get; }
     private readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
 
     internal Scene(Engine engine, int index, string name)
@@ -19,6 +19,7 @@ public sealed partial class Scene
         Engine = engine;
         Index = index;
         Name = name;
+        Pool = new ObjectPool(engine.Log);
     }
 
     /// <summary>The engine the scene belongs to.</summary>

@@ -29,8 +29,15 @@ internal sealed class TemplatePool
     public int Parked => _parked.Count;
 
     /// <summary>The pool of <paramref name="template"/>, or null when its copies hold state no plan can reset.</summary>
-    public static TemplatePool? TryCreate(SceneObject template)
+    public static TemplatePool? TryCreate(SceneObject template) => TryCreate(template, out _);
+
+    /// <summary>
+    /// As <see cref="TryCreate(SceneObject)"/>; when there is no pool, <paramref name="blocker"/> says why, naming the
+    /// object, the component and the field the reset cannot handle ("Flash/Spark: ParticleSystem.colours").
+    /// </summary>
+    public static TemplatePool? TryCreate(SceneObject template, out string blocker)
     {
+        blocker = string.Empty;
         SceneObject pristine = ObjectCloner.Clone(template);
         var flat = new List<object>();
         Flatten(pristine, flat);
@@ -56,6 +63,7 @@ internal sealed class TemplatePool
         Flatten(template, templateFlat);
         if (templateFlat.Count != flat.Count)
         {
+            blocker = "a copy does not have the template's shape";
             return null;
         }
 
@@ -63,9 +71,11 @@ internal sealed class TemplatePool
         for (int i = 0; i < componentSlots.Count; i++)
         {
             int slot = componentSlots[i];
-            ResetPlan? plan = ResetPlan.TryBuild(flat[slot], templateFlat[slot], index);
+            ResetPlan? plan = ResetPlan.TryBuild(flat[slot], templateFlat[slot], index, out string field);
             if (plan is null)
             {
+                var component = (Component)templateFlat[slot];
+                blocker = component.SceneObject.Path + ": " + component.GetType().Name + "." + field;
                 return null;
             }
 

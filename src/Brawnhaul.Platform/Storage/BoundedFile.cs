@@ -58,8 +58,16 @@ public static class BoundedFile
     /// (a file that grows past it while being read is refused too). Returns null with <paramref name="problem"/> set
     /// otherwise; an I/O failure is a problem, not an exception.
     /// </summary>
-    public static byte[]? TryRead(string path, long maxBytes, out string? problem)
+    public static byte[]? TryRead(string path, long maxBytes, out string? problem) =>
+        TryRead(path, maxBytes, OpenShared, out problem, out _);
+
+    /// <summary>
+    /// <see cref="TryRead(string, long, out string?)"/> opening the file through <paramref name="open"/>;
+    /// <paramref name="denied"/> tells a file that is there but may not be read (its permissions) from one that is not usable.
+    /// </summary>
+    internal static byte[]? TryRead(string path, long maxBytes, Func<string, Stream> open, out string? problem, out bool denied)
     {
+        denied = false;
         problem = Problem(path, maxBytes);
         if (problem is not null)
         {
@@ -68,7 +76,7 @@ public static class BoundedFile
 
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using Stream stream = open(path);
             var buffer = new MemoryStream();
             byte[] chunk = new byte[16 * 1024];
             int read;
@@ -87,8 +95,12 @@ public static class BoundedFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            denied = e is UnauthorizedAccessException;
             problem = e.Message;
             return null;
         }
     }
+
+    /// <summary>Opens <paramref name="path"/> for reading, letting others write and delete it meanwhile.</summary>
+    internal static Stream OpenShared(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
 }

@@ -25,11 +25,14 @@ public sealed class SettingsStore
     /// </summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    private static readonly JsonDocumentOptions ReadOptions = new()
+    private static readonly JsonReaderOptions ReadOptions = new()
     {
         // Players edit this file by hand; forgive the usual slips.
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        // A value is never kept unless it is a plain integer, so its nesting only has to be skipped: no depth the size cap
+        // allows costs the file.
+        MaxDepth = (int)MaxFileBytes,
     };
 
     private static readonly JsonWriterOptions WriteOptions = new()
@@ -44,6 +47,7 @@ public sealed class SettingsStore
     private readonly string? _path;
     private readonly PlatformLog _log;
     private readonly TimeProvider _clock;
+    private readonly Func<string, Stream> _open;
     private bool _saveFailing;
 
     /// <summary>
@@ -51,25 +55,38 @@ public sealed class SettingsStore
     /// A missing file gives an empty store. A file that cannot be read (not JSON, not an object, not a regular file, over
     /// <see cref="MaxFileBytes"/>) is moved aside as "settings.json.&lt;yyyyMMdd-HHmmss&gt;.corrupt", the store starts empty
     /// and one line is logged. A key whose value is not a 32-bit integer is dropped alone: the other keys are kept, a copy
-    /// of the file is kept under the same name, the file is rewritten without the key and one line is logged.
-    /// A null path keeps everything in memory (for tests).
+    /// of the file is kept under the same name, the file is rewritten without the key and one line is logged; a key that
+    /// is not valid text (bytes that are not UTF-8, an escaped lone surrogate) is dropped the same way. A file that is there
+    /// but may not be read (its permissions) is left as it is: the store runs on defaults, <see cref="Unreadable"/> says
+    /// why, one line is logged and nothing is saved over it while this store lives. A "settings.json.tmp" left by a save
+    /// that was cut short is removed. A null path keeps everything in memory (for tests).
     /// </summary>
     public SettingsStore(string? filePath, PlatformLog log)
         : this(filePath, log, TimeProvider.System)
     {
     }
 
-    internal SettingsStore(string? filePath, PlatformLog log, TimeProvider clock)
+    internal SettingsStore(string? filePath, PlatformLog log, TimeProvider clock, Func<string, Stream>? open = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         _path = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
         _log = log;
         _clock = clock;
+        _open = open ?? BoundedFile.OpenShared;
         Values = new ReadOnlyDictionary<string, int>(_values);
         if (_path is not null)
+        {
+            RemoveStrayTemporary(_path);
             Load(_path);
+        }
     }
+
+    /// <summary>
+    /// Why the settings file could not be read for want of permission, as one line for the player, or null. While set the
+    /// values are the defaults and live in memory only: the file is not saved over.
+    /// </summary>
+    public string? Unreadable { get; private set; }
 
     /// <summary>The full path of the settings file, or null for a memory-only store.</summary>
     public string? FilePath => _path;
@@ -106,7 +123,7 @@ public sealed class SettingsStore
         if (_values.TryGetValue(key, out int current) && current == value)
             return;
         _values[key] = value;
-        if (_path is not null)
+        if (_path is not null && Unreadable is null)
             Save(_path);
     }
 
@@ -115,7 +132,15 @@ public sealed class SettingsStore
         if (!File.Exists(path) && !IsLink(path))
             return;
         var dropped = new List<string>();
-        byte[]? bytes = BoundedFile.TryRead(path, MaxFileBytes, out string? reason);
+        byte[]? bytes = BoundedFile.TryRead(path, MaxFileBytes, _open, out string? reason, out bool denied);
+        if (denied)
+        {
+            // The progress is in there, only out of reach: moving it aside or saving over it would lose it.
+            Unreadable = $"Settings: {path} may not be read, so the game plays on the defaults and saves nothing this run";
+            _log.Write($"settings: could not read {path} ({reason}); left it as it is, playing on the defaults without saving this run");
+            return;
+        }
+
         if (bytes is not null)
             reason = Parse(bytes, _values, dropped);
         if (reason is null && dropped.Count == 0)
@@ -173,40 +198,77 @@ public sealed class SettingsStore
     // in dropped), or why the file as a whole is unusable.
     private static string? Parse(byte[] bytes, SortedDictionary<string, int> values, List<string> dropped)
     {
-        ReadOnlyMemory<byte> json = bytes;
+        ReadOnlySpan<byte> json = bytes;
         // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader rejects.
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+        if (json.StartsWith("\uFEFF"u8))
             json = json[3..];
+        var reader = new Utf8JsonReader(json, ReadOptions);
         try
         {
-            using JsonDocument document = JsonDocument.Parse(json, ReadOptions);
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return $"expected an object of names to integers, found {DescribeKind(root.ValueKind)}";
-            foreach (JsonProperty property in root.EnumerateObject())
+            if (!reader.Read())
+                return "the file holds no JSON";
+            if (reader.TokenType != JsonTokenType.StartObject)
+                return $"expected an object of names to integers, found {DescribeKind(reader.TokenType)}";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                string? name = KeyText(ref reader, out string shown);
+                reader.Read();
+                if (name is null)
                 {
-                    dropped.Add($"\"{property.Name}\" is not a 32-bit integer");
+                    dropped.Add($"the key {shown} is not valid text");
+                }
+                else if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+                {
+                    dropped.Add($"\"{name}\" is not a 32-bit integer");
+                }
+                else
+                {
+                    values[name] = value;
                     continue;
                 }
-                values[property.Name] = value;
+
+                // Skipped without building it, however deep it nests.
+                reader.Skip();
             }
+
+            // Anything after the object is a fault of the whole file.
+            while (reader.Read())
+            {
+            }
+
             return null;
         }
         catch (JsonException ex)
         {
+            values.Clear();
+            dropped.Clear();
             return ex.Message;
         }
     }
 
-    private static string DescribeKind(JsonValueKind kind) => kind switch
+    // The key the reader stands on, or null when it is not valid text (bytes that are not UTF-8, an escaped lone
+    // surrogate); shown is the key as written, for the log.
+    private static string? KeyText(ref Utf8JsonReader reader, out string shown)
     {
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
+        ReadOnlySpan<byte> raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
+        shown = "\"" + System.Text.Encoding.UTF8.GetString(raw) + "\"";
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string DescribeKind(JsonTokenType kind) => kind switch
+    {
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.String => "a string",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.Null => "null",
         _ => "something else",
     };
 
@@ -275,6 +337,16 @@ public sealed class SettingsStore
         }
         buffer.Write("\n"u8);
         return buffer.WrittenSpan.ToArray();
+    }
+
+    // A kill between writing the temporary file and renaming it leaves it behind; the settings file itself is whole.
+    private void RemoveStrayTemporary(string path)
+    {
+        string tmp = path + ".tmp";
+        if (!File.Exists(tmp))
+            return;
+        TryDelete(tmp);
+        _log.Write(File.Exists(tmp) ? $"settings: could not remove {tmp}, left by a save that was cut short" : $"settings: removed {tmp}, left by a save that was cut short");
     }
 
     private static void TryDelete(string path)

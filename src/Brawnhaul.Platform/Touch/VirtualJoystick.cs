@@ -207,6 +207,13 @@ public class VirtualJoystick : Component, IUiDrawable
     private Vector2 ReadAxis()
     {
         InputState input = Engine.Input;
+        if (input.PlayHeldBack)
+        {
+            // A panel is in front of play: a drag under it is not the stick's.
+            _grabbed = false;
+            return Vector2.Zero;
+        }
+
         if (input.TryGetScriptedJoystick(JoystickName, out Vector2 scripted))
         {
             return Clamp(scripted);

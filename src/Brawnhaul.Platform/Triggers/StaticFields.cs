@@ -57,8 +57,9 @@ public static class StaticFields
     }
 
     /// <summary>
-    /// Every shared number, flag and string field of the component classes of <paramref name="assemblies"/>, as
-    /// ("Class.field", field) in ordinal name order (the state dump lists them so).
+    /// Every shared field of the component classes of <paramref name="assemblies"/> (numbers, flags and strings, and the
+    /// vectors and references a blackboard holds too), as ("Class.field", field) in ordinal name order (the state dump
+    /// lists them so).
     /// </summary>
     public static List<(string Name, FieldInfo Field)> Of(IEnumerable<Assembly> assemblies)
     {
@@ -74,7 +75,7 @@ public static class StaticFields
 
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 {
-                    if (IsShared(f) && (IsNumberOrFlag(f) || f.FieldType == typeof(string)))
+                    if (IsShared(f))
                     {
                         fields.Add((t.Name + "." + f.Name, f));
                     }

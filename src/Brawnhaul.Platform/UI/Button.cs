@@ -9,6 +9,8 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public class Button : Component, INameChecked
 {
+    private static readonly AudioClip ClickSound = AudioClip.Named("click");
+
     /// <summary>The handlers bound in level data.</summary>
     public List<ButtonCall> OnClick = new();
 
@@ -17,6 +19,11 @@ public class Button : Component, INameChecked
 
     /// <summary>A second key that clicks the button, for example the back key (Escape) on a pause button and on Resume.</summary>
     public Key AltKey = Key.None;
+
+    /// <summary>
+    /// Further keys that click the button, for example the pause key on Resume, so the one key toggles the pause.
+    /// </summary>
+    public List<Key> OtherKeys = new();
 
     /// <summary>A gamepad button that clicks the button as its key does; null for none.</summary>
     public GamepadButton? Pad;
@@ -61,6 +68,12 @@ public class Button : Component, INameChecked
     /// <summary>Clicks the button as a tap would: calls the handlers, then <see cref="Clicked"/>, at once.</summary>
     public void Click()
     {
+        // Menus and panels click; the HUD's buttons in play make the sounds of what they do instead.
+        if (Engine.FindSystem<UiSystem>() is { Navigating: true })
+        {
+            Engine.GetSystem<AudioSystem>().PlayInterface(ClickSound);
+        }
+
         for (int i = 0; i < OnClick.Count; i++)
         {
             ButtonCall call = OnClick[i];

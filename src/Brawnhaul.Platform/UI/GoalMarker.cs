@@ -38,6 +38,12 @@ public class GoalMarker : MinimapMarker, IUiDrawable
     /// </summary>
     public float SideArrowLowest;
 
+    /// <summary>
+    /// A point ahead along the way to the goal (a <see cref="RouteGuide"/> sets it every frame), or null: while the goal
+    /// is out of view, the edge arrow points at this point, along the roads, instead of straight at the goal.
+    /// </summary>
+    public Vector3? RouteAhead;
+
     /// <summary>Draw order among canvases; below 0 keeps the marker under the HUD and its panels.</summary>
     public int SortOrder = -10;
 
@@ -82,6 +88,17 @@ public class GoalMarker : MinimapMarker, IUiDrawable
         var min = new Vector2(EdgeMargin, TopMargin);
         var max = new Vector2(canvas.X - EdgeMargin, canvas.Y - EdgeMargin);
         InView = GoalMarkerPlacement.Place(camera, canvas, goal, min, max, out Vector2 at, out float angle);
+        if (!InView && RouteAhead is { } ahead)
+        {
+            // The way runs along the roads: the arrow shows where it leads from here, on the edge that way.
+            if (GoalMarkerPlacement.Place(camera, canvas, ahead, min, max, out Vector2 way, out angle))
+            {
+                way = GoalMarkerPlacement.ToEdge(way, min, max, out angle);
+            }
+
+            at = way;
+        }
+
         bool onASide = at.X <= min.X + 0.5f || at.X >= max.X - 0.5f;
         if (!InView && SideArrowLowest > 0f && onASide)
         {

@@ -53,4 +53,26 @@ internal static class GoalMarkerPlacement
         }
         return false;
     }
+
+    /// <summary>
+    /// Where an edge arrow goes for a point <see cref="Place"/> found in view (a point ahead along the route): on the
+    /// box's edge along the line from the box's centre through the point, with that line's clockwise angle in degrees.
+    /// </summary>
+    public static Vector2 ToEdge(Vector2 point, Vector2 min, Vector2 max, out float angle)
+    {
+        Vector2 centre = (min + max) * 0.5f;
+        Vector2 d = point - centre;
+        if (d.LengthSquared() < 1e-6f)
+        {
+            // Dead ahead in the middle of the screen: straight on is up.
+            d = -Vector2.UnitY;
+        }
+
+        d = Vector2.Normalize(d);
+        Vector2 half = (max - min) * 0.5f;
+        float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+        angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        return centre + (d * MathF.Min(tx, ty));
+    }
 }

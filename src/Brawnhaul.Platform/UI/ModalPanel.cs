@@ -16,6 +16,12 @@ public class ModalPanel : Component
     /// </summary>
     public bool Dims;
 
+    /// <summary>
+    /// The button the focus ring starts on while this panel is the topmost one (a dialog's safe answer); the top-left
+    /// button of the panel when empty.
+    /// </summary>
+    public Button? First;
+
     /// <summary>True when the panel was drawn in the latest frame, so it holds the input now.</summary>
     public bool IsShown => IsActiveAndEnabled && (_layout ??= GetComponent<RectLayout>()) is { WasDrawn: true };
 

@@ -6,7 +6,11 @@ namespace Brawnhaul.Platform;
 /// Routes presses to buttons right after input is sampled: the topmost responsive button under the pointer takes a press
 /// (and consumes it); it clicks when the press ends over it. A button's key clicks it when the key goes down. While a
 /// <see cref="ModalPanel"/> is drawn only buttons drawn on or above the topmost one answer, and the frame's presses are
-/// captured so nothing below the panel sees them. Input an advert already captured reaches no button.
+/// captured so nothing below the panel sees them. Input an advert already captured reaches no button. A press within
+/// <see cref="DoubleClickSeconds"/> of a pointer click that changed the scene reaches nothing on the new scene (it was
+/// aimed at the old one). A screen or panel opened while the keys or the pad lead (not the pointer) shows its focus ring
+/// as soon as its buttons are drawn, on the panel's <see cref="ModalPanel.First"/>, else where Enter acts, else the menu's
+/// first button.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -14,12 +18,26 @@ public sealed class UiSystem : EngineSystem
     private readonly List<ModalPanel> _modals = new(8);
     private readonly List<Button> _pressedThisFrame = new(4);
     private readonly Dictionary<TextLabel, string> _hintTexts = new();
+    private static readonly AudioClip FocusSound = AudioClip.Named("tick");
     private readonly List<MenuFocus> _menus = new(2);
     private Button? _focused;
     private Vector2 _stickBefore;
     private Button? _pressed;
     private int _modalFloor = int.MinValue;
     private int _hintVersion;
+    // Whether the keys or the pad (not the pointer) drove the UI last, and whether the screen in front was opened so:
+    // such a screen shows its ring from the start, so Enter or pad A press its first button at once.
+    private bool _keysLead;
+    private bool _ringOnOpen;
+    private int _shownBefore;
+    private double _lastPointerClick = double.NegativeInfinity;
+    private double _pressesFrom = double.NegativeInfinity;
+
+    /// <summary>
+    /// How long after a pointer click that changed the scene a new press still belongs to the screen the click was on
+    /// (the second half of a double click, or a press made while the next screen was loading), in real seconds.
+    /// </summary>
+    public const double DoubleClickSeconds = 0.5;
 
     /// <summary>The UI reference point under the pointer in this frame.</summary>
     public Vector2 PointerUi { get; private set; }
@@ -164,13 +182,28 @@ public sealed class UiSystem : EngineSystem
             return;
         }
 
+        int shown = ShownModals();
+        if (shown != _shownBefore)
+        {
+            _shownBefore = shown;
+            _ringOnOpen = _keysLead;
+        }
+
         bool confirmed = Navigate(input);
         if (input.GetPointerDown())
         {
+            _keysLead = false;
+            _ringOnOpen = false;
             // The mouse or a finger took over from the keys: the ring goes until they move it again.
             _focused = null;
-            _pressed = ButtonAt(PointerUi);
-            if (_pressed is not null)
+            // A press aimed at the screen before this one reaches nothing on this screen.
+            bool stale = Engine.Time.RealtimeSinceStartup < _pressesFrom;
+            _pressed = stale ? null : ButtonAt(PointerUi);
+            if (stale)
+            {
+                input.ConsumePointer();
+            }
+            else if (_pressed is not null)
             {
                 input.ConsumePointer();
                 _pressed.IsHeld = true;
@@ -185,12 +218,20 @@ public sealed class UiSystem : EngineSystem
             if (pressed.IsResponsive && ButtonAt(PointerUi) == pressed)
             {
                 pressed.Click();
+                _lastPointerClick = Engine.Time.RealtimeSinceStartup;
             }
         }
 
         if (!confirmed)
         {
             ClickByKeysAndPad(input);
+        }
+
+        // Read after this frame's presses acted: a key pressed on a screen without a ring does not press a button
+        // through a ring it has only just called up.
+        if (input.AnyKeyOrButtonDown && !input.GetPointerDown())
+        {
+            _keysLead = true;
         }
 
         input.PadBackIsEscape = Navigating && !PadBackTaken();
@@ -215,7 +256,7 @@ public sealed class UiSystem : EngineSystem
             Button b = _buttons[i];
             Key key = b.Key != Key.None && input.GetKeyDown(b.Key) ? b.Key
                 : b.AltKey != Key.None && input.GetKeyDown(b.AltKey) ? b.AltKey
-                : Key.None;
+                : OtherKeyDown(input, b);
             ulong padBit = b.Pad is { } pad && input.GetButtonDown(pad) ? 1UL << ((int)pad & 63) : 0UL;
             padBit &= ~padsTaken;
             if ((key == Key.None && padBit == 0) || !b.IsResponsive || !IsAboveModal(b))
@@ -250,6 +291,19 @@ public sealed class UiSystem : EngineSystem
         }
 
         _pressedThisFrame.Clear();
+    }
+
+    private static Key OtherKeyDown(InputState input, Button b)
+    {
+        for (int i = 0; i < b.OtherKeys.Count; i++)
+        {
+            if (input.GetKeyDown(b.OtherKeys[i]))
+            {
+                return b.OtherKeys[i];
+            }
+        }
+
+        return Key.None;
     }
 
     // Panels up or coming up: one a click has just opened is not drawn yet, but is active.
@@ -304,6 +358,11 @@ public sealed class UiSystem : EngineSystem
         {
             Focus(_focused is null ? FirstFocus() : Neighbour(_focused, step) ?? _focused);
         }
+        else if (_focused is null && _ringOnOpen)
+        {
+            // Once the screen's buttons are drawn: until then there is nothing to put the ring on.
+            Focus(FirstFocus());
+        }
 
         if (_focused is not null && (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.A)))
         {
@@ -328,6 +387,11 @@ public sealed class UiSystem : EngineSystem
 
     private void Focus(Button? b)
     {
+        if (b is not null && !ReferenceEquals(b, _focused))
+        {
+            Engine.GetSystem<AudioSystem>().PlayInterface(FocusSound);
+        }
+
         _focused = b;
         if (b is not null && b.GetComponent<FocusRing>() is null)
         {
@@ -341,10 +405,32 @@ public sealed class UiSystem : EngineSystem
         return b.IsResponsive && layout is not null && layout.WasDrawn && layout.DrawIndex >= _modalFloor;
     }
 
-    // Where the ring starts: the menu's chosen button, else the top-left button that can take it (reading order).
+    // Where the ring starts: the topmost panel's or the menu's chosen button, else the top-left button that can take it
+    // (reading order).
     private Button? FirstFocus()
     {
-        if (!ModalShown)
+        if (ModalShown)
+        {
+            for (int i = 0; i < _modals.Count; i++)
+            {
+                ModalPanel m = _modals[i];
+                if (m.IsShown && m.DrawIndex == _modalFloor && m.First is { } first && Focusable(first))
+                {
+                    return first;
+                }
+            }
+
+            // Else where Enter acts on the panel anyway, so the ring never changes what Enter does.
+            for (int i = 0; i < _buttons.Count; i++)
+            {
+                Button b = _buttons[i];
+                if ((b.Key == Key.Enter || b.AltKey == Key.Enter) && Focusable(b))
+                {
+                    return b;
+                }
+            }
+        }
+        else
         {
             foreach (MenuFocus m in _menus)
             {
@@ -452,6 +538,9 @@ public sealed class UiSystem : EngineSystem
     /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene)
     {
+        _pressesFrom = _lastPointerClick + DoubleClickSeconds;
+        _ringOnOpen = _keysLead;
+        _shownBefore = 0;
         DimShade = 1f;
         _buttons.Clear();
         _modals.Clear();

@@ -80,7 +80,7 @@ public sealed class BoatDrive : Component
     /// <inheritdoc/>
     protected internal override void Update()
     {
-        _locked = InputPanel is not null && !InputPanel.ActiveInHierarchy;
+        _locked = (InputPanel is not null && !InputPanel.ActiveInHierarchy) || Engine.Input.PlayHeldBack;
         if (_locked)
         {
             _throttle = 0f;

@@ -5,8 +5,8 @@ namespace Brawnhaul.Platform;
 /// on-screen driving buttons (held through <see cref="SetButton"/>, <see cref="Press"/> and <see cref="Release"/>, which
 /// the game's button handlers call, or read from the buttons named in the level data), the keys W/S or Up/Down, A/D or
 /// Left/Right and Space for the handbrake, and a gamepad's triggers (right accelerates, left brakes and reverses), left
-/// stick and A button (handbrake). Disabled, it lets go of every control and forgets held buttons: the car rolls to a
-/// stop and takes no input. Read every frame, handed to the car in each fixed update.
+/// stick and A button (handbrake). Disabled (the driver got out), it lets go of every control, forgets held buttons and
+/// parks the car: the brakes stop it and it takes no input. Read every frame, handed to the car in each fixed update.
 /// </summary>
 public sealed class CarDrive : Component
 {
@@ -36,7 +36,8 @@ public sealed class CarDrive : Component
 
     /// <summary>
     /// When set, the car takes no input (buttons, keys or pad) while this object is not active in the hierarchy: a level
-    /// that takes the driving buttons away stops the keys and the pad too. Empty, the car always takes input.
+    /// that takes the driving buttons away stops the keys and the pad too. Empty, the car takes input whenever play does
+    /// (never under a modal panel: see <see cref="InputState.PlayHeldBack"/>).
     /// </summary>
     public SceneObject? InputPanel;
 
@@ -47,6 +48,7 @@ public sealed class CarDrive : Component
     private float _steer;
     private bool _handbrake;
     private bool _locked;
+    private bool _drove;
 
     /// <summary>The car this component drives.</summary>
     public RaycastCar? Car => _car;
@@ -62,6 +64,20 @@ public sealed class CarDrive : Component
 
     /// <summary>The handbrake as the last frame read it.</summary>
     public bool HandbrakeInput => _handbrake;
+
+    /// <summary>The drive among <paramref name="drives"/> that is on and takes its input from <paramref name="panel"/>, or null.</summary>
+    public static CarDrive? DrivenFrom(IReadOnlyList<CarDrive> drives, SceneObject panel)
+    {
+        for (int i = 0; i < drives.Count; i++)
+        {
+            if (drives[i].IsActiveAndEnabled && drives[i].InputPanel == panel)
+            {
+                return drives[i];
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Holds or lets go of a driving button; takes effect in the next fixed step. Ignored while disabled.</summary>
     public void SetButton(DriveButton button, bool held)
@@ -92,13 +108,24 @@ public sealed class CarDrive : Component
         _brake = 0f;
         _steer = 0f;
         _handbrake = false;
-        _car?.ReleaseControls();
+
+        // Only a car this drive has driven is parked: one that starts with its drive off (traffic) keeps rolling free.
+        if (_drove)
+        {
+            _car?.Park();
+        }
+        else
+        {
+            _car?.ReleaseControls();
+        }
+
+        _drove = false;
     }
 
     /// <inheritdoc/>
     protected internal override void Update()
     {
-        if (InputPanel is not null && !InputPanel.ActiveInHierarchy)
+        if ((InputPanel is not null && !InputPanel.ActiveInHierarchy) || Engine.Input.PlayHeldBack)
         {
             _accelerate = 0f;
             _brake = 0f;
@@ -158,6 +185,7 @@ public sealed class CarDrive : Component
         else
         {
             _car?.SetControls(_accelerate, _brake, _steer, _handbrake);
+            _drove = true;
         }
     }
 

@@ -101,6 +101,7 @@ public sealed partial class RaycastCar : Component
     private float _steer;
     private bool _handbrake;
     private bool _controlled;
+    private bool _parked;
     private bool _reversing;
     private bool _collected;
 
@@ -139,6 +140,7 @@ public sealed partial class RaycastCar : Component
         _steer = Math.Clamp(steer, -1f, 1f);
         _handbrake = handbrake;
         _controlled = true;
+        _parked = false;
         if (_accelerate > 0f || _brakeReverse > 0f || _steer != 0f)
         {
             _body?.WakeUp();
@@ -154,6 +156,20 @@ public sealed partial class RaycastCar : Component
         _handbrake = false;
         _controlled = false;
     }
+
+    /// <summary>
+    /// Lets go of every control and holds the brakes full on until the car is driven again: a car its driver left
+    /// stops where he got out instead of rolling on down the street.
+    /// </summary>
+    public void Park()
+    {
+        ReleaseControls();
+        _parked = true;
+        _body?.WakeUp();
+    }
+
+    /// <summary>True from <see cref="Park"/> until the next <see cref="SetControls"/>.</summary>
+    public bool Parked => _parked;
 
     /// <summary>The steering lock at a speed: full at a standstill, halved at <see cref="SteerHalvingSpeed"/>.</summary>
     public float SteerLimit(float speed) => MaxSteerAngle / (1f + (MathF.Abs(speed) / MathF.Max(SteerHalvingSpeed, 0.1f)));
@@ -324,7 +340,7 @@ public sealed partial class RaycastCar : Component
 
         if (!_controlled || (throttle <= 0f && brakeShare <= 0f && !_reversing))
         {
-            brakeShare = MathF.Max(brakeShare, _controlled ? IdleBrake * 0.25f : IdleBrake);
+            brakeShare = MathF.Max(brakeShare, _controlled ? IdleBrake * 0.25f : _parked ? 1f : IdleBrake);
         }
 
         float radius = _wheels.Count > 0 ? _wheels[0].Radius : 0.34f;

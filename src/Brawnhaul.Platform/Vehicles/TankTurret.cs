@@ -41,12 +41,12 @@ public sealed class TankTurret : Component
     protected internal override void Update()
     {
         Input = 0f;
-        if (_drive is not { IsActiveAndEnabled: true })
+        InputState input = Engine.Input;
+        if (_drive is not { IsActiveAndEnabled: true } || input.PlayHeldBack)
         {
             return;
         }
 
-        InputState input = Engine.Input;
         float turn = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f);
         if (_drive.Keyboard)
         {

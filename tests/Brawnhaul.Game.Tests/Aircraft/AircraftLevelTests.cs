@@ -25,6 +25,7 @@ public class AircraftLevelTests : GameTest
             d.allBG = s.FindIncludingInactive("GUI/AllBG");
             cam.AddComponent<GameManager>();
             cam.AddComponent<GameUI>();
+            cam.AddComponent<AircraftHud>().progress = Obj(s, "GUI/Goal/Progress").AddComponent<TextLabel>();
             SceneObject jet = Obj(s, "Player Jet");
             jet.AddComponent<RigidBody>();
             jet.AddComponent<FlightBody>();
@@ -58,13 +59,33 @@ public class AircraftLevelTests : GameTest
         Assert.Equal(3, GameUI.count);
     }
 
+    /// <summary>The goal the HUD shows is the one the level keeps: one kill short of it nothing happens, at it the level is won.</summary>
     [Theory]
     [InlineData(14, 8)]
     [InlineData(2, 4)]
     [InlineData(16, 15)]
-    [InlineData(17, -1)]
-    [InlineData(1, -1)]
-    public void The_goal_test_reads_the_table_by_scene_index(int scene, int goal) => Assert.Equal(goal, GameUI.GoalOf(scene));
+    public void The_level_shows_its_goal_and_completes_at_that_many_kills_not_one_before(int scene, int goal)
+    {
+        Engine e = Level(scene);
+        TextLabel progress = e.Scene.Find("GUI/Goal/Progress")!.GetComponent<TextLabel>()!;
+        Assert.Equal("0 / " + goal, progress.Text);
+        GameManager game = e.Scene.FindObjectOfType<GameManager>()!;
+        for (int i = 1; i < goal; i++)
+        {
+            game.AddScore(100);
+        }
+
+        Frames(e, goal + 2);
+        e.Seconds(1.5f);
+        Assert.Equal((goal - 1) + " / " + goal, progress.Text);
+        Assert.False(Shown(e, "Success"));
+
+        game.AddScore(100);
+        Frames(e, 2);
+        e.Seconds(1.1f);
+        Assert.Equal(goal + " / " + goal, progress.Text);
+        Assert.True(Shown(e, "Success"));
+    }
 
     // The air-strike level with the eight kills of its goal scored in one frame.
     private static (Engine Engine, GameManager Game) LevelWithEightKills()

@@ -358,7 +358,7 @@ public class BrawlTests : GameTest
 
         street.HeroAt(1.8f); // 1.2 from the opponent
         street.Seconds(2.5f);
-        Assert.Equal(string.Empty, cues.Cue); // cues fade
+        Assert.Equal(BrawlCues.OpeningCue, cues.Cue); // the timed cue faded; within reach and armed, the opening shows
         button.Click();
         street.Run(1);
         Assert.Equal("HIT 1 / 3", cues.Cue);
@@ -366,6 +366,10 @@ public class BrawlTests : GameTest
         button.Click();
         street.Run(1);
         Assert.Equal("WAIT", cues.Cue);
+        street.Seconds(1f);
+        Assert.Equal(string.Empty, cues.Cue); // no opening while the punch re-arms
+        street.Seconds(0.9f);
+        Assert.Equal(BrawlCues.OpeningCue, cues.Cue); // re-armed: the opening is back before the press
 
         for (int i = 0; i < 2; i++)
         {
@@ -376,6 +380,82 @@ public class BrawlTests : GameTest
         street.Seconds(0.5f);
         Assert.Equal("1 / 1", cues.progressLabel.Text);
         Assert.False(marker.ActiveSelf); // a knocked-out member is nobody's opponent
+    }
+
+    public static TheoryData<string, float, float, bool> Presses => new()
+    {
+        // where the second member stands (the hero at the origin facing +z), whether the press squares up and scores
+        { "straight ahead", 0f, 1.2f, true },
+        { "beside him", 1.2f, 0f, true },
+        { "beside him, a little behind", 1.1f, -0.15f, true },
+        { "behind him", 0f, -1.2f, false },
+        { "beside him, out of reach", 1.7f, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_press_within_reach_squares_the_hero_up_to_the_member_in_front_and_the_brawl_judges_it(string where, float x, float z, bool scores)
+    {
+        // Member 1 far down the street; member 2 placed where the player walked up to it, never met by the probe.
+        Street street = Street.Build(3, 12f, 30f);
+        street.Gang[1].Transform.Position = new Vector3(x, 0f, z);
+        street.Run(2);
+
+        street.Punch();
+        street.Run(1);
+
+        Assert.True(scores == (DetectEnemyNum.enemyTag == 2), where + ": opponent " + DetectEnemyNum.enemyTag);
+        Assert.True(scores == (street.Running(nameof(enemyDetector.enemyReact)) == 1), where + ": the press scored " + !scores);
+        Vector3 facing = street.Hero.Transform.Forward;
+        Vector3 toMember = Vector3.Normalize(new Vector3(x, 0f, z));
+        Assert.True(!scores || Vector3.Dot(facing, toMember) > 0.99f, where + ": the hero faces " + facing);
+    }
+
+    [Fact]
+    public void The_second_member_met_from_the_side_takes_three_punches()
+    {
+        Street street = Street.Build(3, 1.2f, 20f);
+        for (int i = 0; i < 3; i++)
+        {
+            street.Punch();
+            street.Seconds(2.3f);
+        }
+
+        Assert.Equal(1, enemyDetector.enemyCounter);
+
+        // The hero stops beside the next member instead of walking straight into it.
+        street.HeroAt(20f);
+        street.Hero.Transform.Position = new Vector3(-1.2f, 0f, 20f);
+        street.Run(2);
+        for (int i = 0; i < 3; i++)
+        {
+            street.Punch();
+            street.Seconds(2.3f);
+        }
+
+        Assert.Equal(2, enemyDetector.enemyCounter);
+    }
+
+    [Fact]
+    public void Once_the_opponent_is_down_the_marker_moves_over_the_nearest_member_still_standing()
+    {
+        Street street = Street.Build(3, 1.2f, 14f, 8f);
+        SceneObject marker = street.Engine.Scene.CreateObject("Marker");
+        BrawlCues cues = street.Engine.Scene.CreateObject("Cues").AddComponent<BrawlCues>();
+        cues.director = street.Director;
+        cues.marker = marker;
+        street.Run(2);
+        Assert.Equal(1.2f, marker.Transform.Position.Z, 2);
+
+        for (int i = 0; i < 3; i++)
+        {
+            street.Punch();
+            street.Seconds(2.3f);
+        }
+
+        Assert.Equal(1, enemyDetector.enemyCounter);
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(street.Gang[2].Transform.Position.Z, marker.Transform.Position.Z, 2); // member 3 stands nearer than 2
     }
 
     [Fact]

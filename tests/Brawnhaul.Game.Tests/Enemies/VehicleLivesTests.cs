@@ -62,6 +62,46 @@ public class VehicleLivesTests : GameTest
     }
 
     [Theory]
+    [InlineData(1f, 3)]
+    [InlineData(2.5f, 3)]
+    [InlineData(4f, 2)]
+    [InlineData(12f, 2)]
+    public void Only_a_knock_at_speed_costs_a_life_a_nudge_costs_nothing(float speed, int left)
+    {
+        (CarLevel level, health lives, _) = Start<health>();
+
+        level.Knock("building", speed: speed);
+
+        Assert.Equal(left, lives.lifecounter);
+        Assert.Equal(left < 3, lives.IsGraced);
+    }
+
+    [Fact]
+    public void Leaning_on_a_corner_again_and_again_costs_one_life_and_the_grace_runs_from_the_last_contact()
+    {
+        (CarLevel level, health lives, _) = Start<health>();
+
+        // A scrape long before the knock: its end must not cut the knock's grace short.
+        level.Knock("building", speed: 1f);
+        level.Seconds(8f);
+        level.Knock("building");
+        Assert.Equal(2, lives.lifecounter);
+        for (int i = 0; i < 4; i++)
+        {
+            level.Seconds(2.5f);
+            level.Knock("building");
+        }
+
+        Assert.Equal(2, lives.lifecounter);
+        level.Seconds(9f);
+        level.Knock("building");
+        Assert.Equal(2, lives.lifecounter);
+        level.Seconds(10.2f);
+        level.Knock("building");
+        Assert.Equal(1, lives.lifecounter);
+    }
+
+    [Theory]
     [InlineData("Ground", 3)]
     [InlineData("dummytrack", 3)]
     [InlineData("dummycube", 3)]

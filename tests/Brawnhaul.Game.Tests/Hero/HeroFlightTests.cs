@@ -140,7 +140,7 @@ public class HeroFlightTests : GameTest
 
     [Theory]
     [InlineData(GameTags.ground, true)]
-    [InlineData(GameTags.Ground, true)]
+    [InlineData(GameTags.Ground, false)]
     [InlineData("Untagged", false)]
     public void A_dive_lands_him_only_on_ground_and_on_a_plain_roof_he_stays_in_flight_to_climb_off(string tag, bool lands)
     {

@@ -35,6 +35,9 @@ public class RooftopHeroTests : GameTest
 
         public bool Shown(string path) => Find(path).ActiveInHierarchy;
 
+        // Shown where it always is, and answering presses.
+        public bool Usable(string path) => Shown(path) && Find(path).GetComponent<Button>()!.Interactable;
+
         public static Rooftop Start(int index = 15, Vector3? guardAt = null)
         {
             Engine e = TestScenes.NewEngine();
@@ -45,6 +48,12 @@ public class RooftopHeroTests : GameTest
             foreach (string path in new[] { "GUI/Buttons/Punch", "GUI/Buttons/Kick", "GUI/Fly", "GUI/Sticks/Walk", "GUI/Sticks/Fake", "GUI/Sticks/Climb", "GUI/Sticks/Flight", "Hang", "Alarm/Armed", "Alarm/Warning", "Alarm/Siren", "Passenger", "Drop-off" })
             {
                 TestScenes.MakePath(s, path);
+            }
+
+            foreach (string path in new[] { "GUI/Buttons/Punch", "GUI/Buttons/Kick" })
+            {
+                s.Find(path)!.AddComponent<Image>();
+                s.Find(path)!.AddComponent<Button>();
             }
 
             foreach (string guard in new[] { "Enemy2", "Enemy3", "Enemy4", "Enemy5", "Enemy6", "Enemy7", "Enemy8" })
@@ -159,33 +168,39 @@ public class RooftopHeroTests : GameTest
     [InlineData(0f, 1.3f, true)] // in front
     [InlineData(-1.3f, 0.1f, true)] // on his left
     [InlineData(1.3f, 0.1f, true)] // on his right
+    [InlineData(0.9f, 0.9f, true)] // ahead to the right, between the probes: the press squares the hero up to him
+    [InlineData(-1.2f, -0.4f, false)] // behind his left shoulder: not in front, no turn
     [InlineData(0f, -1.3f, false)] // behind him: no probe looks back
     [InlineData(0f, 1.7f, false)] // ahead, but more than a unit from the probes' start
     public void A_punch_lands_only_when_the_guard_stands_in_one_of_the_three_probes(float x, float z, bool lands)
     {
         Rooftop r = Rooftop.Start(guardAt: new Vector3(x, 0f, z));
+        Color rest = r.Find("GUI/Buttons/Punch").GetComponent<Image>()!.Color;
         r.Melee.PunchBtnPress();
-        Assert.False(r.Shown("GUI/Buttons/Punch") || r.Shown("GUI/Buttons/Kick"));
+        Assert.False(r.Usable("GUI/Buttons/Punch") || r.Usable("GUI/Buttons/Kick"));
+        Assert.True(r.Shown("GUI/Buttons/Punch") && r.Shown("GUI/Buttons/Kick")); // dimmed in place, never hidden
+        Assert.True(r.Find("GUI/Buttons/Punch").GetComponent<Image>()!.Color.A < rest.A);
 
         r.Engine.Frames(2);
-        Assert.Equal(!lands, r.Shown("GUI/Buttons/Punch") && r.Shown("GUI/Buttons/Kick"));
+        Assert.Equal(!lands, r.Usable("GUI/Buttons/Punch") && r.Usable("GUI/Buttons/Kick"));
 
         r.Seconds(2.75f);
         Assert.Equal(lands ? 1 : 0, HeroAttackController.EnemyCounter1);
-        Assert.True(r.Shown("GUI/Buttons/Punch") && r.Shown("GUI/Buttons/Kick"));
+        Assert.True(r.Usable("GUI/Buttons/Punch") && r.Usable("GUI/Buttons/Kick"));
+        Assert.Equal(rest, r.Find("GUI/Buttons/Punch").GetComponent<Image>()!.Color);
         Assert.Equal(lands ? new[] { "SetTar", "SetTar2" } : Array.Empty<string>(), r.Camera2.Heard.Where(m => m.StartsWith("SetTar", StringComparison.Ordinal)));
         Assert.Equal(lands, PipLook(r.Guard, 0) == r.Melee.theNewMaterial);
     }
 
     [Theory]
-    [InlineData(0f, 1.3f, "", "HIT 1 / 3")]
+    [InlineData(0f, 1.3f, "PUNCH NOW", "HIT 1 / 3")] // the opening showed as he pressed
     [InlineData(0f, 1.7f, "TOO FAR", "")]
     [InlineData(0f, -1.3f, "FACE HIM", "")]
     [InlineData(4f, 4f, "TOO FAR", "")]
     public void A_press_that_cannot_land_says_why_and_a_landed_punch_counts(float x, float z, string atPress, string afterSwing)
     {
         Rooftop r = Rooftop.Start(guardAt: new Vector3(x, 0f, z));
-        Button punch = r.Find("GUI/Buttons/Punch").AddComponent<Button>();
+        Button punch = r.Find("GUI/Buttons/Punch").GetComponent<Button>()!;
         punch.Clicked += _ => r.Melee.PunchBtnPress();
         TextLabel label = TestScenes.MakePath(r.Scene, "GUI/Cue").AddComponent<TextLabel>();
         MeleeCues cues = r.Scene.CreateObject("Cues").AddComponent<MeleeCues>();
@@ -208,7 +223,7 @@ public class RooftopHeroTests : GameTest
         {
             r.Melee.PunchBtnPress();
             r.Seconds(2.75f);
-            Assert.True(r.Shown("GUI/Buttons/Punch"));
+            Assert.True(r.Usable("GUI/Buttons/Punch"));
         }
 
         // Beaten at once: every pip spent, out of the probes' sight and down, gone four seconds later.
@@ -221,7 +236,7 @@ public class RooftopHeroTests : GameTest
 
         r.Melee.PunchBtnPress();
         r.Engine.Frames(2);
-        Assert.True(r.Shown("GUI/Buttons/Punch"));
+        Assert.True(r.Usable("GUI/Buttons/Punch"));
         r.Seconds(3.5f);
         Assert.Equal(HeroAttackController.Defeated, HeroAttackController.EnemyCounter1);
         Assert.False(r.Guard.IsDestroyed);
@@ -239,9 +254,10 @@ public class RooftopHeroTests : GameTest
         {
             r.Melee.KickBtnPress();
             r.Seconds(0.9f);
-            Assert.False(r.Shown("GUI/Buttons/Kick"));
+            Assert.False(r.Usable("GUI/Buttons/Kick"));
+            Assert.True(r.Shown("GUI/Buttons/Kick"));
             r.Seconds(0.15f);
-            Assert.True(r.Shown("GUI/Buttons/Kick") && r.Shown("GUI/Buttons/Punch"));
+            Assert.True(r.Usable("GUI/Buttons/Kick") && r.Usable("GUI/Buttons/Punch"));
         }
 
         Assert.Equal(0, HeroAttackController.EnemyCounter1);

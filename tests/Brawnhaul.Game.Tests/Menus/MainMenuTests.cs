@@ -71,7 +71,10 @@ public class MainMenuTests : GameTest
         Assert.True(e.Ads.Initialized);
         Assert.True(e.Log.Contains("HandleAdLoaded event received"));
         Assert.True(e.Log.Contains("HandleInterstitialLoaded event received"));
-        Assert.Same(AdService.bannerView, e.Ads.VisibleBanner);
+        BannerView banner = Assert.IsType<BannerView>(AdService.bannerView);
+        Assert.Same(banner, e.Ads.VisibleBanner);
+        Assert.Equal(AdNetworkID_Android.AD_MOB_ID, banner.UnitId);
+        Assert.Equal(AdPosition.TopLeft, banner.Position);
     }
 
     [Fact]
@@ -81,8 +84,8 @@ public class MainMenuTests : GameTest
         m.FeedBack();
         m.MoreApps();
         Assert.Equal(2, opener.Opened.Count);
-        Assert.Equal(MailComposerPlugin.BuildMailto(AdNetwork.EMAIL_SUBJECT, AdNetworkID_Android.PACKAGE_NAME, AdNetworkID_Android.EMAIL_VERSION, AdNetwork.EMAIL_ID), opener.Opened[0]);
-        Assert.StartsWith("mailto:support%40brawnhaul.example?subject=Brawnhaul&body=Package%3A%20com.brawnhaul%0AVersion%3A%201%20%2C%201.0", opener.Opened[0]);
+        // Subject, package, version and address, in the plugin's order: any two swapped change the mail.
+        Assert.Equal("mailto:support%40brawnhaul.example?subject=Brawnhaul&body=Package%3A%20com.brawnhaul%0AVersion%3A%201%20%2C%201.0%0A%0A", opener.Opened[0]);
         Assert.Equal(AdNetworkID_Android.MORE_APPS_URL, opener.Opened[1]);
         Assert.True(e.Log.Contains("FeedBack") && e.Log.Contains("MoreApps"));
     }

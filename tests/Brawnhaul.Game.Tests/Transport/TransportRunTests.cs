@@ -115,6 +115,41 @@ public class TransportRunTests : GameTest
     }
 
     [Theory]
+    [InlineData(GameTags.walkers, false)]
+    [InlineData(GameTags.gard, false)]
+    [InlineData(GameTags.walkers, true)]
+    public void Someone_who_walks_into_a_vehicle_standing_still_is_not_run_over(string tag, bool pizzaCar)
+    {
+        SceneObject walker = null!;
+        Stage st = pizzaCar
+            ? Build<stopdestination>((s, run) =>
+            {
+                walker = Zone(s, "Walker", tag, z: 12f, person: true);
+                run.MainCameraa = Obj(s, "Main Camera");
+                run.carControl = Obj(s, "GUI/CarControls");
+            })
+            : Build<TrackTransport>((s, run) =>
+            {
+                walker = Zone(s, "Walker", tag, z: 12f, person: true);
+                run.Maincamera = Obj(s, "Main Camera");
+                run.carControl = Obj(s, "GUI/CarControls");
+            });
+
+        // The vehicle waits; the walker comes to it and on through it.
+        for (int i = 0; i < 120; i++)
+        {
+            walker.Transform.Position += new Vector3(0f, 0f, -0.1f);
+            st.Engine.Frames(1);
+        }
+
+        st.Engine.Seconds(3.5f);
+        Assert.False(st.Body.IsKinematic);
+        Assert.True(st.Find("GUI/CarControls").ActiveSelf);
+        Assert.DoesNotContain("death", Playing(walker) ?? string.Empty, StringComparison.Ordinal);
+        Assert.False(st.Failed);
+    }
+
+    [Theory]
     [InlineData(GameTags.person, "Customer", "death")]
     [InlineData(GameTags.person2, "Customer", "death2")]
     [InlineData(GameTags.gard, "Guard", "death2")]

@@ -75,6 +75,33 @@ public class CarControllerTests : GameTest
         Assert.True(level.Failed);
     }
 
+    /// <summary>
+    /// A walker ahead walks into the car's nose: a run-over while someone drives it or while it still rolls into him,
+    /// nothing at all (no life lost, no failure) when it stands parked with nobody at the wheel.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0f, false)]
+    [InlineData(false, 4f, true)]
+    [InlineData(true, 0f, true)]
+    public void A_walker_who_walks_into_the_car_is_run_over_unless_it_stands_parked_and_empty(bool driven, float rolling, bool runOver)
+    {
+        CarLevel level = CarLevel.Start(5);
+        level.Drive.Enabled = driven;
+        Transform car = level.Car.Transform;
+        SceneObject walker = level.Pedestrian(car.Position + (car.Forward * 4f));
+        for (int i = 0; i < 40; i++)
+        {
+            level.Body.Velocity = car.Forward * rolling;
+            walker.Transform.Position = Vector3.Lerp(walker.Transform.Position, car.Position, 0.08f) with { Y = car.Position.Y };
+            level.Frames(1);
+        }
+
+        Assert.Equal(runOver, level.Message.SceneObject.ActiveSelf);
+        Assert.Equal(runOver ? 0f : 1f, level.Controller.lifecar);
+        level.Seconds(1.2f);
+        Assert.Equal(runOver, level.Failed);
+    }
+
     [Fact]
     public void Five_rams_on_the_chase_scenes_enemy_car_damage_it_part_by_part_and_blow_it_up_for_the_win()
     {

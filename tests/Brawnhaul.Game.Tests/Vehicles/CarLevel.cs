@@ -195,13 +195,14 @@ internal sealed class CarLevel
     }
 
     /// <summary>
-    /// A knock on the car's nose: a solid box of <paramref name="tag"/> appears in the bumper and goes again, so the car
-    /// begins and ends one contact with it.
+    /// A knock on the car's nose: a solid box of <paramref name="tag"/> appears in the bumper as the car runs into it at
+    /// <paramref name="speed"/> (m/s), and goes again, so the car begins and ends one contact with it.
     /// </summary>
-    public void Knock(string tag, string name = "Obstacle")
+    public void Knock(string tag, string name = "Obstacle", float speed = 8f)
     {
         Transform t = Car.Transform;
         SceneObject box = Box(name, tag, t.Position + (t.Forward * 2.05f) + new Vector3(0f, 0.75f, 0f), new Vector3(1f, 0.4f, 0.3f));
+        Body.Velocity = t.Forward * speed;
         Frames(3);
         Engine.Destroy(box);
         Frames(3);

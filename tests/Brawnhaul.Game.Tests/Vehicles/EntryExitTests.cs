@@ -229,6 +229,26 @@ public class EntryExitTests : GameTest
     }
 
     [Fact]
+    public void An_empty_vehicle_still_rolling_runs_a_pedestrian_over()
+    {
+        (CarLevel level, Garage g) = Start<EnterCar1, ExitCar1, carenter2>();
+        RigidBody body = g.Vehicle.GetComponent<RigidBody>()!;
+        body.IsKinematic = false;
+        Transform van = g.Vehicle.Transform;
+        SceneObject walker = level.Pedestrian(van.Position + (van.Forward * 5f));
+        for (int i = 0; i < 90 && !body.IsKinematic; i++)
+        {
+            body.Velocity = van.Forward * 4f;
+            level.Frames(1);
+        }
+
+        Assert.True(body.IsKinematic);
+        Assert.Equal("death", walker.GetComponent<ClipPlayer>()!.CurrentClip);
+        level.Seconds(3.1f);
+        Assert.True(level.Failed);
+    }
+
+    [Fact]
     public void Ramming_traffic_stops_it_and_each_ram_restarts_the_two_listed_vehicles_ten_seconds_later()
     {
         (CarLevel level, Garage g) = Start<EnterCar1, ExitCar1, carenter2>();

@@ -168,8 +168,15 @@ public sealed class AnimationTests
     public void Unknown_states_are_logged_and_change_nothing()
     {
         Rig rig = NewRig();
+        rig.Engine.Frames(10);
+        float time = rig.Animator.NormalizedTime;
         rig.Animator.Play("moonwalk");
+        rig.Animator.CrossFade("moonwalk", 0.2f);
+
         Assert.True(rig.Animator.IsInState("idle"));
+        Assert.False(rig.Animator.IsFading);
+        Assert.Equal(time, rig.Animator.NormalizedTime);
+        Assert.Equal(2, rig.Engine.Log.Lines.Count(l => l == "animator Hero: no state named moonwalk"));
     }
 
     [Fact]

@@ -154,6 +154,7 @@ public sealed class ObjectPoolTests
         }
 
         Assert.Equal(0, e.Scene.Pool.ReuseCount);
+        Assert.Equal(1, e.Log.Lines.Count(l => l == "pool: Bound is pooled but its copies cannot be recycled (the reset cannot put back Bound: Bound.tick); it spawns plain copies"));
     }
 
     [Fact]

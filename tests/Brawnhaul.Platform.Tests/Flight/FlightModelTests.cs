@@ -48,6 +48,30 @@ public class FlightModelTests
         Assert.InRange(f.Bank, -2f, 2f);
     }
 
+    /// <summary>
+    /// A hard banked pull at cruise speed takes the wing past its stall angle for moments; the arcade mode works that
+    /// away and reports no stall, the free mode reports what the wing does. Either way the same airflow acts.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_hard_pull_at_speed_is_reported_as_a_stall_only_outside_the_arcade_mode(bool arcade, bool reported)
+    {
+        (Engine engine, FlightBody f) = Airborne(height: 300f);
+        f.SimpleControl = arcade;
+        f.StallAngle = 6f; // a wing that stalls early, so the pull takes it past the angle
+        f.SpeedUp(1f);
+        f.AxisControl(new Vector2(1f, 1f));
+        bool reportedFast = false;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            engine.Frames(1);
+            reportedFast |= f.IsStalled && f.Airspeed > f.StallSpeed;
+        }
+
+        Assert.Equal(reported, reportedFast);
+    }
+
     [Fact]
     public void A_steep_climb_at_low_throttle_bleeds_the_speed_away_stalls_and_drops_the_nose()
     {

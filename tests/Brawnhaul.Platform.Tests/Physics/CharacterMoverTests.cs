@@ -57,6 +57,40 @@ public class CharacterMoverTests
         Assert.True(last.Normal.Z < -0.9f);
     }
 
+    public static TheoryData<string> MoverMeetings => new() { "walks into it", "is set down half inside it" };
+
+    /// <summary>A hero and a guard (two movers): one walking into the other stops at its side; one put inside it is pushed out.</summary>
+    [Theory]
+    [MemberData(nameof(MoverMeetings))]
+    public void Two_movers_never_stand_inside_each_other(string how)
+    {
+        (Engine engine, SceneObject hero) = Yard(s =>
+        {
+            SceneObject guard = s.CreateObject("Guard");
+            guard.Transform.Position = new Vector3(0f, 0.02f, 2f);
+            CharacterMover g = guard.AddComponent<CharacterMover>();
+            g.Radius = 0.3f;
+            g.Height = 1.8f;
+        });
+        CharacterMover mover = hero.GetComponent<CharacterMover>()!;
+        SceneObject guard = engine.Scene.Find("Guard")!;
+        Run(engine, 5);
+        if (how == "walks into it")
+        {
+            Walk(engine, mover, new Vector3(0f, 0f, 4f), 60);
+        }
+        else
+        {
+            // As a script or a clip that moves the object itself would.
+            hero.Transform.Position = new Vector3(0.1f, 0.02f, 1.6f);
+            Walk(engine, mover, Vector3.Zero, 30);
+        }
+
+        Vector3 apart = guard.Transform.Position - hero.Transform.Position;
+        apart.Y = 0f;
+        Assert.True(apart.Length() >= 0.8f - 0.05f, how + ": the movers stand " + apart.Length() + " apart, inside each other");
+    }
+
     [Fact]
     public void Pushing_against_a_car_reports_it_every_frame_and_pushes_nothing()
     {

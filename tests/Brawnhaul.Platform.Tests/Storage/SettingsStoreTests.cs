@@ -201,6 +201,83 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(_log.Lines);
     }
 
+    public static TheoryData<string, byte[], string> BadKeyNames => new()
+    {
+        { "escaped lone surrogate", "{\"LevelOpen\":5,\"a\\uD800\":1}"u8.ToArray(), "the key \"a\\uD800\" is not valid text" },
+        { "escaped lone low surrogate", "{\"LevelOpen\":5,\"\\uDC00b\":1}"u8.ToArray(), "is not valid text" },
+        { "bytes that are not UTF-8", [.. "{\"LevelOpen\":5,\"a"u8, 0xFF, 0xFE, .. "\":1}"u8], "is not valid text" },
+        { "an array 65 levels deep", Nested("[", "]", 65), "\"deep\" is not a 32-bit integer" },
+        { "an object 200 levels deep", Nested("{\"x\":", "}", 200), "\"deep\" is not a 32-bit integer" },
+        { "an array as deep as the size cap allows", Nested("[", "]", 400_000), "\"deep\" is not a 32-bit integer" },
+    };
+
+    // {"LevelOpen":5,"deep":<open × depth>1<close × depth>}
+    private static byte[] Nested(string open, string close, int depth) => Encoding.UTF8.GetBytes(
+        "{\"LevelOpen\":5,\"deep\":" + string.Concat(Enumerable.Repeat(open, depth)) + "1" + string.Concat(Enumerable.Repeat(close, depth)) + "}");
+
+    [Theory]
+    [MemberData(nameof(BadKeyNames))]
+    public void A_key_that_is_no_text_or_a_value_nested_deep_is_dropped_alone_and_the_progress_kept(string label, byte[] content, string why)
+    {
+        _ = label;
+        File.WriteAllBytes(SettingsPath, content);
+
+        var store = new SettingsStore(SettingsPath, _log, new FixedClock(new DateTime(2024, 3, 9, 14, 5, 6)));
+
+        Assert.Equal(["LevelOpen"], store.Values.Keys);
+        Assert.Equal(5, store.GetInt("LevelOpen"));
+        Assert.Equal(content, File.ReadAllBytes(_scratch.File("settings.json.20240309-140506.corrupt")));
+        Assert.Equal("{\n  \"LevelOpen\": 5\n}\n", File.ReadAllText(SettingsPath));
+        Assert.Contains(why, Assert.Single(_log.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_that_may_not_be_read_is_left_untouched_and_never_saved_over()
+    {
+        // Tests run as root, whom permission bits do not stop, so the refusal comes through the store's way of opening
+        // files: it throws what .NET throws for a file of mode 000 read by another user.
+        byte[] progress = "{ \"LevelOpen\": 9 }"u8.ToArray();
+        File.WriteAllBytes(SettingsPath, progress);
+        Stream Denied(string path) => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
+
+        var store = new SettingsStore(SettingsPath, _log, TimeProvider.System, Denied);
+        store.SetInt("LevelOpen", 3);
+        store.SetInt("opt.volume", 40);
+
+        Assert.Equal(3, store.GetInt("LevelOpen"));
+        Assert.Equal(0, store.SaveCount);
+        Assert.Equal(progress, File.ReadAllBytes(SettingsPath));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(_scratch.Path).Select(Path.GetFileName));
+        Assert.Equal($"Settings: {SettingsPath} may not be read, so the game plays on the defaults and saves nothing this run", store.Unreadable);
+        string line = Assert.Single(_log.Lines);
+        Assert.StartsWith($"settings: could not read {SettingsPath} (Access to the path", line, StringComparison.Ordinal);
+        Assert.EndsWith("left it as it is, playing on the defaults without saving this run", line, StringComparison.Ordinal);
+
+        // Once it can be read again, the progress is all there.
+        Assert.Equal(9, new SettingsStore(SettingsPath, _log).GetInt("LevelOpen"));
+    }
+
+    [Fact]
+    public void A_readable_file_leaves_nothing_to_say()
+    {
+        File.WriteAllText(SettingsPath, "{ \"LevelOpen\": 9 }");
+
+        Assert.Null(new SettingsStore(SettingsPath, _log).Unreadable);
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_cut_short_save_is_removed_at_the_start()
+    {
+        File.WriteAllText(SettingsPath, "{ \"LevelOpen\": 4 }");
+        File.WriteAllText(SettingsPath + ".tmp", "{ \"LevelOp");
+
+        var store = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(4, store.GetInt("LevelOpen"));
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Equal($"settings: removed {SettingsPath}.tmp, left by a save that was cut short", Assert.Single(_log.Lines));
+    }
+
     [LinuxTheory]
     [InlineData("fifo")]
     [InlineData("link to an endless device")]

@@ -96,6 +96,22 @@ public sealed class GoalMarkerTests
         Assert.Equal(sy, g.Marker.ShownAt.Y, 0);
     }
 
+    [Theory]
+    [InlineData(-40f, -40f, 0f, 30f, false, 640f, 170f, -90f)] // behind, the way straight on: the arrow points up the road
+    [InlineData(-40f, -40f, 200f, 10f, false, 1216f, 413f, 0f)] // behind, the way off to the right: the arrow points right
+    [InlineData(0f, 40f, 200f, 10f, true, 640f, 360f, 90f)] // in view: the pin stands on the goal whatever the way
+    public void Out_of_view_the_edge_arrow_follows_the_way_ahead_not_the_straight_line(float x, float z, float wayX, float wayZ, bool inView, float sx, float sy, float angle)
+    {
+        Goal g = NewGoal(new Vector3(x, 0f, z));
+        g.Marker.RouteAhead = new Vector3(wayX, 0f, wayZ);
+        g.Engine.Frames(1);
+
+        Assert.Equal(inView, g.Marker.InView);
+        Assert.Equal(sx, g.Marker.ShownAt.X, 0);
+        Assert.Equal(sy, g.Marker.ShownAt.Y, 0);
+        Assert.Equal(angle, g.Marker.ArrowAngle, 1);
+    }
+
     [Fact]
     public void The_marker_draws_under_the_hud_and_follows_its_step_and_the_distance()
     {

@@ -120,6 +120,51 @@ public sealed class MenuFocusTests
         Assert.Equal(new[] { "button 6" }, menu.Calls);
     }
 
+    public static TheoryData<string, bool, string?> PanelOpenings => new()
+    {
+        // how the panel was opened, whether it names its first button (Six), the button in focus once it shows
+        { "key", true, "Six" },
+        { "key", false, "Five" },
+        { "pad", true, "Six" },
+        { "tap", true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelOpenings))]
+    public void A_panel_opened_by_a_key_or_the_pad_shows_its_ring_from_the_start_and_enter_presses_it(string how, bool first, string? focused)
+    {
+        (Engine e, UiTests.LevelMenu menu) = NewMenu(panel: true);
+        SceneObject panel = e.Scene.Find("Canvas/Panel")!;
+        if (first)
+        {
+            panel.GetComponent<ModalPanel>()!.First = e.Scene.Find("Canvas/Panel/Six")!.GetComponent<Button>();
+        }
+
+        panel.SetActive(false);
+        Button opener = e.Scene.Find("Canvas/Grid/Four")!.GetComponent<Button>()!;
+        opener.Key = Key.P;
+        opener.Pad = GamepadButton.Start;
+        opener.Clicked += _ => panel.SetActive(true);
+
+        e.Frames(1);
+        if (how == "tap")
+        {
+            e.Input.Raw.PointerPosition = new Vector2(640 + 150, 360 - 100);
+            e.Input.Raw.PointerTapped = true;
+            e.Frames(2);
+        }
+        else
+        {
+            Do(e, how == "key" ? "key P" : "pad Start");
+        }
+
+        e.Frames(2);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(focused, e.GetSystem<UiSystem>().Focused?.SceneObject.Name);
+        Do(e, "key Enter");
+        Assert.Equal(focused is null ? "button 4" : "button 4,button " + (first ? 6 : 5), string.Join(",", menu.Calls));
+    }
+
     [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]

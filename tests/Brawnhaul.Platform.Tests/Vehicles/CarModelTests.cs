@@ -141,20 +141,24 @@ public class CarModelTests
     }
 
     [Fact]
-    public void A_disabled_drive_ignores_every_input_and_the_car_rolls_to_a_stop()
+    public void A_disabled_drive_ignores_every_input_and_the_car_brakes_to_a_stop()
     {
         CarTrack t = CarTrack.Build();
         t.Input.Keys.Add(Key.W);
         t.Seconds(4f);
         float moving = t.Speed;
+        float from = t.Car.Transform.Position.Z;
 
+        // The driver gets out at speed: the car is parked, not left to roll on down the street.
         t.Drive.Enabled = false;
         t.Drive.Press(DriveButton.Accelerate);
         t.Input.RightTrigger = 1f;
         float stopped = t.Until(() => t.Speed < 0.05f, 20f);
 
         Assert.True(moving > 10f, "the W key drove it: " + moving);
-        Assert.InRange(stopped, 2f, 15f);
+        Assert.True(t.Model.Parked);
+        Assert.InRange(stopped, 0.5f, 3f);
+        Assert.InRange(t.Car.Transform.Position.Z - from, 3f, 25f);
         Assert.False(t.Drive.IsHeld(DriveButton.Accelerate));
         t.Seconds(2f);
         Assert.True(MathF.Abs(t.Speed) < 0.05f, "stays stopped: " + t.Speed + " " + t.Body.Velocity);

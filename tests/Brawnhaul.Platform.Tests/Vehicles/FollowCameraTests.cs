@@ -41,10 +41,29 @@ public class FollowCameraTests
 
         t.Drive.Press(DriveButton.Right);
         t.Seconds(0.6f);
-        Vector3 back = Vector3.Normalize(t.Car.Transform.Position - camera.Transform.Position);
-        float lag = MathF.Acos(Math.Clamp(Vector3.Dot(new Vector3(back.X, 0f, back.Z) / new Vector2(back.X, back.Z).Length(), t.Car.Transform.Forward * new Vector3(1f, 0f, 1f) / new Vector2(t.Car.Transform.Forward.X, t.Car.Transform.Forward.Z).Length()), -1f, 1f));
-
+        float lag = Lag(t, camera);
         Assert.True(lag > 0.05f, "lags the turn by " + lag);
+
+        // Straight on again it swings back in behind the car, and once the car stands it closes to its own distance.
+        t.Drive.Release(DriveButton.Right);
+        t.Cruise(20f, 3f);
+        float after = Lag(t, camera);
+        Assert.True(after < 0.03f && after < lag / 3f, "still lags by " + after + " after lagging by " + lag);
+        t.Drive.Press(DriveButton.BrakeReverse);
+        t.Seconds(2.5f);
+        t.Drive.Release(DriveButton.BrakeReverse);
+        t.Seconds(3f);
+        Assert.InRange(camera.CurrentDistance, camera.Distance - 0.3f, camera.Distance + 0.3f);
+    }
+
+    // The angle, seen from above, between the car's heading and the camera's line to the car.
+    private static float Lag(CarTrack t, FollowCamera camera)
+    {
+        Vector3 back = t.Car.Transform.Position - camera.Transform.Position;
+        Vector2 line = Vector2.Normalize(new Vector2(back.X, back.Z));
+        Vector3 f = t.Car.Transform.Forward;
+        Vector2 heading = Vector2.Normalize(new Vector2(f.X, f.Z));
+        return MathF.Acos(Math.Clamp(Vector2.Dot(line, heading), -1f, 1f));
     }
 
     [Fact]

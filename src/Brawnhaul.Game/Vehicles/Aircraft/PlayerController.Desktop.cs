@@ -23,6 +23,12 @@ public partial class PlayerController
     private Vector2 DesktopStick(Vector2 drag)
     {
         InputState input = Engine.Input;
+        if (input.PlayHeldBack)
+        {
+            // A panel is in front of play (the briefing): the stick rests at neutral.
+            return Vector2.Zero;
+        }
+
         Vector2 keys = new(
             Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left),
             Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down));
@@ -41,6 +47,11 @@ public partial class PlayerController
     private float DesktopRudder(float turn)
     {
         InputState input = Engine.Input;
+        if (input.PlayHeldBack)
+        {
+            return 0f;
+        }
+
         float rudder = (input.GetKey(Key.E) ? 1f : 0f) - (input.GetKey(Key.Q) ? 1f : 0f);
         if (input.GamepadConnected)
         {
@@ -53,6 +64,11 @@ public partial class PlayerController
     private void DesktopThrottle(TouchScreenVal1 strip)
     {
         InputState input = Engine.Input;
+        if (input.PlayHeldBack)
+        {
+            return;
+        }
+
         float push = Held(input, Key.R, Key.LeftShift) - Held(input, Key.F, Key.LeftControl);
         if (input.GamepadConnected)
         {
@@ -68,6 +84,11 @@ public partial class PlayerController
     private void HoldFire()
     {
         InputState input = Engine.Input;
+        if (input.PlayHeldBack)
+        {
+            return;
+        }
+
         bool held = input.GetKey(Key.Space) || input.GetKey(Key.J)
             || (input.GamepadConnected && input.GetButton(GamepadButton.A))
             || (fireButton is not null && fireButton.ActiveInHierarchy && fireButton.GetComponent<Button>() is { IsHeld: true });

@@ -74,6 +74,9 @@ public partial class PlayerController : Component
     public static FlightBody? flight;
     public static bool SimpleControl;
     public static bool Acceleration;
+
+    /// <summary>The flight body's direct-velocity setting as saved on start; our flight body has none, so it stays off.</summary>
+    public static bool directVelBack;
     public static TouchScreenVal1? controllerTouch;
     public static TouchScreenVal1? sliceTouch;
 
@@ -172,16 +175,26 @@ public partial class PlayerController : Component
         }
     }
 
+    /// <summary>
+    /// The throttle at the start, 0 to 1 (the level data's; 0 leaves the jet slowing until the player opens it), kept
+    /// until the throttle strip, its keys or the triggers move it.
+    /// </summary>
+    public float startThrottle;
+
     protected override void Start()
     {
         countlifeAA = countlifeAA1 = countlifeAA2 = countlifeAA3 = countlifeAA4 = countlifeAA5 = countlifeAA6 = countlifeAA7 = 0;
         countlifeAA8 = countlifeAA9 = countlifeAA10 = countlifeAA11 = countlifeAA12 = countlifeAA13 = countlifeAA14 = 0;
         flight = GetComponent<FlightBody>();
+        directVelBack = false;
         View = Engine.Scene.FindObjectOfType<FlightCameraView>();
         int w = Engine.Screen.Width;
         int h = Engine.Screen.Height;
         controllerTouch = new TouchScreenVal1(0, 0, w / 2, h - 100);
         sliceTouch = new TouchScreenVal1(0, 0, w / 2, 50);
+
+        // The throttle the jet flies at until the player moves it, held where he leaves it.
+        sliceTouch.slideVal.X = Math.Clamp(startThrottle, 0f, 1f);
         source = GetComponent<AudioSource>();
         projectiles = Engine.GetSystem<ProjectileSystem>();
         projectiles.Hit += onHit;

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform.Tests;
+using Xunit;
+
+namespace Brawnhaul.TestSupport;
 
 /// <summary>A table of cases that needs Linux's special files (named pipes, /dev/zero): skipped, saying why, elsewhere.</summary>
 public sealed class LinuxTheoryAttribute : TheoryAttribute
@@ -13,7 +15,7 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>Linux's special files for the tests that need them.</summary>
-internal static class SpecialFiles
+public static class SpecialFiles
 {
     /// <summary>Makes a named pipe at <paramref name="path"/>, readable and writable by everyone; 0 on success.</summary>
     public static int MakePipe(string path) => Mkfifo(path, 0x1B6);

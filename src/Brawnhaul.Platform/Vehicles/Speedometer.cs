@@ -1,0 +1,43 @@
+namespace Brawnhaul.Platform;
+
+/// <summary>
+/// The speed readout of a driving-button panel: <see cref="Label"/> shows the speed of the car this panel drives (the
+/// drive whose <see cref="CarDrive.InputPanel"/> is this object) in whole kilometres an hour, "42 km/h". The text is
+/// rebuilt only when the figure changes.
+/// </summary>
+public sealed class Speedometer : Component
+{
+    /// <summary>The label the speed is written on.</summary>
+    public TextLabel? Label;
+
+    private readonly List<CarDrive> _drives = new(4);
+    private int _shown = -1;
+
+    /// <summary>The figure shown, km/h; -1 before the first.</summary>
+    public int Shown => _shown;
+
+    /// <inheritdoc/>
+    protected internal override void Start()
+    {
+        foreach (SceneObject root in SceneObject.Scene!.Roots)
+        {
+            root.GetComponentsInChildren(_drives, includeInactive: true);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void LateUpdate()
+    {
+        if (Label is null || CarDrive.DrivenFrom(_drives, SceneObject)?.Car?.Body is not { } body)
+        {
+            return;
+        }
+
+        int kmh = (int)MathF.Round(body.Velocity.Length() * 3.6f);
+        if (kmh != _shown)
+        {
+            _shown = kmh;
+            Label.Text = kmh + " km/h";
+        }
+    }
+}

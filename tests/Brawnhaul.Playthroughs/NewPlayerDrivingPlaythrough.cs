@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.Playthroughs;
+
+/// <summary>
+/// Drives won on the first try by a player who has never seen them (<see cref="NewPlayer"/>: the screen is all it
+/// reads), within the level's clock, with nothing but buildings ever hiding the vehicle from the camera for more than
+/// half a second (the see-through on the drawing camera keeps the count).
+/// </summary>
+[Collection("playthroughs")]
+public class NewPlayerDrivingPlaythrough
+{
+    // The level's own words set the pace: a crate that must not drop is driven gently.
+    public static TheoryData<int, string, float, float> Drives() => new()
+    {
+        { 10, "the truck run", 7f, 3f },
+        { 7, "the relay", 9f, 3.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drives))]
+    public void NewPlayer_wins_the_drive_on_the_first_try(int scene, string what, float cruise, float corner)
+    {
+        var player = new NewPlayer { Cruise = cruise, Corner = corner };
+        using Playthrough run = Playthrough.Start(scene, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 16 }, devices: player);
+        var sights = new List<SeeThrough>();
+        var way = new Queue<string>();
+        float longestHidden = 0f;
+        int watched = 0;
+        bool Ended()
+        {
+            sights.Clear();
+            run.Engine.Scene.FindObjectsOfType(sights);
+            foreach (SeeThrough s in sights)
+            {
+                longestHidden = MathF.Max(longestHidden, s.LongestHidden);
+                watched += s.CurrentTarget is null ? 0 : 1;
+            }
+
+            if (run.Frame % 60 == 0 && run.Dump().GetProperty("vehicle") is { ValueKind: JsonValueKind.Object } v)
+            {
+                // Where it drove, the last ten seconds of it, for the message when it does not win.
+                way.Enqueue(run.Frame + ": " + v.GetProperty("position"));
+                if (way.Count > 10)
+                {
+                    way.Dequeue();
+                }
+            }
+
+            return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+        }
+
+        string Story() => what + " at frame " + run.Frame + ", resets " + player.Resets + ", frames lost " + player.Lost + "; the way: " + string.Join(" ", way);
+        bool ended = true;
+        try
+        {
+            run.RunUntil(Ended, 60 * 180, what + " ends");
+        }
+        catch (PlaythroughFailure)
+        {
+            ended = false;
+        }
+
+        Assert.True(ended, "never ended: " + Story());
+        Assert.True(run.IsActive("GUI/Success"), (run.IsActive("GUI/Failed") ? "failed (" + run.Engine.Scene.Find("GUI/Failed/Detail")?.GetComponent<TextLabel>()?.Text + "): " : "time up: ") + Story());
+        Assert.True(watched > 600, "a camera kept the vehicle in sight for only " + watched + " frames");
+        Assert.True(longestHidden <= 0.5f, what + ": the vehicle was hidden for " + longestHidden + " s");
+    }
+}

@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Numerics;
+using Brawnhaul.Platform;
+
+namespace Brawnhaul.TestSupport;
+
+/// <summary>
+/// A player who has never seen the level: one input source that drives from what the screen shows in the frame before
+/// and nothing else. It presses Play on the briefing, steers with the keys at the chevrons drawn on the road ahead (or,
+/// with none drawn, at the goal's pin or towards its edge arrow), reads its speed off the HUD's speed readout, brakes for
+/// a sharp turn it sees coming in the chevrons, presses RESET when the HUD offers it, and keeps the throttle steady
+/// otherwise. It never reads the level's objects, colliders or route data: only drawn things (the chevrons, the goal
+/// marker as placed on screen, the HUD's texts and buttons) and the drawing camera.
+/// </summary>
+public sealed class NewPlayer : IInputSource
+{
+    private readonly string _panel;
+    private string _speedText = string.Empty;
+    private float _speed;
+
+    /// <summary>A player driving from the driving panel at <paramref name="panel"/> (its speed readout and RESET button).</summary>
+    public NewPlayer(string panel = "GUI/CarControls") => _panel = panel;
+
+    /// <summary>Speed on a straight, m/s.</summary>
+    public float Cruise { get; set; } = 9f;
+
+    /// <summary>Speed through a sharp turn, m/s.</summary>
+    public float Corner { get; set; } = 3.5f;
+
+    /// <summary>How far ahead of its nose the player stops for someone in the way, metres.</summary>
+    public float StopDistance { get; set; } = 9f;
+
+    /// <summary>How far to either side of the vehicle's line the look-out ahead reaches, metres (the road, not the pavement).</summary>
+    public float LookAside { get; set; } = 2.2f;
+
+    /// <summary>Metres from the vehicle's middle to its nose, where the look-out ahead begins.</summary>
+    public float NoseLength { get; set; } = 3.5f;
+
+    /// <summary>How many times it pressed RESET.</summary>
+    public int Resets { get; private set; }
+
+    /// <summary>Frames in which it saw neither chevrons nor the goal.</summary>
+    public int Lost { get; private set; }
+
+    private int _resetHeld;
+    private int _clear = 30;
+    private HashSet<(int, int, int)> _drawnBefore = new();
+    private HashSet<(int, int, int)> _drawnNow = new();
+
+    /// <inheritdoc/>
+    public void Sample(Engine engine, RawInput raw)
+    {
+        raw.ReleaseAll();
+        Scene scene = engine.Scene;
+
+        // The briefing: Play.
+        if (scene.Find("GUI/MD/Play") is { ActiveInHierarchy: true })
+        {
+            raw.SetKey(Key.Enter, engine.Time.FrameCount % 20 < 2);
+            return;
+        }
+
+        if (scene.Find(_panel) is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        if (scene.Find(_panel + "/Reset") is { ActiveInHierarchy: true })
+        {
+            // Offered: press it once, briefly.
+            _resetHeld++;
+            raw.SetKey(Key.R, _resetHeld <= 2);
+            if (_resetHeld == 1)
+            {
+                Resets++;
+            }
+
+            return;
+        }
+
+        _resetHeld = 0;
+        ReadSpeed(scene);
+        CameraView eye = engine.GetSystem<RenderSystem>().Frame.Camera;
+        if (!eye.Exists)
+        {
+            return;
+        }
+
+        // The vehicle as drawn, in the middle of the view the camera keeps on it: bearings are taken from its nose.
+        if (engine.GetSystem<CameraSystem>().Drawing?.GetComponent<SeeThrough>()?.CurrentTarget is { } shown)
+        {
+            eye.Position = shown.Position;
+            eye.Rotation = shown.Rotation;
+        }
+
+        float? near = null;
+        float? far = null;
+        Transform? route = scene.Find("City/Route")?.Transform;
+        if (route is not null)
+        {
+            // The chevrons drawn on the road, nearest first: aim at the nearest, look out for a turn at the far ones.
+            int seen = 0;
+            for (int i = 0; i < route.ChildCount; i++)
+            {
+                Transform c = route.GetChild(i)!;
+                if (!c.SceneObject.ActiveSelf || !c.SceneObject.Name.StartsWith("Chevron", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                float bearing = Bearing(eye, c.Position);
+                if (seen == 0)
+                {
+                    near = bearing;
+                }
+
+                if (seen >= 4)
+                {
+                    far = bearing;
+                }
+
+                seen++;
+            }
+        }
+
+        float? aim = near ?? GoalBearing(scene, eye);
+        if (aim is null)
+        {
+            Lost++;
+            raw.SetKey(Key.W, _speed < Corner);
+            return;
+        }
+
+        // Taps for a small correction, the key held down for a big one.
+        float steer = aim.Value;
+        float duty = Math.Clamp(MathF.Abs(steer) / 30f, 0f, 1f);
+        bool tap = engine.Time.FrameCount % 6 < (int)MathF.Ceiling(duty * 6f);
+        raw.SetKey(Key.D, steer > 3f && tap);
+        raw.SetKey(Key.A, steer < -3f && tap);
+        bool sharp = MathF.Abs(steer) > 25f || (far is { } f && MathF.Abs(f - steer) > 30f);
+        // Someone in the way: stop and hold the handbrake until the way has been clear for a second.
+        _clear = Blocked(engine.GetSystem<RenderSystem>().Frame, eye) ? 0 : _clear + 1;
+        if (_clear < 30)
+        {
+            raw.SetKey(Key.S, _speed > 1f);
+            raw.SetKey(Key.Space, true);
+            return;
+        }
+
+        float wanted = sharp ? Corner : Cruise;
+        raw.SetKey(Key.W, _speed < wanted - 0.5f);
+        raw.SetKey(Key.S, _speed > wanted + 2f);
+    }
+
+    // Someone or something drawn on the road just ahead, or close beside the front (a walker crossing, a guard walking
+    // by): the player waits for it.
+    // What moves is drawn one mesh at a time; the vehicle's own parts lie behind its nose, and the chevrons flat on the road.
+    private bool Blocked(RenderList frame, CameraView vehicle)
+    {
+        // Only what moves stops the player (walkers, traffic): a mesh drawn where no mesh was drawn a frame before.
+        Quaternion toVehicle = Quaternion.Inverse(vehicle.Rotation);
+        IReadOnlyList<MeshDraw> meshes = frame.Meshes;
+        bool blocked = false;
+        _drawnNow.Clear();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            Matrix4x4 w = meshes[i].World;
+            var at = new Vector3(w.M41, w.M42, w.M43);
+            if (Vector3.DistanceSquared(at, vehicle.Position) > 900f)
+            {
+                continue;
+            }
+
+            (int, int, int) cell = ((int)MathF.Round(at.X * 50f), (int)MathF.Round(at.Y * 50f), (int)MathF.Round(at.Z * 50f));
+            _drawnNow.Add(cell);
+            Vector3 local = Vector3.Transform(at - vehicle.Position, toVehicle);
+            bool ahead = local.Z > NoseLength && local.Z < NoseLength + StopDistance && MathF.Abs(local.X) < LookAside;
+            bool beside = local.Z > -NoseLength && local.Z <= NoseLength && MathF.Abs(local.X) > 1.4f && MathF.Abs(local.X) < 3f;
+            if ((ahead || beside) && local.Y > 0.4f && local.Y < 2.2f && !_drawnBefore.Contains(cell))
+            {
+                blocked = true;
+            }
+        }
+
+        (_drawnBefore, _drawnNow) = (_drawnNow, _drawnBefore);
+        return blocked;
+    }
+
+    // The goal's pin while it is in view, else the way its edge arrow points: degrees right of straight ahead.
+    private static float? GoalBearing(Scene scene, CameraView eye)
+    {
+        var markers = new List<GoalMarker>();
+        scene.FindObjectsOfType(markers);
+        foreach (GoalMarker m in markers)
+        {
+            if (!m.IsActive || m.ShownAt == Vector2.Zero)
+            {
+                continue;
+            }
+
+            if (m.InView)
+            {
+                return (m.ShownAt.X - (Screen.ReferenceWidth / 2f)) / (Screen.ReferenceWidth / 2f) * 40f;
+            }
+
+            // An arrow pointing up means straight on; one to a side means turn that way, one down turn round.
+            float turn = m.ArrowAngle + 90f;
+            return Math.Clamp(turn > 180f ? turn - 360f : turn, -90f, 90f);
+        }
+
+        return null;
+    }
+
+    private static float Bearing(CameraView eye, Vector3 point)
+    {
+        Vector3 local = Vector3.Transform(point - eye.Position, Quaternion.Inverse(eye.Rotation));
+        return MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+    }
+
+    private void ReadSpeed(Scene scene)
+    {
+        string text = scene.Find(_panel + "/Speed")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
+        if (text == _speedText)
+        {
+            return;
+        }
+
+        _speedText = text;
+        int space = text.IndexOf(' ', StringComparison.Ordinal);
+        if (space > 0 && int.TryParse(text.AsSpan(0, space), NumberStyles.Integer, CultureInfo.InvariantCulture, out int kmh))
+        {
+            _speed = kmh / 3.6f;
+        }
+    }
+}
