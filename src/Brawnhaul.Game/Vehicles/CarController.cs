@@ -100,8 +100,9 @@ public partial class CarController : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         string tag = collision.Tag;
-        if (Array.IndexOf(HarmlessTags, tag) < 0)
+        if (Array.IndexOf(HarmlessTags, tag) < 0 && !Prop.IsProp(collision.SceneObject))
         {
+            // A street prop gives way and costs the car nothing.
             Engine.Log.Write("Car is Hitting with some Objects");
             lifecar -= KnockDamage;
             Engine.GetSystem<DeviceServices>().Vibrate();

@@ -57,4 +57,37 @@ public class CarContactTests
         Assert.True(took < 6f, "never got onto the pavement");
         Assert.True(t.Speed > 4f, "mounted at speed: " + t.Speed);
     }
+
+    [Theory]
+    [InlineData(10f, true)]
+    [InlineData(4f, true)]
+    [InlineData(1f, false)]
+    public void A_street_prop_gives_way_and_falls_and_the_car_drives_on(float speed, bool knocked)
+    {
+        Prop tree = null!;
+        SceneObject crown = null!;
+        CarTrack t = CarTrack.Build(s =>
+        {
+            SceneObject trunk = Box(s, "Trunk", new Vector3(0f, 1.2f, -394f), new Vector3(0.45f, 2.4f, 0.45f));
+            crown = s.CreateObject("Crown");
+            crown.Transform.Position = new Vector3(0f, 3.4f, -394f);
+            tree = trunk.AddComponent<Prop>();
+            tree.Parts.Add(crown);
+        });
+        t.Cruise(speed, 1f);
+        float before = t.Speed;
+        t.Cruise(speed, 3f);
+
+        Assert.Equal(knocked, tree.Knocked);
+        if (knocked)
+        {
+            Assert.True(t.Car.Transform.Position.Z > -390f, "drove on past the tree: " + t.Car.Transform.Position);
+            Assert.True(t.Speed > before * 0.6f, "kept its way: " + before + " then " + t.Speed);
+            Assert.True(crown.Transform.Position.Y < 1.5f, "the crown came down: " + crown.Transform.Position);
+        }
+        else
+        {
+            Assert.True(t.Car.Transform.Position.Z < -395f, "nudged it and stopped: " + t.Car.Transform.Position);
+        }
+    }
 }
