@@ -19,6 +19,7 @@ public class NewPlayerDrivingPlaythrough
         { 7, "the relay", 9f, 3.5f, "GUI/CarControls", 3.5f },
         { 11, "the club run", 9f, 3.5f, "GUI/CarControls", 5.8f },
         { 19, "the harbour run", 9f, 3.5f, "GUI/BoatControls", 3.5f },
+        { 18, "the pizza run", 9f, 3.5f, "GUI/CarControls", 3.5f },
     };
 
     [Theory]

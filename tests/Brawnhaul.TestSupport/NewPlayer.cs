@@ -66,6 +66,16 @@ public sealed class NewPlayer : IInputSource
 
         if (scene.Find(_panel) is not { ActiveInHierarchy: true })
         {
+            // On foot (set down to walk the last stretch): walk at the goal's pin, turning with the stick's keys.
+            CameraView view = engine.GetSystem<RenderSystem>().Frame.Camera;
+            if (view.Exists && GoalBearing(scene, view) is { } walk)
+            {
+                raw.SetKey(Key.W, MathF.Abs(walk) < 60f);
+                raw.SetKey(Key.D, walk > 8f);
+                raw.SetKey(Key.A, walk < -8f);
+                Seen = "walking, goal at " + walk.ToString("0", CultureInfo.InvariantCulture);
+            }
+
             return;
         }
 
