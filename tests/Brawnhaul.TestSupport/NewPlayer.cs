@@ -140,9 +140,10 @@ public sealed class NewPlayer : IInputSource
         float? aim = near ?? GoalBearing(scene, eye);
         if (aim is null)
         {
+            // Nothing to go by (a passenger getting on, the next stop not shown yet): wait where it is.
             Seen = "no chevron, no goal";
             Lost++;
-            raw.SetKey(Key.W, _speed < Corner);
+            raw.SetKey(Key.Space, true);
             return;
         }
 
