@@ -11,18 +11,23 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class NewPlayerDrivingPlaythrough
 {
-    // The level's own words set the pace: a crate that must not drop is driven gently.
-    public static TheoryData<int, string, float, float> Drives() => new()
+    // The level's own words set the pace (a crate that must not drop is driven gently), and the vehicle drawn on the
+    // screen how far its nose reaches (a bus's is twice a car's).
+    public static TheoryData<int, string, float, float, string, float> Drives() => new()
     {
-        { 10, "the truck run", 7f, 3f },
-        { 7, "the relay", 9f, 3.5f },
+        { 10, "the truck run", 7f, 3f, "GUI/CarControls", 3.5f },
+        { 7, "the relay", 9f, 3.5f, "GUI/CarControls", 3.5f },
+        { 11, "the club run", 9f, 3.5f, "GUI/CarControls", 5.8f },
+        { 19, "the harbour run", 9f, 3.5f, "GUI/BoatControls", 3.5f },
+        { 18, "the pizza run", 9f, 3.5f, "GUI/CarControls", 3.5f },
+        { 5, "the bus run", 9f, 3.5f, "GUI/CarControls", 5.8f },
     };
 
     [Theory]
     [MemberData(nameof(Drives))]
-    public void NewPlayer_wins_the_drive_on_the_first_try(int scene, string what, float cruise, float corner)
+    public void NewPlayer_wins_the_drive_on_the_first_try(int scene, string what, float cruise, float corner, string panel, float nose)
     {
-        var player = new NewPlayer { Cruise = cruise, Corner = corner };
+        var player = new NewPlayer(panel) { Cruise = cruise, Corner = corner, NoseLength = nose };
         using Playthrough run = Playthrough.Start(scene, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 16 }, devices: player);
         var sights = new List<SeeThrough>();
         var way = new Queue<string>();
@@ -41,7 +46,8 @@ public class NewPlayerDrivingPlaythrough
             if (run.Frame % 60 == 0 && run.Dump().GetProperty("vehicle") is { ValueKind: JsonValueKind.Object } v)
             {
                 // Where it drove, the last ten seconds of it, for the message when it does not win.
-                way.Enqueue(run.Frame + ": " + v.GetProperty("position"));
+                JsonElement p = v.GetProperty("position");
+                way.Enqueue(run.Frame + ": (" + p[0].GetSingle().ToString("0") + ", " + p[2].GetSingle().ToString("0") + ")");
                 if (way.Count > 10)
                 {
                     way.Dequeue();
@@ -51,7 +57,7 @@ public class NewPlayerDrivingPlaythrough
             return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
         }
 
-        string Story() => what + " at frame " + run.Frame + ", resets " + player.Resets + ", frames lost " + player.Lost + "; the way: " + string.Join(" ", way);
+        string Story() => what + " at frame " + run.Frame + ", resets " + player.Resets + ", frames lost " + player.Lost + ", last seen: " + player.Seen + "; the way: " + string.Join(" ", way);
         bool ended = true;
         try
         {

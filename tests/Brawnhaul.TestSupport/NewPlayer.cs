@@ -36,6 +36,9 @@ public sealed class NewPlayer : IInputSource
     /// <summary>Metres from the vehicle's middle to its nose, where the look-out ahead begins.</summary>
     public float NoseLength { get; set; } = 3.5f;
 
+    /// <summary>What it last made of the screen, for a failure's message.</summary>
+    public string Seen { get; private set; } = string.Empty;
+
     /// <summary>How many times it pressed RESET.</summary>
     public int Resets { get; private set; }
 
@@ -44,6 +47,7 @@ public sealed class NewPlayer : IInputSource
 
     private int _resetHeld;
     private int _clear = 30;
+    private int _frames;
     private HashSet<(int, int, int)> _drawnBefore = new();
     private HashSet<(int, int, int)> _drawnNow = new();
 
@@ -62,6 +66,16 @@ public sealed class NewPlayer : IInputSource
 
         if (scene.Find(_panel) is not { ActiveInHierarchy: true })
         {
+            // On foot (set down to walk the last stretch): walk at the goal's pin, turning with the stick's keys.
+            CameraView view = engine.GetSystem<RenderSystem>().Frame.Camera;
+            if (view.Exists && GoalBearing(scene, view) is { } walk)
+            {
+                raw.SetKey(Key.W, MathF.Abs(walk) < 60f);
+                raw.SetKey(Key.D, walk > 8f);
+                raw.SetKey(Key.A, walk < -8f);
+                Seen = "walking, goal at " + walk.ToString("0", CultureInfo.InvariantCulture);
+            }
+
             return;
         }
 
@@ -126,8 +140,10 @@ public sealed class NewPlayer : IInputSource
         float? aim = near ?? GoalBearing(scene, eye);
         if (aim is null)
         {
+            // Nothing to go by (a passenger getting on, the next stop not shown yet): wait where it is.
+            Seen = "no chevron, no goal";
             Lost++;
-            raw.SetKey(Key.W, _speed < Corner);
+            raw.SetKey(Key.Space, true);
             return;
         }
 
@@ -140,6 +156,7 @@ public sealed class NewPlayer : IInputSource
         bool sharp = MathF.Abs(steer) > 25f || (far is { } f && MathF.Abs(f - steer) > 30f);
         // Someone in the way: stop and hold the handbrake until the way has been clear for a second.
         _clear = Blocked(engine.GetSystem<RenderSystem>().Frame, eye) ? 0 : _clear + 1;
+        Seen = "aim " + steer.ToString("0", CultureInfo.InvariantCulture) + (near is null ? " at the goal" : " at a chevron") + ", speed " + _speedText + ", clear for " + _clear + " frames";
         if (_clear < 30)
         {
             raw.SetKey(Key.S, _speed > 1f);
@@ -157,11 +174,18 @@ public sealed class NewPlayer : IInputSource
     // What moves is drawn one mesh at a time; the vehicle's own parts lie behind its nose, and the chevrons flat on the road.
     private bool Blocked(RenderList frame, CameraView vehicle)
     {
-        // Only what moves stops the player (walkers, traffic): a mesh drawn where no mesh was drawn a frame before.
+        // Only what moves stops the player (walkers, traffic): a mesh drawn where none was drawn a sixth of a second
+        // before, to a tenth of a metre; a standing figure's idle sway does not count, a walker's steps do.
         Quaternion toVehicle = Quaternion.Inverse(vehicle.Rotation);
         IReadOnlyList<MeshDraw> meshes = frame.Meshes;
         bool blocked = false;
-        _drawnNow.Clear();
+        bool snapshot = _frames++ % 10 == 0;
+        if (snapshot)
+        {
+            (_drawnBefore, _drawnNow) = (_drawnNow, _drawnBefore);
+            _drawnNow.Clear();
+        }
+
         for (int i = 0; i < meshes.Count; i++)
         {
             Matrix4x4 w = meshes[i].World;
@@ -171,18 +195,21 @@ public sealed class NewPlayer : IInputSource
                 continue;
             }
 
-            (int, int, int) cell = ((int)MathF.Round(at.X * 50f), (int)MathF.Round(at.Y * 50f), (int)MathF.Round(at.Z * 50f));
-            _drawnNow.Add(cell);
+            (int, int, int) cell = ((int)MathF.Round(at.X * 10f), (int)MathF.Round(at.Y * 10f), (int)MathF.Round(at.Z * 10f));
+            if (snapshot)
+            {
+                _drawnNow.Add(cell);
+            }
+
             Vector3 local = Vector3.Transform(at - vehicle.Position, toVehicle);
             bool ahead = local.Z > NoseLength && local.Z < NoseLength + StopDistance && MathF.Abs(local.X) < LookAside;
             bool beside = local.Z > -NoseLength && local.Z <= NoseLength && MathF.Abs(local.X) > 1.4f && MathF.Abs(local.X) < 3f;
-            if ((ahead || beside) && local.Y > 0.4f && local.Y < 2.2f && !_drawnBefore.Contains(cell))
+            if ((ahead || beside) && local.Y > 0.4f && local.Y < 2.2f && !_drawnBefore.Contains(cell) && _drawnBefore.Count > 0)
             {
                 blocked = true;
             }
         }
 
-        (_drawnBefore, _drawnNow) = (_drawnNow, _drawnBefore);
         return blocked;
     }
 

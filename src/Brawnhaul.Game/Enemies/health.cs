@@ -10,9 +10,10 @@ namespace Brawnhaul.Game;
 /// </summary>
 /// <remarks>
 /// A knock is hard when the two sides close on each other at <see cref="KnockSpeed"/> or more across the contact: a
-/// nudge against a corner, a kerb mounted or a wall grazed at a shallow angle costs nothing. The grace runs from the last
-/// contact that ended after the knock: a grace timer started by some earlier contact (a scrape long before) must not cut
-/// it short, or a vehicle leaning on a building corner loses one life after another within seconds.
+/// nudge against a corner, a kerb mounted or a wall grazed at a shallow angle costs nothing, and nor does a street prop
+/// knocked over (<see cref="Prop"/>). The grace runs from the last contact that ended after the knock: a grace timer
+/// started by some earlier contact (a scrape long before) must not cut it short, or a vehicle leaning on a building
+/// corner loses one life after another within seconds.
 /// </remarks>
 public class health : Component
 {
@@ -48,7 +49,7 @@ public class health : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         SceneObject other = VehicleSteps.Other(collision);
-        if (Array.IndexOf(Harmless, other.Tag) < 0 && !isCollided && ClosingSpeed(collision) >= KnockSpeed)
+        if (Array.IndexOf(Harmless, other.Tag) < 0 && !isCollided && ClosingSpeed(collision) >= KnockSpeed && !Prop.IsProp(other))
         {
             Engine.Log.Write("coller value " + other.Name + "life count" + lifecounter);
             if (lifecounter >= 2)

@@ -59,6 +59,12 @@ public class CameraRig2 : Component, ICameraSubject
     public float closeAngle = 145f;
 
     public float vehicleDistance = 8.5f;
+
+    /// <summary>
+    /// Metres above the ground under a followed helicopter below which, while it hovers or comes down, the rig rises and
+    /// closes in to look down at where it will set down (0: never).
+    /// </summary>
+    public float landingLookHeight = 16f;
     public float vehicleHeight = 3.4f;
     public float destinationDistance = 14f;
     public float destinationHeight = 9f;
@@ -113,6 +119,7 @@ public class CameraRig2 : Component, ICameraSubject
     private View viewBeforeDestination = View.Walking;
     private SceneObject? vehicle;
     private float yaw;
+    private float landingLook;
     private bool placed;
     private float lifted;
 
@@ -317,8 +324,32 @@ public class CameraRig2 : Component, ICameraSubject
             View.Vehicle => (vehicleDistance, vehicleHeight),
             _ => (walkDistance, walkHeight),
         };
+        float down = LandingLook(target, snap, dt);
+        distance *= 1f - (0.45f * down);
+        height += 7f * down;
         Vector3 behind = Vector3.Transform(-Vector3.UnitZ, MathUtil.Euler(0f, yaw, 0f));
         return look + (behind * distance) + new Vector3(0f, height - lookHeight, 0f);
+    }
+
+    /// <summary>How far the rig has gone over to looking down at a helicopter's landing, 0 to 1.</summary>
+    public float LandingLookShare => landingLook;
+
+    // A helicopter low over the ground and hovering or coming down is landing: the view goes over, in about a second, to
+    // looking down at the ground below it, and back when it climbs away or speeds off.
+    private float LandingLook(Transform target, bool snap, float dt)
+    {
+        HelicopterFlight? flight = landingLookHeight > 0f ? target.SceneObject.GetComponentInParent<HelicopterFlight>() : null;
+        float wanted = 0f;
+        if (flight is not null)
+        {
+            Vector3 v = flight.Velocity;
+            bool low = flight.HeightAboveGround < landingLookHeight;
+            bool settling = v.Y < -0.5f || new Vector2(v.X, v.Z).Length() < 4f;
+            wanted = low && settling && v.Y < 2f ? 1f : 0f;
+        }
+
+        landingLook = snap ? wanted : MathUtil.MoveTowards(landingLook, wanted, dt * 1.2f);
+        return landingLook;
     }
 
     // The brawl's current opponent while it stands within the fight range of the hero.

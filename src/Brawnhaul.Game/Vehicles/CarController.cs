@@ -13,6 +13,9 @@ public partial class CarController : Component
     /// <summary>The life one damaging knock takes.</summary>
     public const float KnockDamage = 0.15f;
 
+    /// <summary>Closing speed across the contact from which a collision damages the car, metres per second.</summary>
+    public const float KnockSpeed = 3f;
+
     /// <summary>The scene whose enemy car takes five rams.</summary>
     public const int ChaseScene = 6;
 
@@ -110,8 +113,9 @@ public partial class CarController : Component
         // A parked car (kinematic: the hero has got out, as at level 10's stake-out) is not being driven: whoever runs
         // into it or shoots it there does not wreck the player's drive.
         bool parked = GetComponent<RigidBody>() is { IsKinematic: true };
-        if (!parked && Array.IndexOf(HarmlessTags, tag) < 0)
+        if (!parked && Array.IndexOf(HarmlessTags, tag) < 0 && !Prop.IsProp(collision.SceneObject) && health.ClosingSpeed(collision) >= KnockSpeed)
         {
+            // A real knock costs the car: a street prop gives way, and a nudge or a scrape at a shallow angle is free.
             Engine.Log.Write("Car is Hitting with some Objects");
             lifecar -= KnockDamage;
             Engine.GetSystem<DeviceServices>().Vibrate();

@@ -204,7 +204,10 @@ public static partial class CityLayout
             SceneObject trunk = Part(city, "Trunk " + id + "-" + i, at + new Vector3(0f, 1.2f, 0f), new Vector3(0.45f, 2.4f, 0.45f), new Color(0.45f, 0.3f, 0.2f), PrimitiveKind.Cylinder);
             trunk.AddComponent<BoxCollider>().Size = Vector3.One;
             float crown = 2.2f + ((float)random.NextDouble() * 1.2f);
-            Part(city, "Crown " + id + "-" + i, at + new Vector3(0f, 2.4f + (crown * 0.4f), 0f), new Vector3(crown), new Color(0.3f, 0.62f, 0.3f), PrimitiveKind.Sphere);
+            SceneObject top = Part(city, "Crown " + id + "-" + i, at + new Vector3(0f, 2.4f + (crown * 0.4f), 0f), new Vector3(crown), new Color(0.3f, 0.62f, 0.3f), PrimitiveKind.Sphere);
+
+            // A lawn tree gives way to a vehicle that runs into it.
+            trunk.AddComponent<Prop>().Parts.Add(top);
         }
     }
 

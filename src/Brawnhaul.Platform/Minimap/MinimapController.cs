@@ -4,8 +4,9 @@ namespace Brawnhaul.Platform;
 
 /// <summary>
 /// Draws the minimap through the UI: every late update it centres the map on <see cref="Target"/> and lays one UI
-/// element per active marker (areas first, then dots) into <see cref="Layer"/>, north up, <see cref="WorldRadius"/>
-/// metres from the centre to the rim. It sits on child 0 of the minimap panel next to that child's image; while the
+/// element per active marker (areas first, then dots) into <see cref="Layer"/>, <see cref="WorldRadius"/> metres from
+/// the centre to the rim: north up on foot, and while the target is a vehicle (it has a rigid body) its heading up, so
+/// up on the map is ahead on the screen (<see cref="ForwardUpWhenDriving"/>). It sits on child 0 of the minimap panel next to that child's image; while the
 /// controller is disabled, or that image is, no markers are shown. The element pool only grows when more markers are
 /// shown than ever before, so a steady map allocates nothing.
 /// </summary>
@@ -19,6 +20,9 @@ public class MinimapController : Component
     /// <summary>World metres from the centre of the map to its rim.</summary>
     public float WorldRadius = 80f;
 
+    /// <summary>Turns the map with a driven target so that its heading is up; on foot the map stays north up.</summary>
+    public bool ForwardUpWhenDriving = true;
+
     /// <summary>Where the marker elements go; null means the panel's own layer, child 0 of child 0 of this object.</summary>
     public Transform? Layer;
 
@@ -29,6 +33,9 @@ public class MinimapController : Component
     private readonly List<Image> _images = new(32);
     private Image? _panelImage;
     private Vector3 _centre;
+    private float _heading;
+    private float _cos = 1f;
+    private float _sin;
     private int _shown;
     private bool _layerShown = true;
 
@@ -71,10 +78,16 @@ public class MinimapController : Component
         if (Target is not null && Target.SceneObject.Exists())
         {
             _centre = Target.Position;
+            bool driving = ForwardUpWhenDriving && Target.SceneObject.GetComponent<RigidBody>() is not null;
+            _heading = driving ? Target.EulerAngles.Y : 0f;
+            float radians = _heading * MathF.PI / 180f;
+            _cos = MathF.Cos(radians);
+            _sin = MathF.Sin(radians);
             if (TargetIcon is not null)
             {
-                // The icon is a right-pointing arrow: heading 0 (world +z) points up the map.
-                TargetIcon.LocalRotation = MathUtil.Euler(0f, 0f, 90f - Target.EulerAngles.Y);
+                // The icon is a right-pointing arrow: heading 0 (world +z) points up the map, and so does the heading of a
+                // driven target on a map turned with it.
+                TargetIcon.LocalRotation = MathUtil.Euler(0f, 0f, 90f - Target.EulerAngles.Y + _heading);
             }
         }
 
@@ -111,10 +124,9 @@ public class MinimapController : Component
             return used;
         }
 
-        Vector3 p = m.Transform.Position;
-        var centre = new Vector2((p.X - _centre.X) * scale, (p.Z - _centre.Z) * scale);
+        Vector2 centre = OnMap(m.Transform.Position, scale);
         Vector2 size = m.WorldSize * scale;
-        float yaw = m.Transform.EulerAngles.Y;
+        float yaw = m.Transform.EulerAngles.Y - _heading;
         float quarter = yaw / 90f;
         float nearest = MathF.Round(quarter);
         if (MathF.Abs(quarter - nearest) < 0.005f)
@@ -155,8 +167,7 @@ public class MinimapController : Component
             return used;
         }
 
-        Vector3 p = m.Position;
-        var centre = new Vector2((p.X - _centre.X) * scale, (p.Z - _centre.Z) * scale);
+        Vector2 centre = OnMap(m.Position, scale);
         float r = m.Size * 0.5f;
         float limit = MathF.Max(half - r, 0f);
         float far = MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Y));
@@ -173,6 +184,14 @@ public class MinimapController : Component
 
         Place(used, centre, new Vector2(m.Size, m.Size), 0f, m.Color, SpriteNames.Circle);
         return used + 1;
+    }
+
+    // A world point as map pixels from the centre: east right and north up, turned so the heading is up when driving.
+    private Vector2 OnMap(Vector3 p, float scale)
+    {
+        float x = (p.X - _centre.X) * scale;
+        float y = (p.Z - _centre.Z) * scale;
+        return new Vector2((x * _cos) - (y * _sin), (x * _sin) + (y * _cos));
     }
 
     private void Place(int index, Vector2 offset, Vector2 size, float turn, Color color, string sprite)

@@ -139,7 +139,7 @@ public sealed class RouteGuide : Component
         IReadOnlyList<MinimapMarker> dots = Engine.GetSystem<MinimapSystem>().Dots;
         for (int i = 0; i < dots.Count; i++)
         {
-            if (dots[i] is GoalMarker { IsActive: true, From: { IsDestroyed: false, ActiveInHierarchy: true } f } g
+            if (dots[i] is GoalMarker { IsActive: true, ByRoad: true, From: { IsDestroyed: false, ActiveInHierarchy: true } f } g
                 && g.IsActiveAndEnabled && f.GetComponent<RigidBody>() is not null)
             {
                 return g;

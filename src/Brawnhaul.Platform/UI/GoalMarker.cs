@@ -38,6 +38,9 @@ public class GoalMarker : MinimapMarker, IUiDrawable
     /// </summary>
     public float SideArrowLowest;
 
+    /// <summary>True for a goal reached by road (a <see cref="RouteGuide"/> lays the way there); false for one reached by air.</summary>
+    public bool ByRoad = true;
+
     /// <summary>
     /// A point ahead along the way to the goal (a <see cref="RouteGuide"/> sets it every frame), or null: while the goal
     /// is out of view, the edge arrow points at this point, along the roads, instead of straight at the goal.

@@ -1,9 +1,9 @@
 namespace Brawnhaul.Platform;
 
 /// <summary>
-/// The speed readout of a driving-button panel: <see cref="Label"/> shows the speed of the car this panel drives (the
-/// drive whose <see cref="CarDrive.InputPanel"/> is this object) in whole kilometres an hour, "42 km/h". The text is
-/// rebuilt only when the figure changes.
+/// The speed readout of a driving-button panel: <see cref="Label"/> shows the speed of the car or boat this panel drives
+/// (the drive whose input panel is this object) in whole kilometres an hour, "42 km/h". The text is rebuilt only when
+/// the figure changes.
 /// </summary>
 public sealed class Speedometer : Component
 {
@@ -11,6 +11,7 @@ public sealed class Speedometer : Component
     public TextLabel? Label;
 
     private readonly List<CarDrive> _drives = new(4);
+    private readonly List<BoatDrive> _boats = new(1);
     private int _shown = -1;
 
     /// <summary>The figure shown, km/h; -1 before the first.</summary>
@@ -22,13 +23,28 @@ public sealed class Speedometer : Component
         foreach (SceneObject root in SceneObject.Scene!.Roots)
         {
             root.GetComponentsInChildren(_drives, includeInactive: true);
+            root.GetComponentsInChildren(_boats, includeInactive: true);
         }
+    }
+
+    private BoatDrive? Boat()
+    {
+        for (int i = 0; i < _boats.Count; i++)
+        {
+            if (_boats[i].IsActiveAndEnabled && _boats[i].InputPanel == SceneObject)
+            {
+                return _boats[i];
+            }
+        }
+
+        return null;
     }
 
     /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
-        if (Label is null || CarDrive.DrivenFrom(_drives, SceneObject)?.Car?.Body is not { } body)
+        RigidBody? body = CarDrive.DrivenFrom(_drives, SceneObject)?.Car?.Body ?? Boat()?.GetComponent<RigidBody>();
+        if (Label is null || body is null)
         {
             return;
         }

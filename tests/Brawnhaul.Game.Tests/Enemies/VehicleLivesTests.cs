@@ -101,6 +101,24 @@ public class VehicleLivesTests : GameTest
         Assert.Equal(1, lives.lifecounter);
     }
 
+    [Fact]
+    public void Knocking_over_a_street_prop_costs_no_life_and_no_car_damage()
+    {
+        (CarLevel level, health lives, _) = Start<health>();
+        level.Car.GetComponent<CarController>()!.Enabled = true;
+        Transform t = level.Car.Transform;
+        SceneObject post = level.Box("Lamp", "Untagged", t.Position + (t.Forward * 2.05f) + new Vector3(0f, 0.75f, 0f), new Vector3(0.3f, 0.4f, 0.3f));
+        Prop prop = post.AddComponent<Prop>();
+
+        level.Body.Velocity = t.Forward * 8f;
+        level.Frames(3);
+
+        Assert.True(prop.Knocked);
+        Assert.Equal(3, lives.lifecounter);
+        Assert.False(lives.IsGraced);
+        Assert.Equal(1f, level.Car.GetComponent<CarController>()!.lifecar);
+    }
+
     [Theory]
     [InlineData("Ground", 3)]
     [InlineData("dummytrack", 3)]

@@ -156,4 +156,26 @@ public sealed class HelicopterFlightTests : GameTest
 
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Fact]
+    public void The_chase_camera_looks_down_at_the_ground_while_the_helicopter_comes_down_low_and_not_while_it_cruises_high()
+    {
+        // Up for three seconds, a hover high up, then down for most of the way.
+        var level = HeliLevel.Start(4, Vector3.Zero, script: "1 key-down W\n181 key-up W\n420 key-down S\n560 key-up S");
+        SceneObject rig = level.Engine.Spawn(TestPaths.ShippedContent.GetTemplate("camera-rig"), new Vector3(0f, 8f, -14f), Quaternion.Identity);
+        CameraRig2 camera = rig.GetComponent<CameraRig2>()!;
+        camera.hero = level.Heli;
+
+        level.Frames(400);
+        float high = level.Flight.HeightAboveGround;
+        float cruising = camera.Transform.Forward.Y;
+        Assert.True(high > 16f, "climbed to " + high);
+        Assert.Equal(0f, camera.LandingLookShare);
+
+        level.Frames(260);
+        float low = level.Flight.HeightAboveGround;
+        Assert.True(low < 16f, "came down to " + low);
+        Assert.True(camera.LandingLookShare > 0.9f, "looks down: " + camera.LandingLookShare);
+        Assert.True(camera.Transform.Forward.Y < cruising - 0.3f, "pitched down from " + cruising + " to " + camera.Transform.Forward.Y);
+    }
 }

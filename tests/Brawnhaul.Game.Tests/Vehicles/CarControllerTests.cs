@@ -28,6 +28,19 @@ public class CarControllerTests : GameTest
         Assert.Equal(left < 1f || tag == GameTags.ECar ? 1 : 0, level.Engine.GetSystem<DeviceServices>().VibrationCount);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2.5f, 1f)]
+    [InlineData(4f, 0.85f)]
+    public void Only_a_knock_at_speed_damages_the_car_a_nudge_or_a_scrape_is_free(float speed, float left)
+    {
+        CarLevel level = CarLevel.Start(5);
+
+        level.Knock("wall", speed: speed);
+
+        Assert.Equal(left, level.Controller.lifecar, 4);
+    }
+
     [Fact]
     public void Seven_knocks_wreck_the_car_once_and_fail_the_level()
     {

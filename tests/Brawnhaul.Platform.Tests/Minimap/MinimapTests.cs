@@ -68,6 +68,26 @@ public sealed class MinimapTests
         Assert.Equal(new Vector3(50f, 0f, 50f), map.Controller.Centre);
     }
 
+    [Theory]
+    [InlineData(90f, 30f, 0f, 0f, 30f)] // heading east: a marker east of the car is straight ahead, up the map
+    [InlineData(90f, 0f, 40f, -40f, 0f)] // and one north of it lies to its left
+    [InlineData(180f, 0f, 40f, 0f, -40f)] // heading south: north is behind
+    [InlineData(-90f, 0f, 40f, 40f, 0f)] // heading west: north is to the right
+    public void A_driven_target_turns_the_map_so_ahead_is_up(float heading, float east, float north, float x, float y)
+    {
+        Map map = NewMap(s => Marker(s, "Stop", new Vector3(50f + east, 0f, 50f + north)));
+        map.Hero.AddComponent<RigidBody>().IsKinematic = true;
+        map.Hero.Transform.LocalRotation = MathUtil.Euler(0f, heading, 0f);
+        map.Engine.Frames(1);
+
+        Vector2 at = Offsets(map)[0];
+        Assert.Equal(x, at.X, 2);
+        Assert.Equal(y, at.Y, 2);
+
+        // The car's icon points up the map; on foot (no rigid body) the same map would stay north up.
+        Assert.Equal(90f, map.Controller.TargetIcon!.LocalEulerAngles.Z, 1);
+    }
+
     [Fact]
     public void The_map_follows_its_target_and_turns_the_centre_icon_to_its_heading()
     {

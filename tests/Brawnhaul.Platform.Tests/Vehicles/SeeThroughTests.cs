@@ -113,4 +113,16 @@ public class SeeThroughTests
         Assert.Equal(1f, post.Opacity);
         Assert.True(sight.LongestHidden > 0.9f, "hidden for " + sight.LongestHidden + " s");
     }
+
+    [Fact]
+    public void A_thing_kept_in_sight_on_purpose_is_never_faded()
+    {
+        (CarTrack t, _, SeeThrough sight, MeshRenderer load) = Chase(Kind.Bench);
+        sight.Keep.Add(load.SceneObject);
+        load.Opacity = 1f;
+        t.Seconds(0.5f);
+
+        Assert.Equal(1f, load.Opacity);
+        Assert.Equal(0, sight.InTheWay);
+    }
 }
