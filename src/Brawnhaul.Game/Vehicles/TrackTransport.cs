@@ -24,7 +24,7 @@ public class TrackTransport : Component
             return;
         }
 
-        if (TransportSteps.DeathClip(touched.Tag, guards: true) is { } clip && TransportSteps.Moving(this))
+        if (TransportSteps.DeathClip(touched.Tag, guards: true) is { } clip && TransportSteps.Moving(this, touched))
         {
             TransportSteps.Struck(carCamera2, carControl, touched, clip);
             StartSequence(nameof(levelFeil));

@@ -12,15 +12,11 @@ internal static class TransportSteps
     /// <summary>The failure cause the delivery runs report for a run-over.</summary>
     public const string RunOverCause = "runover";
 
-    /// <summary>Speed from which a vehicle runs over whoever walks into its zone, metres per second.</summary>
-    public const float RunOverSpeed = 0.5f;
-
     /// <summary>
-    /// True when the vehicle moves fast enough to run someone over: a walker who walks into a vehicle standing still (a
-    /// player waiting for him to pass) is not run over. A vehicle without a simulated body counts as moving.
+    /// True when the driven vehicle moves fast enough to run someone over (<see cref="VehicleSteps.RunsOver"/>): a walker
+    /// who walks into a vehicle standing still (a player waiting for him to pass) is not run over.
     /// </summary>
-    public static bool Moving(Component vehicle) =>
-        vehicle.GetComponentInParent<RigidBody>() is not { IsKinematic: false } body || body.Velocity.Length() >= RunOverSpeed;
+    public static bool Moving(Component vehicle, SceneObject walker) => VehicleSteps.RunsOver(vehicle, walker, driven: true);
 
     /// <summary>The object whose zone was entered: the body it belongs to, else the collider's own object.</summary>
     public static SceneObject Touched(Collider other) => other.AttachedRigidBody?.SceneObject ?? other.SceneObject;

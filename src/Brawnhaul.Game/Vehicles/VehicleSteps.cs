@@ -3,7 +3,7 @@ using Brawnhaul.Platform;
 
 namespace Brawnhaul.Game;
 
-/// <summary>Steps the vehicles' get-out buttons share.</summary>
+/// <summary>Steps the vehicles share: who a collision was with, the run-over rule, the get-out buttons' steps.</summary>
 internal static class VehicleSteps
 {
     /// <summary>
@@ -16,21 +16,22 @@ internal static class VehicleSteps
     public const float ParkedSpeed = 0.5f;
 
     /// <summary>
-    /// The one rule for a walker touching a vehicle: he is run over while someone drives it (<paramref name="driven"/>)
-    /// or while it still rolls into him (its rigid body, or its nearest ancestor's, heads his way at
-    /// <see cref="ParkedSpeed"/> or more as the step began); a walker who walks into a parked, empty vehicle has only bumped
-    /// into it, also when his push has set it moving away from him.
+    /// The one rule for a walker touching a vehicle, for every vehicle of the game: he is run over while it moves, that is
+    /// while someone drives it at <see cref="ParkedSpeed"/> or more, or while an empty one still rolls into him (its rigid
+    /// body, or its nearest ancestor's, heads his way at that speed as the step began). A walker who walks into a
+    /// vehicle standing still (parked and empty, or a driver waiting for him to pass) has only bumped into it, also when
+    /// his push has set it moving away from him. A vehicle without a simulated body counts as moving while driven.
     /// </summary>
     public static bool RunsOver(Component vehicle, SceneObject walker, bool driven)
     {
-        if (driven)
+        if (vehicle.GetComponentInParent<RigidBody>() is not { IsKinematic: false } body)
         {
-            return true;
+            return driven;
         }
 
-        if (vehicle.GetComponentInParent<RigidBody>() is not { } body)
+        if (driven)
         {
-            return false;
+            return body.VelocityBeforeStep.Length() >= ParkedSpeed;
         }
 
         Vector3 toWalker = walker.Transform.Position - body.Transform.Position;

@@ -34,7 +34,7 @@ public class stopdestination : Component
             return;
         }
 
-        if (!TransportSteps.Moving(this))
+        if (!TransportSteps.Moving(this, touched))
         {
             return;
         }

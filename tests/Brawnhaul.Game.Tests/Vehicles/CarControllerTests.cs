@@ -89,14 +89,15 @@ public class CarControllerTests : GameTest
     }
 
     /// <summary>
-    /// A walker ahead walks into the car's nose: a run-over while someone drives it or while it still rolls into him,
-    /// nothing at all (no life lost, no failure) when it stands parked with nobody at the wheel.
+    /// A walker ahead walks into the car's nose: a run-over while it moves, driven or still rolling empty into him;
+    /// nothing at all (no life lost, no failure) when it stands still, parked and empty or with a driver waiting.
     /// </summary>
     [Theory]
     [InlineData(false, 0f, false)]
     [InlineData(false, 4f, true)]
-    [InlineData(true, 0f, true)]
-    public void A_walker_who_walks_into_the_car_is_run_over_unless_it_stands_parked_and_empty(bool driven, float rolling, bool runOver)
+    [InlineData(true, 0f, false)]
+    [InlineData(true, 4f, true)]
+    public void A_walker_who_walks_into_the_car_is_run_over_only_while_it_moves(bool driven, float rolling, bool runOver)
     {
         CarLevel level = CarLevel.Start(5);
         level.Drive.Enabled = driven;
