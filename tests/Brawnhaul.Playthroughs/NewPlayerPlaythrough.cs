@@ -146,6 +146,37 @@ public class NewPlayerPlaythrough
         run.RunUntil("active GUI/Success", 200);
     }
 
+    /// <summary>
+    /// Level 10's shootout as a new player has it, once the drive along the road has brought the hero out at the
+    /// stake-out: he walks at whoever the ENEMY marker marks and fires from a few metres, until thirty are down within the
+    /// clock.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_gunner_wins_the_shootout_at_the_stake_out_by_the_enemy_marker()
+    {
+        const string drive = "until active GUI/MD/Play within 30\n+30 press Enter 1\nuntil inactive GUI/MD within 10\n+10 key-down W\nuntil active Hero Player within 900\n+0 key-up W\n";
+        using Playthrough run = Playthrough.Start(12, drive, new Dictionary<string, int> { ["LevelOpen"] = 10 });
+        run.RunScript(1100);
+        var gunner = new NewPlayerGunner(run.Engine, "Hero Player", run.Engine.Scene.Find("Next enemy")!.GetComponent<GoalMarker>()!);
+        timedown clock = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<timedown>()!;
+        int leftAtTheStakeOut = clock.timeLeft;
+        run.RunUntil(
+            () =>
+            {
+                gunner.Step();
+                return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp") || HeroController.KilledEnemyCount >= 30;
+            },
+            60 * 220,
+            "the shootout ends");
+        gunner.Release();
+        Assert.True(HeroController.KilledEnemyCount >= 30, Label(run, "GUI/Kills/KilledEnemies") + " down, " + clock.timeLeft + " s left of " + leftAtTheStakeOut + " at the stake-out, " + gunner.Shots + " shots");
+        run.RunUntil("active GUI/Success", 300);
+        Assert.True(clock.timeLeft > 0);
+    }
+
+    private static string Label(Playthrough run, string path) =>
+        run.Engine.Scene.FindIncludingInactive(path)?.GetComponent<TextLabel>()?.Text ?? string.Empty;
+
     private static string Progress(Playthrough run) =>
         run.Engine.Scene.FindIncludingInactive("GUI/Goal/Progress")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
 }
