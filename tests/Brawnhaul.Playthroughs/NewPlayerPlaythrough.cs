@@ -174,6 +174,47 @@ public class NewPlayerPlaythrough
         Assert.True(clock.timeLeft > 0);
     }
 
+    /// <summary>
+    /// Level 14 as a new player has it: in the tank he drives off the red lane it starts on and burns the enemy with the
+    /// beam until the banner says to get out, then walks at the ENEMY marker and punches the last ten down on foot.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_burns_the_field_from_the_tank_and_gets_out_at_the_cue_to_finish_on_foot()
+    {
+        using Playthrough run = Playthrough.Start(16, Briefing.Play(within: 600, after: 30, byKey: true), new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(700);
+        var tanker = new NewPlayerTanker(run.Engine, "Tank", "GUI/TankControls/OutCue");
+        run.RunUntil(
+            () =>
+            {
+                tanker.Step();
+                return run.IsActive("Hero") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+            },
+            60 * 300,
+            "the cue to get out, and out");
+        tanker.Release();
+        Assert.True(tanker.GotOut && run.IsActive("Hero"), Label(run, "GUI/Kills/KilledEnemies") + " down in the tank");
+        // It starts on the west cannon's lane: seen, and left within two seconds.
+        Assert.InRange(tanker.FramesOnALane, 1, 119);
+
+        GoalMarker marker = run.Engine.Scene.Find("Next enemy")!.GetComponent<GoalMarker>()!;
+        var fighter = new NewPlayerFighter(run.Engine, "Hero", string.Empty, "GUI/Cue")
+        {
+            MarkedAt = () => marker.IsActive && marker.Target is { IsDestroyed: false } t ? t.Transform.Position : null,
+            PunchWithin = 90f,
+        };
+        run.RunUntil(
+            () =>
+            {
+                fighter.Step();
+                return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+            },
+            60 * 200,
+            "the field taken or lost");
+        fighter.Release();
+        Assert.True(run.IsActive("GUI/Success"), Label(run, "GUI/Kills/KilledEnemies") + " down, then lost on foot");
+    }
+
     private static string Label(Playthrough run, string path) =>
         run.Engine.Scene.FindIncludingInactive(path)?.GetComponent<TextLabel>()?.Text ?? string.Empty;
 
