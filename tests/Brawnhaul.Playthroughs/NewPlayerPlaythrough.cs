@@ -80,22 +80,19 @@ public class NewPlayerPlaythrough
         run.RunUntil("active GUI/Success", 300);
     }
 
-    /// <summary>
-    /// The rooftop fight of level 13 as a new player has it after the climb: he walks at the guard as drawn and punches
-    /// when the cue says a punch would land, until the take-off button shows.
-    /// </summary>
-    [Fact]
-    public void NewPlayer_fighter_beats_the_rooftop_guard_by_the_punch_cue()
-    {
-        const string climb = """
-            until active GUI/Joysticks/Walk within 900
-            +10 joystick Move_Turn_Joystick 0 1 150
-            until active GUI/Joysticks/Climb within 200
-            +20 joystick climb 0 1 200
-            until active GUI/Joysticks/Walk within 300
+    /// <summary>Level 13 up to the fight: the intro, the walk to the pipe, the climb and the vault onto the guard's roof.</summary>
+    private const string RooftopClimb = """
+        until active GUI/Joysticks/Walk within 900
+        +10 joystick Move_Turn_Joystick 0 1 150
+        until active GUI/Joysticks/Climb within 200
+        +20 joystick climb 0 1 200
+        until active GUI/Joysticks/Walk within 300
 
-            """;
-        using Playthrough run = Playthrough.Start(15, climb, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        """;
+
+    /// <summary>After the climb, the rooftop guard fought by the punch cue until the take-off button shows.</summary>
+    private static NewPlayerFighter BeatTheRooftopGuard(Playthrough run)
+    {
         run.RunScript(1500);
         var fighter = new NewPlayerFighter(run.Engine, "Hero", "Guards/Enemy1", "GUI/Cue") { MarkerHeight = 0f };
         run.RunUntil(
@@ -107,9 +104,49 @@ public class NewPlayerPlaythrough
             60 * 60,
             "the guard is beaten and the take-off button shows");
         fighter.Release();
+        return fighter;
+    }
+
+    /// <summary>
+    /// The rooftop fight of level 13 as a new player has it after the climb: he walks at the guard as drawn and punches
+    /// when the cue says a punch would land, until the take-off button shows.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_fighter_beats_the_rooftop_guard_by_the_punch_cue()
+    {
+        using Playthrough run = Playthrough.Start(15, RooftopClimb, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        NewPlayerFighter fighter = BeatTheRooftopGuard(run);
         Assert.Equal(HeroAttackController.Defeated, HeroAttackController.EnemyCounter1);
         Assert.True(fighter.Presses <= 6, "it took " + fighter.Presses + " presses for three landed punches");
         Assert.False(run.IsActive("GUI/Failed"));
+    }
+
+    /// <summary>
+    /// The whole rooftop rescue of level 13 as a new player has it after the climb: he beats the guard by the punch cue,
+    /// presses the take-off button it brings, and flies by the marker of what the level asks next (the passenger, then
+    /// the drop-off) until the level is won.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_beats_the_rooftop_guard_takes_off_and_flies_the_passenger_to_the_drop_off_by_the_markers()
+    {
+        using Playthrough run = Playthrough.Start(15, RooftopClimb, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        BeatTheRooftopGuard(run);
+
+        // The button as shown: pressed once.
+        run.Engine.Scene.Find("GUI/Flight/TakeOff")!.GetComponent<Button>()!.Click();
+        run.RunUntil(() => run.IsActive("GUI/Joysticks/Flight"), 120, "the flight stick shows");
+        var flier = new NewPlayerFlier(run.Engine);
+        run.RunUntil(
+            () =>
+            {
+                flier.Step();
+                return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+            },
+            60 * 90,
+            "the level won or lost in the air");
+        flier.Release();
+        Assert.True(run.IsActive("GUI/Success"), "lost in the air; no marker drawn in " + flier.Lost + " frames");
+        Assert.True(flier.Lost < 60, "no marker drawn in " + flier.Lost + " frames");
     }
 
     /// <summary>
