@@ -132,6 +132,10 @@ public class NewPlayerPlaythrough
         using Playthrough run = Playthrough.Start(15, RooftopClimb, new Dictionary<string, int> { ["LevelOpen"] = 15 });
         BeatTheRooftopGuard(run);
 
+        // The punching tip has gone; the flying one says what to follow.
+        Assert.False(run.IsActive("GUI/Tip/Label"));
+        Assert.True(run.IsActive("GUI/Tip/Flight"));
+
         // The button as shown: pressed once.
         run.Engine.Scene.Find("GUI/Flight/TakeOff")!.GetComponent<Button>()!.Click();
         run.RunUntil(() => run.IsActive("GUI/Joysticks/Flight"), 120, "the flight stick shows");
