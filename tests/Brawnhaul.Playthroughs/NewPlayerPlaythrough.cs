@@ -81,7 +81,7 @@ public class NewPlayerPlaythrough
     }
 
     /// <summary>Level 13 up to the fight: the intro, the walk to the pipe, the climb and the vault onto the guard's roof.</summary>
-    private const string RooftopClimb = """
+    internal const string RooftopClimb = """
         until active GUI/Joysticks/Walk within 900
         +10 joystick Move_Turn_Joystick 0 1 150
         until active GUI/Joysticks/Climb within 200
