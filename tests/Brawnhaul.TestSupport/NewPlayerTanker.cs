@@ -17,7 +17,7 @@ public sealed class NewPlayerTanker
     private int _clearFor;
     private int _tick;
 
-    /// <summary>A tanker for the tank at <paramref name="tank"/>, getting out at the cue at <paramref name="cue"/>.</summary>
+    /// <summary>A tanker for the tank named <paramref name="tank"/>, getting out at the cue at <paramref name="cue"/>.</summary>
     public NewPlayerTanker(Engine engine, string tank, string cue)
     {
         _engine = engine;
@@ -59,13 +59,20 @@ public sealed class NewPlayerTanker
             return;
         }
 
-        if (_engine.Scene.Find(_tank) is not { } tank)
+        // The tank as drawn: what the camera that draws the frame keeps in view (its turret, on the tank).
+        Transform? tank = _engine.GetSystem<CameraSystem>().Drawing?.GetComponent<SeeThrough>()?.CurrentTarget;
+        while (tank is not null && tank.SceneObject.Name != _tank)
+        {
+            tank = tank.Parent;
+        }
+
+        if (tank is null)
         {
             return;
         }
 
         RenderList frame = _engine.GetSystem<RenderSystem>().Frame;
-        bool onALane = OnARedLane(frame, tank.Transform.Position);
+        bool onALane = OnARedLane(frame, tank.Position);
         FramesOnALane += onALane ? 1 : 0;
         _clearFor = onALane ? 0 : _clearFor + 1;
         raw.SetKey(Keys.Drive, _clearFor < DriveOnFor);

@@ -6,10 +6,10 @@ namespace Brawnhaul.Game;
 /// <summary>
 /// How a gunman fights beside his brain. Where the street has cover (the children of the scene object named
 /// <see cref="coverGroup"/>) he shoots from behind the piece nearest him whose far side lies within his reach of the hero,
-/// keeping it between them as the hero moves, so a hero who stands still fires into the cover. With no such cover he
-/// never stands in the hero's line of fire: caught within <see cref="exposedAngle"/> of the way the hero faces, he runs out
-/// of that line to the side he leans to and closes in at the flank. Either way a hero who stands still is shot and cannot
-/// answer; one who walks round the cover or turns to a gunman catches him in the open. It sits after
+/// keeping it between them as the hero moves, so a hero who stands still fires into the cover and is worn down; one who
+/// walks round it, or draws the fight away from it, catches the gunman in the open. With no such cover he does not stand
+/// in the hero's line of fire: caught within <see cref="exposedAngle"/> of the way the hero faces, he runs out of that line
+/// to the side he leans to and closes in at the flank (a punch still squares the hero up to him there). It sits after
 /// <see cref="EnemyController"/> on the gunman, so the place it picks overrides the brain's chase in the same frame; the
 /// brain's flags, facing and death are left alone.
 /// </summary>
