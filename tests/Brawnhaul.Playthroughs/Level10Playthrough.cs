@@ -29,10 +29,9 @@ public class Level10Playthrough
         """;
 
     /// <summary>
-    /// A player's turn at the shootout: face the nearest enemy (as the stick turns the hero); within arm's
-    /// reach punch and kick in turn, else pull the trigger once the gun's line reaches him unobstructed, and walk at him
-    /// while cover stands in that line. Returns the
-    /// enemy shot at, if any.
+    /// A player's turn at the shootout: face the nearest enemy (as the stick turns the hero); within arm's reach punch and
+    /// kick in turn, else pull the trigger once the gun's line reaches him unobstructed within 30, and walk at him while he
+    /// is further or cover stands in that line. Returns the enemy shot at, if any.
     /// </summary>
     private static SceneObject? Fight(Playthrough run, SceneObject hero, SceneObject gun)
     {
