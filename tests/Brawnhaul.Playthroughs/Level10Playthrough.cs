@@ -13,6 +13,8 @@ public class Level10Playthrough
 {
     private const int Scene = 12;
 
+    private const string Stick = "Move_Turn_Joystick";
+
     private static readonly Dictionary<string, int> NineOpen = new() { ["LevelOpen"] = 10 };
 
     /// <summary>Play, then hold the accelerator along the south road until the hero is out on foot.</summary>
@@ -27,9 +29,9 @@ public class Level10Playthrough
         """;
 
     /// <summary>
-    /// A player's turn at the shootout: face the nearest enemy within 30 (as the stick turns the hero); within arm's
-    /// reach punch and kick in turn, else pull the trigger once the gun's line reaches him unobstructed. Returns the
-    /// enemy shot at, if any.
+    /// A player's turn at the shootout: face the nearest enemy (as the stick turns the hero); within arm's reach punch and
+    /// kick in turn, else pull the trigger once the gun's line reaches him unobstructed within 30, and walk at him while he
+    /// is further or cover stands in that line. Returns the enemy shot at, if any.
     /// </summary>
     private static SceneObject? Fight(Playthrough run, SceneObject hero, SceneObject gun)
     {
@@ -45,7 +47,7 @@ public class Level10Playthrough
             }
         }
 
-        if (nearest is null || distance > 30f)
+        if (nearest is null)
         {
             return null;
         }
@@ -65,9 +67,21 @@ public class Level10Playthrough
             return null;
         }
 
-        if (fireController.isBulletFired
-            || !run.Engine.GetSystem<PhysicsWorld>().Raycast(gun.Transform.Position, gun.Transform.Forward, TargetDefiner.Range, out RaycastHit hit, hitTriggers: false)
-            || !hit.SceneObject!.CompareTag(GameTags.Enemy))
+        RaycastHit hit = default;
+        bool open = distance <= 30f && run.Engine.GetSystem<PhysicsWorld>().Raycast(gun.Transform.Position, gun.Transform.Forward, TargetDefiner.Range, out hit, hitTriggers: false)
+            && hit.SceneObject!.CompareTag(GameTags.Enemy);
+
+        // Out of range or behind cover: walk at him until the line is clear (round the cover or over it from close by).
+        if (open)
+        {
+            run.Engine.Input.Raw.ReleaseJoystick(Stick);
+        }
+        else
+        {
+            run.Engine.Input.Raw.HoldJoystick(Stick, new Vector2(0f, 1f));
+        }
+
+        if (fireController.isBulletFired || !open)
         {
             return null;
         }
@@ -159,7 +173,7 @@ public class Level10Playthrough
     }
 
     [Fact]
-    public void A_player_who_stands_still_and_mashes_the_fight_keys_does_not_win_the_shootout()
+    public void A_player_who_stands_still_and_mashes_the_fight_keys_loses_the_shootout()
     {
         using Playthrough run = Playthrough.Start(Scene, Drive, NineOpen);
         run.RunUntil("active Hero Player", 1000);
@@ -178,6 +192,9 @@ public class Level10Playthrough
             "the shootout ends");
         Assert.False(run.IsActive("GUI/Success"), "standing still and mashing won, with " + HeroController.KilledEnemyCount + " down");
         Assert.True(HeroController.KilledEnemyCount < 30);
+
+        // The gunmen shoot from behind the cover round the stake-out, where the gun only strikes the cover.
+        Assert.True(run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp"));
 
         // The car parked at the stake-out is nobody's drive: the police running into it and the gunmen's shots at it
         // never wreck it and end the level.

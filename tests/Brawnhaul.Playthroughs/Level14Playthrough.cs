@@ -33,8 +33,9 @@ public class Level14Playthrough
         Assert.Equal(CameraRig2.View.Vehicle, run.Engine.Scene.Find("Second Camera")!.GetComponent<CameraRig2>()!.CurrentView);
         run.RunScript(400);
 
-        // In the tank: the beam, one burst a press, until the enemy has lost 35.
+        // In the tank: the beam, one burst a press, until the enemy has lost 35; the cue to get out shows from then on.
         Button fire = run.Engine.Scene.Find("GUI/TankControls/Fire")!.GetComponent<Button>()!;
+        bool cuedEarly = false;
         run.RunUntil(
             () =>
             {
@@ -43,12 +44,16 @@ public class Level14Playthrough
                     fire.Click();
                 }
 
+                cuedEarly |= HeroController.KilledEnemyCount < 35 && run.IsActive("GUI/TankControls/OutCue");
                 return HeroController.KilledEnemyCount >= 35;
             },
             30000,
             "the beam burns 35 enemies");
+        Assert.False(cuedEarly, "the cue to get out showed before 35 were down");
         Assert.False(run.IsActive("GUI/Success"));
         Assert.True(run.IsActive("Tank"));
+        run.Run(2);
+        Assert.True(run.IsActive("GUI/TankControls/OutCue") && !run.IsActive("GUI/TankHelp"));
 
         // The counter keeps up while the hero sits in the tank (a kill late in the last frame shows in the next).
         int shown = int.Parse(run.Engine.Scene.Find("GUI/Kills/KilledEnemies")!.GetComponent<TextLabel>()!.Text, System.Globalization.CultureInfo.InvariantCulture);
@@ -57,7 +62,7 @@ public class Level14Playthrough
         // Out of the tank: the parked dummy takes its place and the hero has his buttons, stick and flight back.
         run.Engine.Scene.Find("GUI/TankControls/GetOut")!.GetComponent<Button>()!.Click();
         run.Run(2);
-        Assert.False(run.IsActive("Tank") || run.IsActive("GUI/TankControls"));
+        Assert.False(run.IsActive("Tank") || run.IsActive("GUI/TankControls") || run.IsActive("GUI/TankControls/OutCue"));
         Assert.True(run.IsActive("Dummy Tank") && run.IsActive("Hero") && run.IsActive("GUI/Joysticks"));
         Assert.True(run.IsActive("GUI/Buttons/Punch") && run.IsActive("GUI/Buttons/TakeOff"));
 

@@ -80,22 +80,19 @@ public class NewPlayerPlaythrough
         run.RunUntil("active GUI/Success", 300);
     }
 
-    /// <summary>
-    /// The rooftop fight of level 13 as a new player has it after the climb: he walks at the guard as drawn and punches
-    /// when the cue says a punch would land, until the take-off button shows.
-    /// </summary>
-    [Fact]
-    public void NewPlayer_fighter_beats_the_rooftop_guard_by_the_punch_cue()
-    {
-        const string climb = """
-            until active GUI/Joysticks/Walk within 900
-            +10 joystick Move_Turn_Joystick 0 1 150
-            until active GUI/Joysticks/Climb within 200
-            +20 joystick climb 0 1 200
-            until active GUI/Joysticks/Walk within 300
+    /// <summary>Level 13 up to the fight: the intro, the walk to the pipe, the climb and the vault onto the guard's roof.</summary>
+    internal const string RooftopClimb = """
+        until active GUI/Joysticks/Walk within 900
+        +10 joystick Move_Turn_Joystick 0 1 150
+        until active GUI/Joysticks/Climb within 200
+        +20 joystick climb 0 1 200
+        until active GUI/Joysticks/Walk within 300
 
-            """;
-        using Playthrough run = Playthrough.Start(15, climb, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        """;
+
+    /// <summary>After the climb, the rooftop guard fought by the punch cue until the take-off button shows.</summary>
+    private static NewPlayerFighter BeatTheRooftopGuard(Playthrough run)
+    {
         run.RunScript(1500);
         var fighter = new NewPlayerFighter(run.Engine, "Hero", "Guards/Enemy1", "GUI/Cue") { MarkerHeight = 0f };
         run.RunUntil(
@@ -107,9 +104,53 @@ public class NewPlayerPlaythrough
             60 * 60,
             "the guard is beaten and the take-off button shows");
         fighter.Release();
+        return fighter;
+    }
+
+    /// <summary>
+    /// The rooftop fight of level 13 as a new player has it after the climb: he walks at the guard as drawn and punches
+    /// when the cue says a punch would land, until the take-off button shows.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_fighter_beats_the_rooftop_guard_by_the_punch_cue()
+    {
+        using Playthrough run = Playthrough.Start(15, RooftopClimb, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        NewPlayerFighter fighter = BeatTheRooftopGuard(run);
         Assert.Equal(HeroAttackController.Defeated, HeroAttackController.EnemyCounter1);
         Assert.True(fighter.Presses <= 6, "it took " + fighter.Presses + " presses for three landed punches");
         Assert.False(run.IsActive("GUI/Failed"));
+    }
+
+    /// <summary>
+    /// The whole rooftop rescue of level 13 as a new player has it after the climb: he beats the guard by the punch cue,
+    /// presses the take-off button it brings, and flies by the marker of what the level asks next (the passenger, then
+    /// the drop-off) until the level is won.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_beats_the_rooftop_guard_takes_off_and_flies_the_passenger_to_the_drop_off_by_the_markers()
+    {
+        using Playthrough run = Playthrough.Start(15, RooftopClimb, new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        BeatTheRooftopGuard(run);
+
+        // The punching tip has gone; the flying one says what to follow.
+        Assert.False(run.IsActive("GUI/Tip/Label"));
+        Assert.True(run.IsActive("GUI/Tip/Flight"));
+
+        // The button as shown: pressed once.
+        run.Engine.Scene.Find("GUI/Flight/TakeOff")!.GetComponent<Button>()!.Click();
+        run.RunUntil(() => run.IsActive("GUI/Joysticks/Flight"), 120, "the flight stick shows");
+        var flier = new NewPlayerFlier(run.Engine);
+        run.RunUntil(
+            () =>
+            {
+                flier.Step();
+                return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+            },
+            60 * 90,
+            "the level won or lost in the air");
+        flier.Release();
+        Assert.True(run.IsActive("GUI/Success"), "lost in the air; no marker drawn in " + flier.Lost + " frames");
+        Assert.True(flier.Lost < 60, "no marker drawn in " + flier.Lost + " frames");
     }
 
     /// <summary>
@@ -145,6 +186,78 @@ public class NewPlayerPlaythrough
         Assert.True(run.Engine.Scene.Find("Player Jet")!.GetComponent<DamageManager>()!.HP > 0);
         run.RunUntil("active GUI/Success", 200);
     }
+
+    /// <summary>
+    /// Level 10's shootout as a new player has it, once the drive along the road has brought the hero out at the
+    /// stake-out: he walks at whoever the ENEMY marker marks and fires from a few metres, until thirty are down within the
+    /// clock.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_gunner_wins_the_shootout_at_the_stake_out_by_the_enemy_marker()
+    {
+        const string drive = "until active GUI/MD/Play within 30\n+30 press Enter 1\nuntil inactive GUI/MD within 10\n+10 key-down W\nuntil active Hero Player within 900\n+0 key-up W\n";
+        using Playthrough run = Playthrough.Start(12, drive, new Dictionary<string, int> { ["LevelOpen"] = 10 });
+        run.RunScript(1100);
+        var gunner = new NewPlayerGunner(run.Engine, "Hero Player", run.Engine.Scene.Find("Next enemy")!.GetComponent<GoalMarker>()!);
+        timedown clock = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<timedown>()!;
+        int leftAtTheStakeOut = clock.timeLeft;
+        run.RunUntil(
+            () =>
+            {
+                gunner.Step();
+                return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp") || HeroController.KilledEnemyCount >= 30;
+            },
+            60 * 220,
+            "the shootout ends");
+        gunner.Release();
+        Assert.True(HeroController.KilledEnemyCount >= 30, Label(run, "GUI/Kills/KilledEnemies") + " down, " + clock.timeLeft + " s left of " + leftAtTheStakeOut + " at the stake-out, " + gunner.Shots + " shots");
+        run.RunUntil("active GUI/Success", 300);
+        Assert.True(clock.timeLeft > 0);
+    }
+
+    /// <summary>
+    /// Level 14 as a new player has it: in the tank he drives off the red lane it starts on and burns the enemy with the
+    /// beam until the banner says to get out, then walks at the ENEMY marker and punches the last ten down on foot.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_burns_the_field_from_the_tank_and_gets_out_at_the_cue_to_finish_on_foot()
+    {
+        using Playthrough run = Playthrough.Start(16, Briefing.Play(within: 600, after: 30, byKey: true), new Dictionary<string, int> { ["LevelOpen"] = 15 });
+        run.RunScript(700);
+        var tanker = new NewPlayerTanker(run.Engine, "Tank", "GUI/TankControls/OutCue");
+        run.RunUntil(
+            () =>
+            {
+                tanker.Step();
+                return run.IsActive("Hero") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+            },
+            60 * 300,
+            "the cue to get out, and out");
+        tanker.Release();
+        Assert.True(tanker.GotOut && run.IsActive("Hero"), Label(run, "GUI/Kills/KilledEnemies") + " down in the tank");
+        // It starts on the west cannon's lane: seen, and left within two seconds.
+        Assert.InRange(tanker.FramesOnALane, 1, 119);
+
+        GoalMarker marker = run.Engine.Scene.Find("Next enemy")!.GetComponent<GoalMarker>()!;
+        var fighter = new NewPlayerFighter(run.Engine, "Hero", string.Empty, "GUI/Cue")
+        {
+            MarkedAt = () => marker.IsActive && marker.Target is { IsDestroyed: false } t ? t.Transform.Position : null,
+            PunchWithin = 90f,
+        };
+        run.RunUntil(
+            () =>
+            {
+                fighter.Step();
+                return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+            },
+            60 * 200,
+            "the field taken or lost");
+        fighter.Release();
+        Assert.True(run.IsActive("GUI/Success"), Label(run, "GUI/Kills/KilledEnemies") + " down, then lost on foot");
+    }
+
+    private static string Label(Playthrough run, string path) =>
+        run.Engine.Scene.FindIncludingInactive(path)?.GetComponent<TextLabel>()?.Text ?? string.Empty;
 
     private static string Progress(Playthrough run) =>
         run.Engine.Scene.FindIncludingInactive("GUI/Goal/Progress")?.GetComponent<TextLabel>()?.Text ?? string.Empty;

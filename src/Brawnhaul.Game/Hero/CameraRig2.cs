@@ -101,6 +101,12 @@ public class CameraRig2 : Component, ICameraSubject
     public float crowdLiftRate = 1.5f;
 
     /// <summary>
+    /// Metres the walking view also stands further back while it is raised over a crowd, so the hero and those round him
+    /// fit in the picture instead of the heads nearest the camera; 0 keeps the distance.
+    /// </summary>
+    public float crowdPullBack = 2.5f;
+
+    /// <summary>
     /// In a street brawl (or the clip-player hero's fight with his one opponent), frame the hero and his current opponent
     /// from the side while they are this close (0: never),
     /// so the opponent is not hidden behind the hero.
@@ -270,7 +276,8 @@ public class CameraRig2 : Component, ICameraSubject
             Vector3 look = target.Position + new Vector3(0f, lookHeight, 0f);
             Transform? opponent = view == View.Walking ? FightOpponent(target) : null;
             wantedPosition = opponent is not null ? FightPosition(target, opponent, ref look) : WantedPosition(target, look, snap, dt);
-            wantedPosition += new Vector3(0f, CrowdLift(opponent is null && FollowsHeroFromBehind(followed), look, wantedPosition, target, snap, dt), 0f);
+            float lift = CrowdLift(opponent is null && FollowsHeroFromBehind(followed), look, wantedPosition, target, snap, dt);
+            wantedPosition += new Vector3(0f, lift, 0f) + (Away(look, wantedPosition) * (lifted * crowdPullBack));
             wantedPosition = ClearView(look, wantedPosition, target);
             Vector3 toLook = look - wantedPosition;
             wantedRotation = toLook.LengthSquared() > 1e-6f ? MathUtil.LookRotation(toLook, Vector3.UnitY) : own.Rotation;
@@ -398,6 +405,13 @@ public class CameraRig2 : Component, ICameraSubject
         Vector3 behindHero = between.LengthSquared() > 1e-6f ? -Vector3.Normalize(between) : Vector3.Zero;
         Vector3 away = Vector3.Normalize((side * 1f) + (behindHero * 0.45f));
         return look + (away * fightDistance) + new Vector3(0f, fightHeight - lookHeight, 0f);
+    }
+
+    // Flat, from what the view looks at out to where it stands.
+    private static Vector3 Away(Vector3 look, Vector3 at)
+    {
+        Vector3 flat = new(at.X - look.X, 0f, at.Z - look.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
     }
 
     // The walking view, and a scripted view without a mark of its own that a level sets up straight behind the hero

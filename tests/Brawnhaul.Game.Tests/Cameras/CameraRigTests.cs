@@ -232,7 +232,7 @@ public class CameraRigTests : GameTest
     [InlineData(1.2f, false, false)] // a step in front of him, hidden behind his back
     [InlineData(-1f, true, false)] // the same in a scripted view a level sets straight behind him (no mark of its own)
     [InlineData(-1f, false, true)] // a partner who walks on a character mover instead of a body
-    public void Someone_hidden_by_or_hiding_the_walking_hero_raises_the_view_over_heads_until_he_goes(float z, bool scripted, bool walker)
+    public void Someone_hidden_by_or_hiding_the_walking_hero_raises_and_pulls_back_the_view_until_he_goes(float z, bool scripted, bool walker)
     {
         Level level = Level.Build(withMark: !scripted);
         if (scripted)
@@ -263,15 +263,17 @@ public class CameraRigTests : GameTest
 
         level.Seconds(3f);
 
-        // Raised by the whole lift, as far behind the hero as before (a person does not pull it in like a wall), looking at him.
+        // Raised by the whole lift and stood further back by the whole pull-back (a person does not pull it in like a
+        // wall), looking at him.
         CameraRig2 rig = level.Camera;
         Assert.Equal(height + rig.crowdLift, level.At.Y, 1);
-        Assert.Equal(behind, level.At.Z, 1);
+        Assert.Equal(behind - rig.crowdPullBack, level.At.Z, 1);
         Assert.Equal(0f, level.AngleTo(new Vector3(0f, rig.lookHeight, 0f)), 1);
 
         fighter.SetActive(false);
         level.Seconds(3f);
         Assert.Equal(height, level.At.Y, 1);
+        Assert.Equal(behind, level.At.Z, 1);
     }
 
     [Theory]
