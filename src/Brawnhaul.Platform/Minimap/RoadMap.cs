@@ -5,7 +5,9 @@ namespace Brawnhaul.Platform;
 /// <summary>
 /// The road network of a city laid out by its tile map: which tiles are road, and the shortest way along them between
 /// two places. A route runs from the road tile nearest the start to the one nearest the goal, through the middle of the
-/// road tiles (4-neighbour, fewest tiles), and is returned as its corners only.
+/// road tiles (4-neighbour, fewest tiles), and is returned as its corners only. Where both ends lie off the roads on
+/// open ground (plazas and lawns) and nothing but open ground lies on the straight line between them, the way is that
+/// line: a detour out to the streets and back would lead past what stands on the open ground round it.
 /// </summary>
 public sealed class RoadMap : Component
 {
@@ -13,6 +15,7 @@ public sealed class RoadMap : Component
     private int[] _from = Array.Empty<int>();
     private int[] _cost = Array.Empty<int>();
     private bool[] _road = Array.Empty<bool>();
+    private bool[] _openGround = Array.Empty<bool>();
     private int _rows;
     private int _cols;
     private float _tile = CityLayout.TileSize;
@@ -30,6 +33,7 @@ public sealed class RoadMap : Component
         _cols = _rows > 0 ? rows[0].Length : 0;
         _tile = tile;
         _road = new bool[_rows * _cols];
+        _openGround = new bool[_road.Length];
         _from = new int[_road.Length];
         _cost = new int[_road.Length];
         HasRoads = false;
@@ -39,6 +43,7 @@ public sealed class RoadMap : Component
             {
                 bool road = rows[r][c] == 'R';
                 _road[(r * _cols) + c] = road;
+                _openGround[(r * _cols) + c] = road || rows[r][c] == '.' || rows[r][c] == 'P';
                 HasRoads |= road;
             }
         }
@@ -87,7 +92,8 @@ public sealed class RoadMap : Component
     /// <summary>
     /// The way along the roads from <paramref name="start"/> to <paramref name="goal"/> into <paramref name="corners"/>
     /// (cleared first): the centre of the start's road tile, each tile where the way turns, the centre of the goal's road
-    /// tile, and the goal itself. Empty when there are no roads or no way joins the two.
+    /// tile, and the goal itself; or the start and the goal alone, when the two lie off the roads with open ground all
+    /// the way between them. Empty when there are no roads or no way joins the two.
     /// </summary>
     public void Route(Vector3 start, Vector3 goal, List<Vector3> corners) => Route(start, goal, corners, Array.Empty<RouteAvoid>());
 
@@ -98,6 +104,13 @@ public sealed class RoadMap : Component
     public void Route(Vector3 start, Vector3 goal, List<Vector3> corners, IReadOnlyList<RouteAvoid> avoid)
     {
         corners.Clear();
+        if (Across(start, goal))
+        {
+            corners.Add(start with { Y = 0f });
+            corners.Add(goal with { Y = 0f });
+            return;
+        }
+
         int a = NearestRoad(start);
         int b = NearestRoad(goal);
         if (a < 0 || b < 0)
@@ -155,6 +168,31 @@ public sealed class RoadMap : Component
         }
 
         corners.Add(goal with { Y = 0f });
+    }
+
+    // True when neither end is on a road tile and every point of the straight line between them, a quarter tile apart,
+    // lies on open ground.
+    private bool Across(Vector3 start, Vector3 goal)
+    {
+        int a = TileAt(start);
+        int b = TileAt(goal);
+        if (a < 0 || b < 0 || _road[a] || _road[b])
+        {
+            return false;
+        }
+
+        Vector3 line = (goal - start) with { Y = 0f };
+        int steps = Math.Max(1, (int)MathF.Ceiling(line.Length() / (_tile / 4f)));
+        for (int k = 0; k <= steps; k++)
+        {
+            int i = TileAt(start + (line * (k / (float)steps)));
+            if (i < 0 || !_openGround[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // A blocked tile reads as already reached, so the search never enters it.
