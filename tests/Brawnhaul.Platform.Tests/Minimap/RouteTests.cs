@@ -58,6 +58,47 @@ public sealed class RouteTests
         Assert.True(expected.SequenceEqual(route), what + ": " + string.Join(" ", route));
     }
 
+    // Two streets with open ground between them: a plaza, a lawn, a plaza, a building, a plaza.
+    private static readonly string[] Square = { "RRRRR", ".P.B.", "RRRRR" };
+
+    public static TheoryData<string, (int R, int C), (int R, int C), (int R, int C)[]?> OpenGround() => new()
+    {
+        // null: straight from the start to the goal.
+        { "plaza to plaza over the lawn", (1, 0), (1, 2), null },
+        { "lawn to plaza", (1, 1), (1, 2), null },
+        { "a building on the line", (1, 2), (1, 4), new[] { (0, 2), (0, 4) } },
+        { "from a street", (0, 0), (1, 2), new[] { (0, 0), (0, 2) } },
+        { "onto a street", (1, 0), (0, 2), new[] { (0, 0), (0, 2) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenGround))]
+    public void Between_two_places_off_the_roads_with_open_ground_between_the_route_runs_straight_across(string what, (int R, int C) start, (int R, int C) goal, (int R, int C)[]? byRoad)
+    {
+        var roads = new SceneObject("City").AddComponent<RoadMap>();
+        roads.SetMap(Square, 10f);
+        Vector3 from = At(Square, start.R, start.C) + new Vector3(-1f, 0f, 2f);
+        Vector3 to = At(Square, goal.R, goal.C) + new Vector3(2f, 0f, 1f);
+        var route = new List<Vector3>();
+        roads.Route(from, to, route);
+
+        var expected = new List<Vector3>();
+        if (byRoad is null)
+        {
+            expected.Add(from);
+        }
+        else
+        {
+            foreach ((int r, int c) in byRoad)
+            {
+                expected.Add(At(Square, r, c));
+            }
+        }
+
+        expected.Add(to);
+        Assert.True(expected.SequenceEqual(route), what + ": " + string.Join(" ", route));
+    }
+
     [Fact]
     public void No_way_between_two_roads_that_do_not_meet_gives_no_route_and_a_point_off_the_roads_starts_from_the_nearest()
     {
