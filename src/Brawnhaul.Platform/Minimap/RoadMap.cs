@@ -104,7 +104,7 @@ public sealed class RoadMap : Component
     public void Route(Vector3 start, Vector3 goal, List<Vector3> corners, IReadOnlyList<RouteAvoid> avoid)
     {
         corners.Clear();
-        if (Across(start, goal))
+        if (Across(start, goal, avoid))
         {
             corners.Add(start with { Y = 0f });
             corners.Add(goal with { Y = 0f });
@@ -171,8 +171,8 @@ public sealed class RoadMap : Component
     }
 
     // True when neither end is on a road tile and every point of the straight line between them, a quarter tile apart,
-    // lies on open ground.
-    private bool Across(Vector3 start, Vector3 goal)
+    // lies on open ground and out of reach of every active place to keep away from.
+    private bool Across(Vector3 start, Vector3 goal, IReadOnlyList<RouteAvoid> avoid)
     {
         int a = TileAt(start);
         int b = TileAt(goal);
@@ -185,14 +185,30 @@ public sealed class RoadMap : Component
         int steps = Math.Max(1, (int)MathF.Ceiling(line.Length() / (_tile / 4f)));
         for (int k = 0; k <= steps; k++)
         {
-            int i = TileAt(start + (line * (k / (float)steps)));
-            if (i < 0 || !_openGround[i])
+            Vector3 p = start + (line * (k / (float)steps));
+            int i = TileAt(p);
+            if (i < 0 || !_openGround[i] || Near(p, avoid))
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    private static bool Near(Vector3 p, IReadOnlyList<RouteAvoid> avoid)
+    {
+        for (int k = 0; k < avoid.Count; k++)
+        {
+            RouteAvoid place = avoid[k];
+            Vector3 d = (place.Transform.Position - p) with { Y = 0f };
+            if (place.IsActiveAndEnabled && d.LengthSquared() <= place.Radius * place.Radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // A blocked tile reads as already reached, so the search never enters it.

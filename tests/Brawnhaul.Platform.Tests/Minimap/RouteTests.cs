@@ -100,6 +100,34 @@ public sealed class RouteTests
     }
 
     [Fact]
+    public void A_place_to_keep_away_from_on_the_open_ground_sends_the_way_round_by_the_streets()
+    {
+        Engine engine = TestScenes.NewEngine();
+        RoadMap roads = null!;
+        RouteAvoid leak = null!;
+        engine.StartScene("t", s =>
+        {
+            roads = s.CreateObject("City").AddComponent<RoadMap>();
+            roads.SetMap(Square, 10f);
+            SceneObject place = s.CreateObject("Leak");
+            place.Transform.Position = At(Square, 1, 1);
+            leak = place.AddComponent<RouteAvoid>();
+        });
+        engine.Frames(1);
+        Vector3 from = At(Square, 1, 0) + new Vector3(-1f, 0f, 2f);
+        Vector3 to = At(Square, 1, 2) + new Vector3(2f, 0f, 1f);
+        var route = new List<Vector3>();
+
+        roads.Route(from, to, route, new[] { leak });
+        Assert.Equal(new[] { At(Square, 0, 0), At(Square, 0, 2), to }, route);
+
+        // Gone, the leak no longer bars the way across.
+        leak.SceneObject.SetActive(false);
+        roads.Route(from, to, route, new[] { leak });
+        Assert.Equal(new[] { from, to }, route);
+    }
+
+    [Fact]
     public void No_way_between_two_roads_that_do_not_meet_gives_no_route_and_a_point_off_the_roads_starts_from_the_nearest()
     {
         var roads = new SceneObject("City").AddComponent<RoadMap>();
