@@ -21,6 +21,7 @@ public class NewPlayerDrivingPlaythrough
         { 19, "the harbour run", 9f, 3.5f, "GUI/BoatControls", 3.5f },
         { 18, "the pizza run", 9f, 3.5f, "GUI/CarControls", 3.5f },
         { 5, "the bus run", 9f, 3.5f, "GUI/CarControls", 5.8f },
+        { 6, "the chase", 12f, 4f, "GUI/CarControls", 3.5f },
     };
 
     [Theory]

@@ -36,6 +36,15 @@ public sealed class NewPlayer : IInputSource
     /// <summary>Metres from the vehicle's middle to its nose, where the look-out ahead begins.</summary>
     public float NoseLength { get; set; } = 3.5f;
 
+    /// <summary>The words on a goal marker that tell the player to drive into what it marks.</summary>
+    public const string RamLabel = "RAM IT";
+
+    /// <summary>How close a goal to ram must read before the player goes straight for it, metres.</summary>
+    public int RamReach { get; set; } = 45;
+
+    /// <summary>Speed at which the player drives into a goal to ram, m/s.</summary>
+    public float RamSpeed { get; set; } = 16f;
+
     /// <summary>What it last made of the screen, for a failure's message.</summary>
     public string Seen { get; private set; } = string.Empty;
 
@@ -137,6 +146,19 @@ public sealed class NewPlayer : IInputSource
             }
         }
 
+        // A goal that asks to be rammed (its marker says so) and is in view close by: drive straight into it, flat out,
+        // and never wait for it to get out of the way.
+        if (RamTarget(scene) is { } ram)
+        {
+            float at = (ram.ShownAt.X - (Screen.ReferenceWidth / 2f)) / (Screen.ReferenceWidth / 2f) * 40f;
+            bool turn = engine.Time.FrameCount % 6 < (int)MathF.Ceiling(Math.Clamp(MathF.Abs(at) / 20f, 0f, 1f) * 6f);
+            raw.SetKey(Key.D, at > 2f && turn);
+            raw.SetKey(Key.A, at < -2f && turn);
+            raw.SetKey(Key.W, _speed < RamSpeed);
+            Seen = "ramming at " + at.ToString("0", CultureInfo.InvariantCulture) + ", " + ram.DistanceText + " away, speed " + _speedText;
+            return;
+        }
+
         float? aim = near ?? GoalBearing(scene, eye);
         if (aim is null)
         {
@@ -213,6 +235,29 @@ public sealed class NewPlayer : IInputSource
         return blocked;
     }
 
+    // The marker of a goal to ram ("RAM IT"), when its pin is on the screen and its distance reads close.
+    private GoalMarker? RamTarget(Scene scene)
+    {
+        var markers = new List<GoalMarker>();
+        scene.FindObjectsOfType(markers);
+        foreach (GoalMarker m in markers)
+        {
+            if (m.IsActive && m.InView && m.Label == RamLabel && LeadingNumber(m.DistanceText) is { } d && d < RamReach)
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    // The whole number a readout starts with ("42 km/h", "18 m").
+    private static int? LeadingNumber(string text)
+    {
+        int space = text.IndexOf(' ', StringComparison.Ordinal);
+        return space > 0 && int.TryParse(text.AsSpan(0, space), NumberStyles.Integer, CultureInfo.InvariantCulture, out int m) ? m : null;
+    }
+
     // The goal's pin while it is in view, else the way its edge arrow points: degrees right of straight ahead.
     private static float? GoalBearing(Scene scene, CameraView eye)
     {
@@ -253,8 +298,7 @@ public sealed class NewPlayer : IInputSource
         }
 
         _speedText = text;
-        int space = text.IndexOf(' ', StringComparison.Ordinal);
-        if (space > 0 && int.TryParse(text.AsSpan(0, space), NumberStyles.Integer, CultureInfo.InvariantCulture, out int kmh))
+        if (LeadingNumber(text) is { } kmh)
         {
             _speed = kmh / 3.6f;
         }
