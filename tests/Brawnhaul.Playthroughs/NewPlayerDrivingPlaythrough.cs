@@ -12,21 +12,23 @@ namespace Brawnhaul.Playthroughs;
 public class NewPlayerDrivingPlaythrough
 {
     // The level's own words set the pace (a crate that must not drop is driven gently), and the vehicle drawn on the
-    // screen how far its nose reaches (a bus's is twice a car's).
-    public static TheoryData<int, string, float, float, string, float> Drives() => new()
+    // screen how far its nose reaches (a bus's is twice a car's). A drive is won when the level says so, or, where the
+    // level goes on on foot, when the screen shows what comes after the drive.
+    public static TheoryData<int, string, float, float, string, float, string> Drives() => new()
     {
-        { 10, "the truck run", 7f, 3f, "GUI/CarControls", 3.5f },
-        { 7, "the relay", 9f, 3.5f, "GUI/CarControls", 3.5f },
-        { 11, "the club run", 9f, 3.5f, "GUI/CarControls", 5.8f },
-        { 19, "the harbour run", 9f, 3.5f, "GUI/BoatControls", 3.5f },
-        { 18, "the pizza run", 9f, 3.5f, "GUI/CarControls", 3.5f },
-        { 5, "the bus run", 9f, 3.5f, "GUI/CarControls", 5.8f },
-        { 6, "the chase", 12f, 4f, "GUI/CarControls", 3.5f },
+        { 10, "the truck run", 7f, 3f, "GUI/CarControls", 3.5f, "GUI/Success" },
+        { 7, "the relay", 9f, 3.5f, "GUI/CarControls", 3.5f, "GUI/Success" },
+        { 11, "the club run", 9f, 3.5f, "GUI/CarControls", 5.8f, "GUI/Success" },
+        { 19, "the harbour run", 9f, 3.5f, "GUI/BoatControls", 3.5f, "GUI/Success" },
+        { 18, "the pizza run", 9f, 3.5f, "GUI/CarControls", 3.5f, "GUI/Success" },
+        { 5, "the bus run", 9f, 3.5f, "GUI/CarControls", 5.8f, "GUI/Success" },
+        { 6, "the chase", 12f, 4f, "GUI/CarControls", 3.5f, "GUI/Success" },
+        { 8, "the drive to the gang's street", 9f, 3.5f, "CarControls", 3.5f, "GUI/Goal/Brawl" },
     };
 
     [Theory]
     [MemberData(nameof(Drives))]
-    public void NewPlayer_wins_the_drive_on_the_first_try(int scene, string what, float cruise, float corner, string panel, float nose)
+    public void NewPlayer_wins_the_drive_on_the_first_try(int scene, string what, float cruise, float corner, string panel, float nose, string won)
     {
         var player = new NewPlayer(panel) { Cruise = cruise, Corner = corner, NoseLength = nose };
         using Playthrough run = Playthrough.Start(scene, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 16 }, devices: player);
@@ -34,8 +36,10 @@ public class NewPlayerDrivingPlaythrough
         var way = new Queue<string>();
         float longestHidden = 0f;
         int watched = 0;
+        int driving = 0;
         bool Ended()
         {
+            driving += run.IsActive(panel) ? 1 : 0;
             sights.Clear();
             run.Engine.Scene.FindObjectsOfType(sights);
             foreach (SeeThrough s in sights)
@@ -55,7 +59,7 @@ public class NewPlayerDrivingPlaythrough
                 }
             }
 
-            return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+            return run.IsActive(won) || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
         }
 
         string Story() => what + " at frame " + run.Frame + ", resets " + player.Resets + ", frames lost " + player.Lost + ", last seen: " + player.Seen + "; the way: " + string.Join(" ", way);
@@ -70,8 +74,8 @@ public class NewPlayerDrivingPlaythrough
         }
 
         Assert.True(ended, "never ended: " + Story());
-        Assert.True(run.IsActive("GUI/Success"), (run.IsActive("GUI/Failed") ? "failed (" + run.Engine.Scene.Find("GUI/Failed/Detail")?.GetComponent<TextLabel>()?.Text + "): " : "time up: ") + Story());
-        Assert.True(watched > 600, "a camera kept the vehicle in sight for only " + watched + " frames");
+        Assert.True(run.IsActive(won), (run.IsActive("GUI/Failed") ? "failed (" + run.Engine.Scene.Find("GUI/Failed/Detail")?.GetComponent<TextLabel>()?.Text + "): " : "time up: ") + Story());
+        Assert.True(driving > 200 && watched >= driving * 0.9f, "a camera kept the vehicle in sight for only " + watched + " of the " + driving + " frames driven");
         Assert.True(longestHidden <= 0.5f, what + ": the vehicle was hidden for " + longestHidden + " s");
     }
 }
