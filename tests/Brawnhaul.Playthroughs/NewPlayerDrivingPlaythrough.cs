@@ -63,19 +63,51 @@ public class NewPlayerDrivingPlaythrough
         }
 
         string Story() => what + " at frame " + run.Frame + ", resets " + player.Resets + ", frames lost " + player.Lost + ", last seen: " + player.Seen + "; the way: " + string.Join(" ", way);
-        bool ended = true;
-        try
-        {
-            run.RunUntil(Ended, 60 * 180, what + " ends");
-        }
-        catch (PlaythroughFailure)
-        {
-            ended = false;
-        }
+        bool ended = EndsWithin(run, Ended, 60 * 180, what);
 
         Assert.True(ended, "never ended: " + Story());
         Assert.True(run.IsActive(won), (run.IsActive("GUI/Failed") ? "failed (" + run.Engine.Scene.Find("GUI/Failed/Detail")?.GetComponent<TextLabel>()?.Text + "): " : "time up: ") + Story());
         Assert.True(driving > 200 && watched >= driving * 0.9f, "a camera kept the vehicle in sight for only " + watched + " of the " + driving + " frames driven");
         Assert.True(longestHidden <= 0.5f, what + ": the vehicle was hidden for " + longestHidden + " s");
+    }
+
+    public static TheoryData<int, string, string, string, int> Flights() => new()
+    {
+        { 3, "the flight to the helipad", Level1Playthrough.BrawlScript, "enemyDetector.enemyCounter = 3", 1 },
+        { 17, "the flight to the villain's roof", string.Empty, "active GUI/MD/Play", 15 },
+    };
+
+    /// <summary>
+    /// The helicopter flown by the same player from the cockpit's screen: level 1 from the end of the brawl (walking to
+    /// the helicopter's door, then the flight to the helipad), level 15 from its briefing (the flight to the villain's
+    /// roof, out, and the walk to the roof's exit).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void NewPlayer_flies_the_helicopter_to_its_goal_and_lands_on_the_first_try(int scene, string what, string before, string takeOver, int open)
+    {
+        var player = new NewPlayer();
+        using Playthrough run = Playthrough.Start(scene, before, new Dictionary<string, int> { ["LevelOpen"] = open });
+        run.RunUntil(takeOver, 6000).Play(string.Empty, player);
+        bool Ended() => run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+        string Story() => what + " at frame " + run.Frame + ", last seen: " + player.Seen;
+        bool ended = EndsWithin(run, Ended, 60 * 150, what);
+
+        Assert.True(ended, "never ended: " + Story());
+        Assert.True(run.IsActive("GUI/Success"), (run.IsActive("GUI/Failed") ? "failed: " : "time up: ") + Story());
+    }
+
+    // Whether the run ends within the frames given (the level's own clock ends it sooner with time up).
+    private static bool EndsWithin(Playthrough run, Func<bool> ended, int frames, string what)
+    {
+        try
+        {
+            run.RunUntil(ended, frames, what + " ends");
+            return true;
+        }
+        catch (PlaythroughFailure)
+        {
+            return false;
+        }
     }
 }

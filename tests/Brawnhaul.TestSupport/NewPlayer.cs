@@ -9,8 +9,10 @@ namespace Brawnhaul.TestSupport;
 /// and nothing else. It presses Play on the briefing, steers with the keys at the chevrons drawn on the road ahead (or,
 /// with none drawn, at the goal's pin or towards its edge arrow), reads its speed off the HUD's speed readout, brakes for
 /// a sharp turn it sees coming in the chevrons, presses RESET when the HUD offers it, and keeps the throttle steady
-/// otherwise. It never reads the level's objects, colliders or route data: only drawn things (the chevrons, the goal
-/// marker as placed on screen, the HUD's texts and buttons) and the drawing camera.
+/// otherwise; a goal marked RAM IT it drives straight into. In a helicopter's cockpit it flies by the HEIGHT readout, the
+/// CLIMB sign and the goal's pin or edge arrow, and lands where the pin points. It never reads the level's objects,
+/// colliders or route data: only drawn things (the chevrons, the goal marker as placed on screen with its distance, the
+/// HUD's texts and buttons), the drawing camera and the vehicle it keeps in view.
 /// </summary>
 public sealed class NewPlayer : IInputSource
 {
@@ -45,6 +47,15 @@ public sealed class NewPlayer : IInputSource
     /// <summary>Speed at which the player drives into a goal to ram, m/s.</summary>
     public float RamSpeed { get; set; } = 16f;
 
+    /// <summary>The helicopter's panel: its HEIGHT readout (shown while flying), CLIMB sign and GET OUT button.</summary>
+    public string FlightPanel { get; set; } = "HeliHUD";
+
+    /// <summary>The height the HEIGHT readout should show on the way to a goal, metres.</summary>
+    public float CruiseHeight { get; set; } = 14f;
+
+    /// <summary>How close the goal must read before the pilot makes for the spot it marks and lands, metres.</summary>
+    public int FlyNear { get; set; } = 30;
+
     /// <summary>What it last made of the screen, for a failure's message.</summary>
     public string Seen { get; private set; } = string.Empty;
 
@@ -55,6 +66,9 @@ public sealed class NewPlayer : IInputSource
     public int Lost { get; private set; }
 
     private int _resetHeld;
+    private bool _flown;
+    private float _nearest = float.PositiveInfinity;
+    private Vector3 _lastDrawn;
     private int _clear = 30;
     private int _frames;
     private HashSet<(int, int, int)> _drawnBefore = new();
@@ -73,6 +87,13 @@ public sealed class NewPlayer : IInputSource
             return;
         }
 
+        if (scene.Find(FlightPanel + "/Height") is { ActiveInHierarchy: true })
+        {
+            Fly(engine, raw, scene);
+            return;
+        }
+
+        _flown = false;
         if (scene.Find(_panel) is not { ActiveInHierarchy: true })
         {
             // On foot (set down to walk the last stretch): walk at the goal's pin, turning with the stick's keys.
@@ -191,6 +212,146 @@ public sealed class NewPlayer : IInputSource
         raw.SetKey(Key.S, _speed > wanted + 2f);
     }
 
+    // In the cockpit: the HEIGHT readout, the CLIMB sign, the goal's pin (or its edge arrow, which leads over the towers)
+    // and the distance written under it, and the helicopter as drawn, frame by frame. Up to a safe height first, then
+    // turn to the goal and fly at it, climbing while CLIMB shows; close in, where the pin points on the ground and how
+    // far it reads say where the landing spot lies, and the helicopter slows over it and sets down. A GET OUT button
+    // offered once down is pressed.
+    private void Fly(Engine engine, RawInput raw, Scene scene)
+    {
+        if (scene.Find(FlightPanel + "/GetOut") is { ActiveInHierarchy: true })
+        {
+            raw.SetKey(Key.G, engine.Time.FrameCount % 20 < 2);
+            Seen = "getting out";
+            return;
+        }
+
+        RenderList frame = engine.GetSystem<RenderSystem>().Frame;
+        CameraView camera = frame.Camera;
+        if (!camera.Exists || engine.GetSystem<CameraSystem>().Drawing?.GetComponent<SeeThrough>()?.CurrentTarget is not { } drawn)
+        {
+            return;
+        }
+
+        float dt = MathF.Max(engine.Time.DeltaTime, 1e-4f);
+        Vector3 at = drawn.Position;
+        Vector3 velocity = _flown ? (at - _lastDrawn) / dt : Vector3.Zero;
+        _flown = true;
+        _lastDrawn = at;
+        Vector3 fwd3 = drawn.Forward with { Y = 0f };
+        Vector3 forward = fwd3.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd3) : Vector3.UnitZ;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        float vAhead = Vector3.Dot(velocity, forward);
+        float vAside = Vector3.Dot(velocity, right);
+
+        string heightText = scene.Find(FlightPanel + "/Height/Value")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
+        float height = LeadingNumber(heightText) ?? 100f;
+        bool climbSign = scene.Find(FlightPanel + "/Climb") is { ActiveInHierarchy: true };
+        GoalMarker? goal = ShownGoal(scene);
+        float turn = 0f, climb = 0f, push = 0f, step = 0f;
+        if (goal is null)
+        {
+            Seen = "flying, no goal shown, height " + heightText;
+        }
+        else if (goal.InView && LeadingNumber(goal.DistanceText) is { } reads && reads < FlyNear && Spot(camera, frame.UiCanvasSize, goal.ShownAt, at, reads) is { } spot)
+        {
+            // Close in: fly over the spot, slowing as it nears, and come down onto it once over it and nearly still.
+            Vector3 to = spot - at;
+            float ahead = Vector3.Dot(to, forward);
+            float aside = Vector3.Dot(to, right);
+            float across = MathF.Sqrt((ahead * ahead) + (aside * aside));
+            bool over = across < 1.5f && new Vector2(vAhead, vAside).Length() < 1.5f;
+            float wantAhead = Math.Clamp(ahead * 0.6f, -8f, 12f);
+            float wantAside = Math.Clamp(aside * 0.6f, -7f, 7f);
+            push = Math.Clamp((wantAhead / 16f) + ((wantAhead - vAhead) / 5f), -1f, 1f);
+            step = Math.Clamp((wantAside / 9f) + ((wantAside - vAside) / 4f), -1f, 1f);
+            float hold = across > 8f ? spot.Y + 6f : spot.Y + 3f;
+            climb = climbSign ? 1f : over ? -0.8f : Math.Clamp((hold - at.Y) / 3f, -1f, 1f);
+            Seen = "landing: spot " + ahead.ToString("0.0", CultureInfo.InvariantCulture) + " ahead, " + aside.ToString("0.0", CultureInfo.InvariantCulture) + " aside, " + goal.DistanceText + ", height " + heightText;
+        }
+        else if (!goal.InView && goal.ArrowAngle > 45f && goal.ArrowAngle < 135f && LeadingNumber(goal.DistanceText) is { } below)
+        {
+            // The edge arrow points down: the goal lies under the view. Come down (the view tilts down as the helicopter
+            // does) and creep on; should the distance grow instead, it lies behind: turn round.
+            _nearest = MathF.Min(_nearest, below);
+            bool behind = below > _nearest + 4f;
+            turn = behind ? 1f : Math.Clamp((90f - goal.ArrowAngle) / 45f, -1f, 1f);
+            climb = climbSign ? 1f : height > 8f ? -0.6f : 0f;
+            float wantAhead = behind || climbSign ? 0f : 4f;
+            push = Math.Clamp((wantAhead / 16f) + ((wantAhead - vAhead) / 6f), -1f, 1f);
+            step = Math.Clamp(-vAside / 4f, -1f, 1f);
+            Seen = "goal below, " + goal.DistanceText + ", height " + heightText + (behind ? ", behind" : string.Empty);
+        }
+        else
+        {
+            // Far: the pin's side of the screen, or the way the edge arrow points, is the way to turn.
+            float bearing = goal.InView
+                ? (goal.ShownAt.X - (frame.UiCanvasSize.X / 2f)) / (frame.UiCanvasSize.X / 2f) * 40f
+                : ArrowTurn(goal.ArrowAngle);
+            turn = Math.Clamp(bearing / 20f, -1f, 1f);
+            bool high = height >= CruiseHeight;
+            climb = climbSign || height < CruiseHeight ? 1f : height > CruiseHeight + 8f ? -0.5f : 0f;
+            float wantAhead = high && !climbSign && MathF.Abs(bearing) < 25f ? 16f : 0f;
+            push = Math.Clamp((wantAhead / 16f) + ((wantAhead - vAhead) / 6f), -1f, 1f);
+            step = Math.Clamp(-vAside / 4f, -1f, 1f);
+            Seen = "flying: goal at " + bearing.ToString("0", CultureInfo.InvariantCulture) + ", " + goal.DistanceText + ", height " + heightText + (climbSign ? ", CLIMB" : string.Empty);
+        }
+
+        // Keys only: a tap's length gives a part-way stick.
+        int slot = (int)(engine.Time.FrameCount % 6);
+        bool Part(float v) => slot < (int)MathF.Ceiling(MathF.Abs(v) * 6f - 0.01f);
+        raw.SetKey(Key.W, climb > 0f && Part(climb));
+        raw.SetKey(Key.S, climb < 0f && Part(climb));
+        raw.SetKey(Key.D, turn > 0.05f && Part(turn));
+        raw.SetKey(Key.A, turn < -0.05f && Part(turn));
+        raw.SetKey(Key.Up, push > 0.05f && Part(push));
+        raw.SetKey(Key.Down, push < -0.05f && Part(push));
+        raw.SetKey(Key.Right, step > 0.05f && Part(step));
+        raw.SetKey(Key.Left, step < -0.05f && Part(step));
+    }
+
+    // Where the goal's pin points, from where it is drawn on the screen and the distance written under it: the point on
+    // the line of sight through the pin that lies that far from the helicopter (the far one, where there are two).
+    private static Vector3? Spot(CameraView camera, Vector2 canvas, Vector2 pin, Vector3 from, float distance)
+    {
+        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        float halfHeight = canvas.Y * 0.5f;
+        var local = new Vector3((pin.X - (canvas.X * 0.5f)) / halfHeight * tanHalf, (halfHeight - pin.Y) / halfHeight * tanHalf, 1f);
+        Vector3 ray = Vector3.Normalize(Vector3.Transform(local, camera.Rotation));
+        Vector3 w = camera.Position - from;
+        float b = Vector3.Dot(w, ray);
+        float disc = (b * b) - (w.LengthSquared() - (distance * distance));
+        if (disc < 0f)
+        {
+            return null;
+        }
+
+        float t = -b + MathF.Sqrt(disc);
+        return t > 0f ? camera.Position + (ray * t) : null;
+    }
+
+    private static GoalMarker? ShownGoal(Scene scene)
+    {
+        var markers = new List<GoalMarker>();
+        scene.FindObjectsOfType(markers);
+        foreach (GoalMarker m in markers)
+        {
+            if (m.IsActive && m.ShownAt != Vector2.Zero)
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    // An arrow pointing up means straight on; one to a side means turn that way, one down turn round.
+    private static float ArrowTurn(float arrowAngle)
+    {
+        float turn = arrowAngle + 90f;
+        return Math.Clamp(turn > 180f ? turn - 360f : turn, -90f, 90f);
+    }
+
     // Someone or something drawn on the road just ahead, or close beside the front (a walker crossing, a guard walking
     // by): the player waits for it.
     // What moves is drawn one mesh at a time; the vehicle's own parts lie behind its nose, and the chevrons flat on the road.
@@ -259,29 +420,10 @@ public sealed class NewPlayer : IInputSource
     }
 
     // The goal's pin while it is in view, else the way its edge arrow points: degrees right of straight ahead.
-    private static float? GoalBearing(Scene scene, CameraView eye)
-    {
-        var markers = new List<GoalMarker>();
-        scene.FindObjectsOfType(markers);
-        foreach (GoalMarker m in markers)
-        {
-            if (!m.IsActive || m.ShownAt == Vector2.Zero)
-            {
-                continue;
-            }
-
-            if (m.InView)
-            {
-                return (m.ShownAt.X - (Screen.ReferenceWidth / 2f)) / (Screen.ReferenceWidth / 2f) * 40f;
-            }
-
-            // An arrow pointing up means straight on; one to a side means turn that way, one down turn round.
-            float turn = m.ArrowAngle + 90f;
-            return Math.Clamp(turn > 180f ? turn - 360f : turn, -90f, 90f);
-        }
-
-        return null;
-    }
+    private static float? GoalBearing(Scene scene, CameraView eye) =>
+        ShownGoal(scene) is not { } m ? null
+        : m.InView ? (m.ShownAt.X - (Screen.ReferenceWidth / 2f)) / (Screen.ReferenceWidth / 2f) * 40f
+        : ArrowTurn(m.ArrowAngle);
 
     private static float Bearing(CameraView eye, Vector3 point)
     {
