@@ -171,7 +171,7 @@ public sealed class NewPlayer : IInputSource
         // and never wait for it to get out of the way.
         if (RamTarget(scene) is { } ram)
         {
-            float at = (ram.ShownAt.X - (Screen.ReferenceWidth / 2f)) / (Screen.ReferenceWidth / 2f) * 40f;
+            float at = PinBearing(ram.ShownAt, Screen.ReferenceWidth);
             bool turn = engine.Time.FrameCount % 6 < (int)MathF.Ceiling(Math.Clamp(MathF.Abs(at) / 20f, 0f, 1f) * 6f);
             raw.SetKey(Key.D, at > 2f && turn);
             raw.SetKey(Key.A, at < -2f && turn);
@@ -249,6 +249,8 @@ public sealed class NewPlayer : IInputSource
         bool climbSign = scene.Find(FlightPanel + "/Climb") is { ActiveInHierarchy: true };
         GoalMarker? goal = ShownGoal(scene);
         float turn = 0f, climb = 0f, push = 0f, step = 0f;
+        bool under = goal is { InView: false, ArrowAngle: > 45f and < 135f };
+        _nearest = under ? _nearest : float.PositiveInfinity;
         if (goal is null)
         {
             Seen = "flying, no goal shown, height " + heightText;
@@ -269,7 +271,7 @@ public sealed class NewPlayer : IInputSource
             climb = climbSign ? 1f : over ? -0.8f : Math.Clamp((hold - at.Y) / 3f, -1f, 1f);
             Seen = "landing: spot " + ahead.ToString("0.0", CultureInfo.InvariantCulture) + " ahead, " + aside.ToString("0.0", CultureInfo.InvariantCulture) + " aside, " + goal.DistanceText + ", height " + heightText;
         }
-        else if (!goal.InView && goal.ArrowAngle > 45f && goal.ArrowAngle < 135f && LeadingNumber(goal.DistanceText) is { } below)
+        else if (under && LeadingNumber(goal.DistanceText) is { } below)
         {
             // The edge arrow points down: the goal lies under the view. Come down (the view tilts down as the helicopter
             // does) and creep on; should the distance grow instead, it lies behind: turn round.
@@ -285,9 +287,7 @@ public sealed class NewPlayer : IInputSource
         else
         {
             // Far: the pin's side of the screen, or the way the edge arrow points, is the way to turn.
-            float bearing = goal.InView
-                ? (goal.ShownAt.X - (frame.UiCanvasSize.X / 2f)) / (frame.UiCanvasSize.X / 2f) * 40f
-                : ArrowTurn(goal.ArrowAngle);
+            float bearing = goal.InView ? PinBearing(goal.ShownAt, frame.UiCanvasSize.X) : ArrowTurn(goal.ArrowAngle);
             turn = Math.Clamp(bearing / 20f, -1f, 1f);
             bool high = height >= CruiseHeight;
             climb = climbSign || height < CruiseHeight ? 1f : height > CruiseHeight + 8f ? -0.5f : 0f;
@@ -422,8 +422,11 @@ public sealed class NewPlayer : IInputSource
     // The goal's pin while it is in view, else the way its edge arrow points: degrees right of straight ahead.
     private static float? GoalBearing(Scene scene, CameraView eye) =>
         ShownGoal(scene) is not { } m ? null
-        : m.InView ? (m.ShownAt.X - (Screen.ReferenceWidth / 2f)) / (Screen.ReferenceWidth / 2f) * 40f
+        : m.InView ? PinBearing(m.ShownAt, Screen.ReferenceWidth)
         : ArrowTurn(m.ArrowAngle);
+
+    // Degrees right of straight ahead of a pin drawn at that point of a screen that wide (its edges some 40 degrees out).
+    private static float PinBearing(Vector2 pin, float width) => (pin.X - (width / 2f)) / (width / 2f) * 40f;
 
     private static float Bearing(CameraView eye, Vector3 point)
     {
