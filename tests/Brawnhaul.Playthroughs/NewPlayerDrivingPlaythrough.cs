@@ -32,21 +32,13 @@ public class NewPlayerDrivingPlaythrough
     {
         var player = new NewPlayer(panel) { Cruise = cruise, Corner = corner, NoseLength = nose };
         using Playthrough run = Playthrough.Start(scene, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 16 }, devices: player);
-        var sights = new List<SeeThrough>();
+        var sight = new Sight();
         var way = new Queue<string>();
-        float longestHidden = 0f;
-        int watched = 0;
         int driving = 0;
         bool Ended()
         {
             driving += run.IsActive(panel) ? 1 : 0;
-            sights.Clear();
-            run.Engine.Scene.FindObjectsOfType(sights);
-            foreach (SeeThrough s in sights)
-            {
-                longestHidden = MathF.Max(longestHidden, s.LongestHidden);
-                watched += s.CurrentTarget is null ? 0 : 1;
-            }
+            sight.Look(run.Engine.Scene);
 
             if (run.Frame % 60 == 0 && run.Dump().GetProperty("vehicle") is { ValueKind: JsonValueKind.Object } v)
             {
@@ -67,8 +59,8 @@ public class NewPlayerDrivingPlaythrough
 
         Assert.True(ended, "never ended: " + Story());
         Assert.True(run.IsActive(won), (run.IsActive("GUI/Failed") ? "failed (" + run.Engine.Scene.Find("GUI/Failed/Detail")?.GetComponent<TextLabel>()?.Text + "): " : "time up: ") + Story());
-        Assert.True(driving > 200 && watched >= driving * 0.9f, "a camera kept the vehicle in sight for only " + watched + " of the " + driving + " frames driven");
-        Assert.True(longestHidden <= 0.5f, what + ": the vehicle was hidden for " + longestHidden + " s");
+        Assert.True(driving > 200 && sight.Watched >= driving * 0.9f, "a camera kept the vehicle in sight for only " + sight.Watched + " of the " + driving + " frames driven");
+        Assert.True(sight.LongestHidden <= 0.5f, what + ": the vehicle was hidden for " + sight.LongestHidden + " s");
     }
 
     public static TheoryData<int, string, string, string, int> Flights() => new()
@@ -89,12 +81,20 @@ public class NewPlayerDrivingPlaythrough
         var player = new NewPlayer();
         using Playthrough run = Playthrough.Start(scene, before, new Dictionary<string, int> { ["LevelOpen"] = open });
         run.RunUntil(takeOver, 6000).Play(string.Empty, player);
-        bool Ended() => run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+        var sight = new Sight();
+        bool Ended()
+        {
+            sight.Look(run.Engine.Scene);
+            return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+        }
+
         string Story() => what + " at frame " + run.Frame + ", last seen: " + player.Seen;
         bool ended = EndsWithin(run, Ended, 60 * 150, what);
 
         Assert.True(ended, "never ended: " + Story());
         Assert.True(run.IsActive("GUI/Success"), (run.IsActive("GUI/Failed") ? "failed: " : "time up: ") + Story());
+        Assert.True(sight.Watched > 300, "a camera kept the helicopter in sight for only " + sight.Watched + " frames");
+        Assert.True(sight.LongestHidden <= 0.5f, what + ": the helicopter was hidden for " + sight.LongestHidden + " s");
     }
 
     // Whether the run ends within the frames given (the level's own clock ends it sooner with time up).
@@ -108,6 +108,28 @@ public class NewPlayerDrivingPlaythrough
         catch (PlaythroughFailure)
         {
             return false;
+        }
+    }
+
+    // What the see-through on the drawing cameras counted: frames a camera had the vehicle (or hero) to keep in view, and
+    // the longest it was hidden by something other than a building.
+    private sealed class Sight
+    {
+        private readonly List<SeeThrough> _sights = new();
+
+        public int Watched { get; private set; }
+
+        public float LongestHidden { get; private set; }
+
+        public void Look(Scene scene)
+        {
+            _sights.Clear();
+            scene.FindObjectsOfType(_sights);
+            foreach (SeeThrough s in _sights)
+            {
+                LongestHidden = MathF.Max(LongestHidden, s.LongestHidden);
+                Watched += s.CurrentTarget is null ? 0 : 1;
+            }
         }
     }
 }
