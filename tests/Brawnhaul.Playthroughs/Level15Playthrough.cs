@@ -82,6 +82,19 @@ public class Level15Playthrough
     }
 
     [Fact]
+    public void The_climb_sign_leaves_the_goals_marker_readable()
+    {
+        // Low at the tower's face with the roof above it: the sign comes up while the goal's edge arrow stands at the top
+        // of the view, its plate under it; the plate's words are drawn clear of the sign.
+        using Playthrough run = Playthrough.Start(Scene, Briefing + "+0 joystick HeliLift 0 1 120\n+120 joystick HeliMove 0 1 600\n", Open);
+        run.RunUntil("active HeliHUD/Climb", 1200).Run(1);
+        UiRect sign = run.Engine.Scene.Find("HeliHUD/Climb")!.GetComponent<RectLayout>()!.Rect;
+        UiDraw words = run.Engine.GetSystem<RenderSystem>().Frame.Ui.Single(d => d.Text == "VILLAIN'S ROOF");
+        bool apart = words.X + words.Width <= sign.X || sign.X + sign.Width <= words.X || words.Y + words.Height <= sign.Y || sign.Y + sign.Height <= words.Y;
+        Assert.True(apart, "the goal's words at " + words.X + ", " + words.Y + " lie under the sign at " + sign);
+    }
+
+    [Fact]
     public void Flying_into_the_villains_tower_crashes_and_fails_the_level()
     {
         // Up to rooftop height of the street's blocks, then straight on, into the tower's face at the end of the avenue.

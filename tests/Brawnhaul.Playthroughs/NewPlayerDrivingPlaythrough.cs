@@ -12,36 +12,33 @@ namespace Brawnhaul.Playthroughs;
 public class NewPlayerDrivingPlaythrough
 {
     // The level's own words set the pace (a crate that must not drop is driven gently), and the vehicle drawn on the
-    // screen how far its nose reaches (a bus's is twice a car's).
-    public static TheoryData<int, string, float, float, string, float> Drives() => new()
+    // screen how far its nose reaches (a bus's is twice a car's). A drive is won when the level says so, or, where the
+    // level goes on on foot, when the screen shows what comes after the drive.
+    public static TheoryData<int, string, float, float, string, float, string> Drives() => new()
     {
-        { 10, "the truck run", 7f, 3f, "GUI/CarControls", 3.5f },
-        { 7, "the relay", 9f, 3.5f, "GUI/CarControls", 3.5f },
-        { 11, "the club run", 9f, 3.5f, "GUI/CarControls", 5.8f },
-        { 19, "the harbour run", 9f, 3.5f, "GUI/BoatControls", 3.5f },
-        { 18, "the pizza run", 9f, 3.5f, "GUI/CarControls", 3.5f },
-        { 5, "the bus run", 9f, 3.5f, "GUI/CarControls", 5.8f },
+        { 10, "the truck run", 7f, 3f, "GUI/CarControls", 3.5f, "GUI/Success" },
+        { 7, "the relay", 9f, 3.5f, "GUI/CarControls", 3.5f, "GUI/Success" },
+        { 11, "the club run", 9f, 3.5f, "GUI/CarControls", 5.8f, "GUI/Success" },
+        { 19, "the harbour run", 9f, 3.5f, "GUI/BoatControls", 3.5f, "GUI/Success" },
+        { 18, "the pizza run", 9f, 3.5f, "GUI/CarControls", 3.5f, "GUI/Success" },
+        { 5, "the bus run", 9f, 3.5f, "GUI/CarControls", 5.8f, "GUI/Success" },
+        { 6, "the chase", 12f, 4f, "GUI/CarControls", 3.5f, "GUI/Success" },
+        { 8, "the drive to the gang's street", 9f, 3.5f, "CarControls", 3.5f, "GUI/Goal/Brawl" },
     };
 
     [Theory]
     [MemberData(nameof(Drives))]
-    public void NewPlayer_wins_the_drive_on_the_first_try(int scene, string what, float cruise, float corner, string panel, float nose)
+    public void NewPlayer_wins_the_drive_on_the_first_try(int scene, string what, float cruise, float corner, string panel, float nose, string won)
     {
         var player = new NewPlayer(panel) { Cruise = cruise, Corner = corner, NoseLength = nose };
         using Playthrough run = Playthrough.Start(scene, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 16 }, devices: player);
-        var sights = new List<SeeThrough>();
+        var sight = new Sight();
         var way = new Queue<string>();
-        float longestHidden = 0f;
-        int watched = 0;
+        int driving = 0;
         bool Ended()
         {
-            sights.Clear();
-            run.Engine.Scene.FindObjectsOfType(sights);
-            foreach (SeeThrough s in sights)
-            {
-                longestHidden = MathF.Max(longestHidden, s.LongestHidden);
-                watched += s.CurrentTarget is null ? 0 : 1;
-            }
+            driving += run.IsActive(panel) ? 1 : 0;
+            sight.Look(run.Engine.Scene);
 
             if (run.Frame % 60 == 0 && run.Dump().GetProperty("vehicle") is { ValueKind: JsonValueKind.Object } v)
             {
@@ -54,23 +51,85 @@ public class NewPlayerDrivingPlaythrough
                 }
             }
 
-            return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+            return run.IsActive(won) || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
         }
 
         string Story() => what + " at frame " + run.Frame + ", resets " + player.Resets + ", frames lost " + player.Lost + ", last seen: " + player.Seen + "; the way: " + string.Join(" ", way);
-        bool ended = true;
+        bool ended = EndsWithin(run, Ended, 60 * 180, what);
+
+        Assert.True(ended, "never ended: " + Story());
+        Assert.True(run.IsActive(won), (run.IsActive("GUI/Failed") ? "failed (" + run.Engine.Scene.Find("GUI/Failed/Detail")?.GetComponent<TextLabel>()?.Text + "): " : "time up: ") + Story());
+        Assert.True(driving > 200 && sight.Watched >= driving * 0.9f, "a camera kept the vehicle in sight for only " + sight.Watched + " of the " + driving + " frames driven");
+        Assert.True(sight.LongestHidden <= 0.5f, what + ": the vehicle was hidden for " + sight.LongestHidden + " s");
+    }
+
+    public static TheoryData<int, string, string, string, int> Flights() => new()
+    {
+        { 3, "the flight to the helipad", Level1Playthrough.BrawlScript, "enemyDetector.enemyCounter = 3", 1 },
+        { 17, "the flight to the villain's roof", string.Empty, "active GUI/MD/Play", 15 },
+    };
+
+    /// <summary>
+    /// The helicopter flown by the same player from the cockpit's screen: level 1 from the end of the brawl (walking to
+    /// the helicopter's door, then the flight to the helipad), level 15 from its briefing (the flight to the villain's
+    /// roof, out, and the walk to the roof's exit).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void NewPlayer_flies_the_helicopter_to_its_goal_and_lands_on_the_first_try(int scene, string what, string before, string takeOver, int open)
+    {
+        var player = new NewPlayer();
+        using Playthrough run = Playthrough.Start(scene, before, new Dictionary<string, int> { ["LevelOpen"] = open });
+        run.RunUntil(takeOver, 6000).Play(string.Empty, player);
+        var sight = new Sight();
+        bool Ended()
+        {
+            sight.Look(run.Engine.Scene);
+            return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+        }
+
+        string Story() => what + " at frame " + run.Frame + ", last seen: " + player.Seen;
+        bool ended = EndsWithin(run, Ended, 60 * 150, what);
+
+        Assert.True(ended, "never ended: " + Story());
+        Assert.True(run.IsActive("GUI/Success"), (run.IsActive("GUI/Failed") ? "failed: " : "time up: ") + Story());
+        Assert.True(sight.Watched > 300, "a camera kept the helicopter in sight for only " + sight.Watched + " frames");
+        Assert.True(sight.LongestHidden <= 0.5f, what + ": the helicopter was hidden for " + sight.LongestHidden + " s");
+    }
+
+    // Whether the run ends within the frames given (the level's own clock ends it sooner with time up).
+    private static bool EndsWithin(Playthrough run, Func<bool> ended, int frames, string what)
+    {
         try
         {
-            run.RunUntil(Ended, 60 * 180, what + " ends");
+            run.RunUntil(ended, frames, what + " ends");
+            return true;
         }
         catch (PlaythroughFailure)
         {
-            ended = false;
+            return false;
         }
+    }
 
-        Assert.True(ended, "never ended: " + Story());
-        Assert.True(run.IsActive("GUI/Success"), (run.IsActive("GUI/Failed") ? "failed (" + run.Engine.Scene.Find("GUI/Failed/Detail")?.GetComponent<TextLabel>()?.Text + "): " : "time up: ") + Story());
-        Assert.True(watched > 600, "a camera kept the vehicle in sight for only " + watched + " frames");
-        Assert.True(longestHidden <= 0.5f, what + ": the vehicle was hidden for " + longestHidden + " s");
+    // What the see-through on the drawing cameras counted: frames a camera had the vehicle (or hero) to keep in view, and
+    // the longest it was hidden by something other than a building.
+    private sealed class Sight
+    {
+        private readonly List<SeeThrough> _sights = new();
+
+        public int Watched { get; private set; }
+
+        public float LongestHidden { get; private set; }
+
+        public void Look(Scene scene)
+        {
+            _sights.Clear();
+            scene.FindObjectsOfType(_sights);
+            foreach (SeeThrough s in _sights)
+            {
+                LongestHidden = MathF.Max(LongestHidden, s.LongestHidden);
+                Watched += s.CurrentTarget is null ? 0 : 1;
+            }
+        }
     }
 }

@@ -190,4 +190,38 @@ public class StateDumpPlaythrough
         Assert.True(statics.TryGetProperty(field, out JsonElement value), field + " is not in the dump");
         Assert.True(JsonElement.DeepEquals(JsonDocument.Parse(starting).RootElement, value), field + " starts at " + value.GetRawText() + ", not " + starting);
     }
+
+    [Fact]
+    public void Vehicle_follows_the_car_through_level_6s_drive_and_turns_null_when_the_hero_stands_at_the_gangs_street()
+    {
+        // The drive along the south road is short (under five seconds with the accelerator held): the dump reports the
+        // car on every frame of it, where it is and how fast, and null from the frame the hero is set down beside it.
+        using Playthrough run = Playthrough.Start(8, Level6Playthrough.Drive, new Dictionary<string, int> { ["LevelOpen"] = 6 });
+        run.RunUntil("inactive GUI/MD", 60);
+        int driven = 0;
+        float fastest = 0f;
+        run.RunUntil(
+            () =>
+            {
+                JsonElement v = run.Dump().GetProperty("vehicle");
+                if (run.IsActive("Hero"))
+                {
+                    return true;
+                }
+
+                Assert.True(v.ValueKind == JsonValueKind.Object, "no vehicle in the dump at frame " + run.Frame + " of the drive");
+                Assert.Equal("Player Car", v.GetProperty("path").GetString());
+                Vector3 at = run.Engine.Scene.Find("Player Car")!.Transform.Position;
+                Assert.Equal(at.X, v.GetProperty("position")[0].GetSingle(), 2);
+                fastest = MathF.Max(fastest, v.GetProperty("speed").GetSingle());
+                driven++;
+                return false;
+            },
+            900,
+            "the hero stands at the gang's street");
+
+        Assert.True(driven > 120 && fastest > 8f, "driven " + driven + " frames, at most " + fastest + " m/s");
+        Assert.Equal(JsonValueKind.Null, run.Dump().GetProperty("vehicle").ValueKind);
+        Assert.True(run.IsActive("Parked Car"));
+    }
 }

@@ -98,6 +98,13 @@ public sealed class Playthrough : IDisposable
         return this;
     }
 
+    /// <summary>Plays <paramref name="script"/> as <see cref="Play(string)"/> does, over <paramref name="devices"/> from now on.</summary>
+    public Playthrough Play(string script, IInputSource? devices)
+    {
+        _chain.Play(script, Engine, devices);
+        return this;
+    }
+
     /// <summary>Presses a gamepad button for two frames and lets it go for two, as a quick press of a thumb.</summary>
     public Playthrough Press(GamepadButton button)
     {

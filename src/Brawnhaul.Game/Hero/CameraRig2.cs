@@ -291,7 +291,7 @@ public class CameraRig2 : Component, ICameraSubject
         else
         {
             // Frame-rate independent easing; a frozen clock (dt 0) holds the camera still.
-            float t = 1f - MathF.Exp(-sharpness * dt);
+            float t = MathUtil.Damping(sharpness, dt);
             Vector3 eased = Vector3.Lerp(own.Position, wantedPosition, t);
             Vector3 behind = eased - wantedPosition;
             if (maxLag > 0f && behind.LengthSquared() > maxLag * maxLag)
@@ -322,7 +322,7 @@ public class CameraRig2 : Component, ICameraSubject
         float heading = HeadingOf(target);
         float aroundDegrees = view == View.Scripted ? closeAngle : 0f;
         float wantedYaw = heading + aroundDegrees;
-        float turn = snap ? 1f : 1f - MathF.Exp(-turnSharpness * dt);
+        float turn = snap ? 1f : MathUtil.Damping(turnSharpness, dt);
         yaw = snap ? wantedYaw : yaw + (MathUtil.DeltaAngle(yaw, wantedYaw) * turn);
         (float distance, float height) = view switch
         {

@@ -158,7 +158,7 @@ public class HelicopterFlight : Component
         bool grounded = landed && l.Y <= 0f;
         float ahead = m.Y >= 0f ? m.Y * forwardSpeed : m.Y * forwardSpeed * 0.5f;
         Vector3 wanted = grounded ? Vector3.Zero : (forward * ahead) + (right * m.X * strafeSpeed);
-        float k = 1f - MathF.Exp(-(grounded ? SkidGrip : response) * dt);
+        float k = MathUtil.Damping(grounded ? SkidGrip : response, dt);
         velocity.X += (wanted.X - velocity.X) * k;
         velocity.Z += (wanted.Z - velocity.Z) * k;
         velocity.Y = wrecked ? velocity.Y - (wreckGravity * dt) : Follow(velocity.Y, l.Y * climbSpeed, liftResponse, dt);
@@ -251,5 +251,5 @@ public class HelicopterFlight : Component
     }
 
     private static float Follow(float current, float target, float rate, float dt) =>
-        current + ((target - current) * (1f - MathF.Exp(-rate * dt)));
+        current + ((target - current) * MathUtil.Damping(rate, dt));
 }

@@ -126,6 +126,12 @@ public static class MathUtil
         return 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>
+    /// The share of the way to a target that an exponential approach at <paramref name="rate"/> per second covers in
+    /// <paramref name="dt"/> seconds (1 - e^(-rate dt)): the same ease whatever the frame time.
+    /// </summary>
+    public static float Damping(float rate, float dt) => 1f - MathF.Exp(-rate * dt);
+
     /// <summary>Linear interpolation with t clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
 

@@ -10,8 +10,11 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public sealed class FlakGun : Component
 {
-    /// <summary>What it fires at (found by the tag "Player" when not set).</summary>
+    /// <summary>What it fires at (when not set, the object tagged <see cref="TargetTag"/>).</summary>
     public SceneObject? Target;
+
+    /// <summary>The tag of what it fires at when <see cref="Target"/> is not set; none, and it fires at nothing.</summary>
+    public string? TargetTag;
 
     /// <summary>The part that turns round (yaw); may be the gun's own object.</summary>
     public SceneObject? Turret;
@@ -54,7 +57,7 @@ public sealed class FlakGun : Component
     /// <inheritdoc/>
     protected internal override void Start()
     {
-        Target ??= Engine.Scene.FindWithTag("Player");
+        Target ??= TargetTag is null ? null : Engine.Scene.FindWithTag(TargetTag);
         Source ??= GetComponent<AudioSource>();
         Turret ??= SceneObject;
         _next = Engine.Time.Time + Engine.Random.Range(1f, Reload + 1f);
@@ -111,7 +114,7 @@ public sealed class FlakGun : Component
 
     private void Point(Vector3 dir, float dt)
     {
-        float k = 1f - MathF.Exp(-4f * dt);
+        float k = MathUtil.Damping(4f, dt);
         Vector3 flat = dir with { Y = 0f };
         if (flat.LengthSquared() > 1e-6f && Turret is not null)
         {

@@ -11,8 +11,11 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public sealed class FlightAI : Component
 {
-    /// <summary>What it attacks (found by the tag "Player" when not set).</summary>
+    /// <summary>What it attacks (when not set, the object tagged <see cref="TargetTag"/>).</summary>
     public SceneObject? Target;
+
+    /// <summary>The tag of what it attacks when <see cref="Target"/> is not set; none, and it only circles.</summary>
+    public string? TargetTag;
 
     /// <summary>What shooting it down is worth.</summary>
     public int Score = 100;
@@ -79,7 +82,7 @@ public sealed class FlightAI : Component
         }
 
         _centre = Engine.Scene.FindObjectOfType<IBattleCenter>()?.Center ?? Vector3.Zero;
-        Target ??= Engine.Scene.FindWithTag("Player");
+        Target ??= TargetTag is null ? null : Engine.Scene.FindWithTag(TargetTag);
         _burstClock = Engine.Random.Range(0f, BurstTime + PauseTime);
         _kit = Engine.GetSystem<FlightKit>();
     }

@@ -311,7 +311,7 @@ public sealed class FlightBody : Component
         AngleOfAttack = alpha * MathUtil.Rad2Deg;
         _body.AddForce(force);
 
-        _body.AngularVelocity = Vector3.Lerp(_body.AngularVelocity, WantedSpin(forward, up, right, speed, alpha, beta), 1f - MathF.Exp(-Response * dt));
+        _body.AngularVelocity = Vector3.Lerp(_body.AngularVelocity, WantedSpin(forward, up, right, speed, alpha, beta), MathUtil.Damping(Response, dt));
         KeepInArea(velocity);
     }
 

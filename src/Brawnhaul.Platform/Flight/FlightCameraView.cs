@@ -124,7 +124,7 @@ public sealed class FlightCameraView : Component
         cam.Rotation = Quaternion.Slerp(cam.Rotation, wantRot, View == 1 ? 1f : k);
     }
 
-    private float Ease(float dt) => 1f - MathF.Exp(-Sharpness * dt);
+    private float Ease(float dt) => MathUtil.Damping(Sharpness, dt);
 
     private static Vector3 SafeDir(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : fallback;
 }
