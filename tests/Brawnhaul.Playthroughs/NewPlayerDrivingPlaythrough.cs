@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brawnhaul.Game;
 using Brawnhaul.Platform;
 
 namespace Brawnhaul.Playthroughs;
@@ -95,6 +96,49 @@ public class NewPlayerDrivingPlaythrough
         Assert.True(run.IsActive("GUI/Success"), (run.IsActive("GUI/Failed") ? "failed: " : "time up: ") + Story());
         Assert.True(sight.Watched > 300, "a camera kept the helicopter in sight for only " + sight.Watched + " frames");
         Assert.True(sight.LongestHidden <= 0.5f, what + ": the helicopter was hidden for " + sight.LongestHidden + " s");
+    }
+
+    /// <summary>
+    /// Level 10 whole, as the same player has it: the short drive across the plaza to the stake-out (the car never
+    /// hidden), then the shootout on foot by the ENEMY marker (<see cref="NewPlayerGunner"/>) within the clock.
+    /// </summary>
+    [Fact]
+    public void NewPlayer_drives_to_the_stake_out_and_wins_the_shootout_on_the_first_try()
+    {
+        var driver = new NewPlayer("CarControls");
+        using Playthrough run = Playthrough.Start(12, string.Empty, new Dictionary<string, int> { ["LevelOpen"] = 10 }, devices: driver);
+        var sight = new Sight();
+        int driving = 0;
+        bool Arrived()
+        {
+            driving += run.IsActive("CarControls") ? 1 : 0;
+            sight.Look(run.Engine.Scene);
+            return run.IsActive("Hero Player") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp");
+        }
+
+        bool arrived = EndsWithin(run, Arrived, 60 * 60, "the drive to the stake-out");
+        string story = "at frame " + run.Frame + ", resets " + driver.Resets + ", last seen: " + driver.Seen;
+        Assert.True(arrived && run.IsActive("Hero Player"), "never got out at the stake-out " + story);
+        Assert.Equal(0, driver.Resets);
+        Assert.True(driving > 60 && sight.Watched >= driving * 0.9f, "a camera kept the car in sight for only " + sight.Watched + " of the " + driving + " frames driven");
+        Assert.True(sight.LongestHidden <= 0.5f, "the car was hidden for " + sight.LongestHidden + " s");
+
+        // Out at the stake-out: the hands leave the car's keys for the walk-and-turn stick and the gun.
+        run.Play(string.Empty, null);
+        var gunner = new NewPlayerGunner(run.Engine, "Hero Player", run.Engine.Scene.Find("Next enemy")!.GetComponent<GoalMarker>()!);
+        timedown clock = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<timedown>()!;
+        run.RunUntil(
+            () =>
+            {
+                gunner.Step();
+                return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp") || HeroController.KilledEnemyCount >= 30;
+            },
+            60 * 220,
+            "the shootout ends");
+        gunner.Release();
+        Assert.True(HeroController.KilledEnemyCount >= 30, HeroController.KilledEnemyCount + " down, " + clock.timeLeft + " s left, " + gunner.Shots + " shots");
+        run.RunUntil("active GUI/Success", 300);
+        Assert.True(clock.timeLeft > 0);
     }
 
     // Whether the run ends within the frames given (the level's own clock ends it sooner with time up).
