@@ -7,7 +7,7 @@ namespace Brawnhaul.Platform;
 /// two places. A route runs from the road tile nearest the start to the one nearest the goal, through the middle of the
 /// road tiles (4-neighbour, fewest tiles), and is returned as its corners only. Where both ends lie off the roads on
 /// open ground (plazas and lawns) and nothing but open ground lies on the straight line between them, the way is that
-/// line: a detour out to the streets and back would lead past what stands on the open ground round it.
+/// line: a detour out to the streets and back would lead a driver away from a goal in plain sight ahead.
 /// </summary>
 public sealed class RoadMap : Component
 {
