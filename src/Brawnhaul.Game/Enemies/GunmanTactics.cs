@@ -41,7 +41,8 @@ public class GunmanTactics : Component
     [NotInScene]
     public bool flanking;
 
-    private readonly List<GunmanTactics> squad = new();
+    // Every gunman of the scene, gathered afresh for each choice of cover; one list serves them all (they update in turn).
+    private static readonly List<GunmanTactics> squad = new(64);
     private NavAgent? agent;
     private SceneObject? pieces;
 
@@ -102,6 +103,7 @@ public class GunmanTactics : Component
             return cover;
         }
 
+        squad.Clear();
         Engine.Scene.FindObjectsOfType(squad);
         Transform group = pieces.Transform;
         Transform? best = null;
