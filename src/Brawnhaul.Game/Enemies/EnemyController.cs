@@ -13,6 +13,9 @@ public class EnemyController : Component
     /// <summary>Life written on death; it marks the enemy as dead for the death report.</summary>
     public const int DeadLife = 15;
 
+    // The death's log line shows the life it is set to, the same every time.
+    private static readonly string DeathLifeLine = "Enemy Life is " + DeadLife.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Beyond this distance the hero is not chased.</summary>
     public const float ChaseRange = 30f;
 
@@ -130,7 +133,7 @@ public class EnemyController : Component
             return;
         }
 
-        Engine.Log.Write("Enemy Life is " + enemylifecount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Engine.Log.Write(DeathLifeLine);
         Engine.Log.Write("Enemy Dead True");
 
         // The hero's hit reaction ends with its attacker.

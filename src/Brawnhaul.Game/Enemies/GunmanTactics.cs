@@ -41,7 +41,10 @@ public class GunmanTactics : Component
     [NotInScene]
     public bool flanking;
 
-    private readonly List<GunmanTactics> squad = new();
+    // Every gunman of the scene, gathered afresh for each choice of cover; one list serves all of a thread's gunmen
+    // (an engine updates them in turn on its own thread).
+    [ThreadStatic]
+    private static List<GunmanTactics>? squad;
     private NavAgent? agent;
     private SceneObject? pieces;
 
@@ -102,6 +105,8 @@ public class GunmanTactics : Component
             return cover;
         }
 
+        squad ??= new List<GunmanTactics>(64);
+        squad.Clear();
         Engine.Scene.FindObjectsOfType(squad);
         Transform group = pieces.Transform;
         Transform? best = null;
@@ -122,13 +127,15 @@ public class GunmanTactics : Component
             }
         }
 
+        // Let go of the gunmen, so that no list holds a scene that has ended.
+        squad.Clear();
         return best;
     }
 
     private int Held(Transform piece)
     {
         int count = 0;
-        foreach (GunmanTactics other in squad)
+        foreach (GunmanTactics other in squad!)
         {
             if (other != this && ReferenceEquals(other.cover, piece))
             {

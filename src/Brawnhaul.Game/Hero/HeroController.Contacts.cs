@@ -18,7 +18,7 @@ public partial class HeroController
         }
 
         SceneObject enemy = collision.SceneObject;
-        Engine.Log.Write("Hit with " + collision.Name);
+        Engine.Log.Write(HitLines.For(collision.Name));
         enemy.GetComponent<Animator>()!.Play("hit");
         enemy.GetComponent<AudioSource>()!.PlayImpact(hitsound, _attackStrength);
 
@@ -36,7 +36,7 @@ public partial class HeroController
             return;
         }
 
-        Engine.Log.Write("Hit with " + collision.Name);
+        Engine.Log.Write(HitLines.For(collision.Name));
         SceneObject.GetComponent<CapsuleCollider>()!.Enabled = false;
     }
 

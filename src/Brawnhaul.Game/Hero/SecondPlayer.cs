@@ -163,7 +163,7 @@ public class SecondPlayer : Component
             return;
         }
 
-        Engine.Log.Write("Hit with " + collision.Name);
+        Engine.Log.Write(HitLines.For(collision.Name));
         enemy.GetComponent<Animator>()!.Play("hit");
         enemy.GetComponent<AudioSource>()!.PlayOneShot(hitsound);
         EnemyController brain = enemy.GetComponent<EnemyController>()!;

@@ -41,7 +41,20 @@ public class AircraftHud : Component
     private int shownWeapon = -1;
     private readonly int[] shownAmmo = { int.MinValue, int.MinValue, int.MinValue, int.MinValue };
 
-    protected override void Start() => view = Engine.Scene.FindObjectOfType<FlightCameraView>();
+    // The labels' texts, built before play so that a changing gauge makes no string a frame.
+    private static readonly NumberTexts SpeedTexts = new(MaxShownSpeed, suffix: " km/h");
+    private readonly NumberTexts?[] ammoTexts = new NumberTexts?[4];
+    private NumberTexts? countTexts;
+    private int countTextsGoal = -1;
+    private NumberTexts? gunsTexts;
+
+    private const int MaxShownSpeed = 1000;
+
+    protected override void Start()
+    {
+        view = Engine.Scene.FindObjectOfType<FlightCameraView>();
+        gunsTexts = new NumberTexts(guns.Count, "GUNS LEFT ");
+    }
 
     protected override void Update()
     {
@@ -49,7 +62,13 @@ public class AircraftHud : Component
         if (progress is not null && shownCount != GameUI.count)
         {
             shownCount = GameUI.count;
-            progress.Text = shownCount.ToString(CultureInfo.InvariantCulture) + " / " + goal.ToString(CultureInfo.InvariantCulture);
+            if (countTexts is null || countTextsGoal != goal)
+            {
+                countTextsGoal = goal;
+                countTexts = new NumberTexts(goal, suffix: " / " + goal.ToString(CultureInfo.InvariantCulture));
+            }
+
+            progress.Text = countTexts[shownCount];
         }
 
         FlightBody? flight = aircraft is { Scene: not null } a ? a.GetComponent<FlightBody>() : null;
@@ -64,7 +83,7 @@ public class AircraftHud : Component
             if (speedLabel is not null && speed != shownSpeed)
             {
                 shownSpeed = speed;
-                speedLabel.Text = speed.ToString(CultureInfo.InvariantCulture) + " km/h";
+                speedLabel.Text = SpeedTexts[speed];
             }
 
             stallLabel?.SceneObject.SetActive(flight.IsStalled);
@@ -120,7 +139,7 @@ public class AircraftHud : Component
         if (gunsLabel is not null && alive != shownGuns)
         {
             shownGuns = alive;
-            gunsLabel.Text = "GUNS LEFT " + alive.ToString(CultureInfo.InvariantCulture);
+            gunsLabel.Text = (gunsTexts ??= new NumberTexts(guns.Count, "GUNS LEFT "))[alive];
         }
     }
 
@@ -147,7 +166,8 @@ public class AircraftHud : Component
             if (ammo != shownAmmo[i])
             {
                 shownAmmo[i] = ammo;
-                ammoLabels[i].Text = ammo < 0 ? "--" : ammo.ToString(CultureInfo.InvariantCulture);
+                // The first count a slot shows is its fullest; a count above it is formatted when it comes.
+                ammoLabels[i].Text = ammo < 0 ? "--" : (ammoTexts[i] ??= new NumberTexts(ammo))[ammo];
             }
         }
     }

@@ -14,9 +14,11 @@ public class timedown : Component
     public SceneObject? MainCameraa;
 
     private int _shown = int.MinValue;
+    private NumberTexts? _texts;
 
     protected override void Start()
     {
+        _texts = new NumberTexts(timeLeft, " ");
         StartSequence(nameof(LoseTime));
     }
 
@@ -24,8 +26,8 @@ public class timedown : Component
     {
         if (timeLeft != _shown)
         {
-            // The label only changes when the count does, so the text is built once a second.
-            countdownText!.Text = " " + timeLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // The label only changes when the count does; its texts were built as the count started.
+            countdownText!.Text = (_texts ??= new NumberTexts(timeLeft, " "))[timeLeft];
             _shown = timeLeft;
         }
 

@@ -10,15 +10,15 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public sealed class RenderList
 {
-    private readonly List<MeshDraw> _meshes = new(256);
+    private readonly List<MeshDraw> _meshes = new(1024);
     private readonly List<MeshDraw> _staticMeshes = new(256);
-    private readonly List<LineDraw> _lines = new(16);
-    private readonly List<Vector3> _linePoints = new(64);
-    private readonly List<ParticleDraw> _particles = new(256);
-    private readonly List<TextDraw3D> _texts = new(16);
-    private readonly List<SpriteDraw> _sprites = new(16);
-    private readonly List<SpriteDraw> _shadows = new(16);
-    private readonly List<UiDraw> _ui = new(128);
+    private readonly List<LineDraw> _lines = new(64);
+    private readonly List<Vector3> _linePoints = new(512);
+    private readonly List<ParticleDraw> _particles = new(1024);
+    private readonly List<TextDraw3D> _texts = new(128);
+    private readonly List<SpriteDraw> _sprites = new(128);
+    private readonly List<SpriteDraw> _shadows = new(256);
+    private readonly List<UiDraw> _ui = new(256);
     private int _uiElements;
 
     /// <summary>The camera drawing the world; <see cref="CameraView.Exists"/> is false when none is enabled.</summary>

@@ -61,14 +61,18 @@ public sealed class ObjectPool
 
     /// <summary>
     /// Builds the pools of the pooled ones among <paramref name="templates"/> now (their pristine copies and reset plans,
-    /// whose field access is compiled), so that the first spawn of each in play does not pay for it. The engine calls it
+    /// whose field access is compiled) and parks the copies each template's <see cref="Pooled.Stock"/> asks for, so that
+    /// the first spawns of each in play do not pay for them. The engine calls it
     /// with a scene's templates as the scene starts.
     /// </summary>
     internal void Prepare(IReadOnlyList<SceneObject> templates)
     {
         for (int i = 0; i < templates.Count; i++)
         {
-            PoolOf(templates[i]);
+            if (PoolOf(templates[i]) is { } pool && templates[i].GetComponent<Pooled>() is { Stock: > 0 } pooled)
+            {
+                pool.Stock(pooled.Stock);
+            }
         }
     }
 

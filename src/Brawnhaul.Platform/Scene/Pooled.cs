@@ -9,4 +9,9 @@ namespace Brawnhaul.Platform;
 /// </summary>
 public sealed class Pooled : Component
 {
+    /// <summary>
+    /// Copies made as a scene that uses the template starts and parked at once, so that the first spawns of a fight
+    /// (up to as many as live together) take a parked copy instead of making one in play.
+    /// </summary>
+    public int Stock;
 }

@@ -254,6 +254,10 @@ public sealed partial class Scene
     internal void Activate()
     {
         IsRunning = true;
+
+        // Room for as many objects again as the scene loaded with, so that what a level spawns in play (waves, shots,
+        // wrecks) does not grow the object list in the middle of a fight.
+        _objects.EnsureCapacity(_objects.Count * 2);
         for (int i = 0; i < _roots.Count; i++)
         {
             _roots[i].RefreshActiveInHierarchy();

@@ -96,6 +96,15 @@ internal sealed class TemplatePool
         return copy;
     }
 
+    /// <summary>Makes new copies and parks them until <paramref name="count"/> are parked.</summary>
+    public void Stock(int count)
+    {
+        while (_parked.Count < count)
+        {
+            _parked.Push(MakeNew());
+        }
+    }
+
     /// <summary>Takes a parked copy and resets it; false when none is parked (a copy that cannot be reset is let go).</summary>
     public bool TryReuse([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SceneObject? copy)
     {

@@ -76,4 +76,33 @@ public class GunmanTacticsTests : GameTest
             Assert.True(off >= tactics.exposedAngle, "he stands " + off + " degrees off the hero's front, in his line of fire");
         }
     }
+
+    [Fact]
+    public void A_cover_piece_takes_its_second_gunman_however_long_he_waited_for_it()
+    {
+        // Two may share a piece: the first is behind it; while it is out of use the second looks for cover every
+        // frame, and once it is back he counts its holder once and joins him.
+        (Engine engine, _) = Yard(4.4f);
+        Transform piece = engine.Scene.Find("Cover")!.Transform.GetChild(0)!;
+        GunmanTactics first = engine.Spawn(Content.GetTemplate("gunman"), new Vector3(3f, 0, 14f), Quaternion.Identity).GetComponent<GunmanTactics>()!;
+        for (int frame = 0; frame < 60 && first.cover is null; frame++)
+        {
+            engine.RunFrame(Frame);
+        }
+
+        Assert.Same(piece, first.cover);
+        piece.SceneObject.SetActive(false);
+        GunmanTactics second = engine.Spawn(Content.GetTemplate("gunman"), new Vector3(-3f, 0, 14f), Quaternion.Identity).GetComponent<GunmanTactics>()!;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            engine.RunFrame(Frame);
+        }
+
+        Assert.Null(second.cover);
+        piece.SceneObject.SetActive(true);
+        engine.RunFrame(Frame);
+        engine.RunFrame(Frame);
+        Assert.Same(piece, first.cover);
+        Assert.Same(piece, second.cover);
+    }
 }

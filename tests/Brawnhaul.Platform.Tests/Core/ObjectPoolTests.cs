@@ -181,4 +181,38 @@ public sealed class ObjectPoolTests
         e.Seconds(1f);
         Assert.False(again.IsDestroyed);
     }
+
+    [Fact]
+    public void A_stocked_template_hands_out_its_parked_copies_as_new_ones_before_it_makes_more()
+    {
+        Engine e = NewEngine();
+        SceneObject template = SparkTemplate(pooled: true);
+        template.GetComponent<Pooled>()!.Stock = 2;
+        e.Scene.Pool.Prepare(new[] { template });
+        e.Scene.Pool.Prepare(new[] { template });
+        Assert.Equal(2, e.Scene.Pool.ParkedCount);
+        Assert.Equal(0, Spark.Starts);
+
+        var copies = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            copies.Add(e.Spawn(template, new Vector3(i, 0f, 0f), Quaternion.Identity));
+        }
+
+        Assert.Equal(2, e.Scene.Pool.ReuseCount);
+        Assert.Equal(0, e.Scene.Pool.ParkedCount);
+        Assert.Equal(3, copies.Distinct().Count());
+        e.Frames(1);
+        Assert.Equal(3, Spark.Starts);
+        foreach (SceneObject copy in copies)
+        {
+            Spark spark = copy.GetComponent<Spark>()!;
+            SceneObject ownGlow = copy.Transform.GetChild(0)!.SceneObject;
+            Assert.Equal(3, spark.charges);
+            Assert.Same(ownGlow, spark.glow);
+            Assert.Equal(new[] { ownGlow }, spark.parts);
+            Assert.Equal(1, spark.SeenCount);
+            Assert.Contains(copy, e.Scene.FindAllWithTag("Finish"));
+        }
+    }
 }
