@@ -107,7 +107,7 @@ public class health : Component
         MainCameraa?.GetComponent<GameDialogs>()?.Dia_Failed();
     }
 
-    // A count above the number of icons (level data the spec leaves open) hides no icon instead of failing the knock.
+    // A count above the number of icons (level data may set one) hides no icon instead of failing the knock.
     private SceneObject? Icon(int index) => index >= 0 && index < PlayerLife.Count ? PlayerLife[index] : null;
 
     private void StopDead()
