@@ -125,17 +125,8 @@ public class NewPlayerDrivingPlaythrough
 
         // Out at the stake-out: the hands leave the car's keys for the walk-and-turn stick and the gun.
         run.Play(string.Empty, null);
-        var gunner = new NewPlayerGunner(run.Engine, "Hero Player", run.Engine.Scene.Find("Next enemy")!.GetComponent<GoalMarker>()!);
         timedown clock = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<timedown>()!;
-        run.RunUntil(
-            () =>
-            {
-                gunner.Step();
-                return run.IsActive("GUI/Success") || run.IsActive("GUI/Failed") || run.IsActive("GUI/TimesUp") || HeroController.KilledEnemyCount >= 30;
-            },
-            60 * 220,
-            "the shootout ends");
-        gunner.Release();
+        NewPlayerGunner gunner = NewPlayerPlaythrough.FightTheShootout(run);
         Assert.True(HeroController.KilledEnemyCount >= 30, HeroController.KilledEnemyCount + " down, " + clock.timeLeft + " s left, " + gunner.Shots + " shots");
         run.RunUntil("active GUI/Success", 300);
         Assert.True(clock.timeLeft > 0);

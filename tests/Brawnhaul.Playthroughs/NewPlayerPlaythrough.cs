@@ -198,9 +198,18 @@ public class NewPlayerPlaythrough
         const string drive = "until active GUI/MD/Play within 30\n+30 press Enter 1\nuntil inactive GUI/MD within 10\n+10 key-down W\nuntil active Hero Player within 900\n+0 key-up W\n";
         using Playthrough run = Playthrough.Start(12, drive, new Dictionary<string, int> { ["LevelOpen"] = 10 });
         run.RunScript(1100);
-        var gunner = new NewPlayerGunner(run.Engine, "Hero Player", run.Engine.Scene.Find("Next enemy")!.GetComponent<GoalMarker>()!);
         timedown clock = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<timedown>()!;
         int leftAtTheStakeOut = clock.timeLeft;
+        NewPlayerGunner gunner = FightTheShootout(run);
+        Assert.True(HeroController.KilledEnemyCount >= 30, Label(run, "GUI/Kills/KilledEnemies") + " down, " + clock.timeLeft + " s left of " + leftAtTheStakeOut + " at the stake-out, " + gunner.Shots + " shots");
+        run.RunUntil("active GUI/Success", 300);
+        Assert.True(clock.timeLeft > 0);
+    }
+
+    /// <summary>Level 10 from the stake-out on: the new player walks at the ENEMY marker and fires until the shootout ends.</summary>
+    internal static NewPlayerGunner FightTheShootout(Playthrough run)
+    {
+        var gunner = new NewPlayerGunner(run.Engine, "Hero Player", run.Engine.Scene.Find("Next enemy")!.GetComponent<GoalMarker>()!);
         run.RunUntil(
             () =>
             {
@@ -210,9 +219,7 @@ public class NewPlayerPlaythrough
             60 * 220,
             "the shootout ends");
         gunner.Release();
-        Assert.True(HeroController.KilledEnemyCount >= 30, Label(run, "GUI/Kills/KilledEnemies") + " down, " + clock.timeLeft + " s left of " + leftAtTheStakeOut + " at the stake-out, " + gunner.Shots + " shots");
-        run.RunUntil("active GUI/Success", 300);
-        Assert.True(clock.timeLeft > 0);
+        return gunner;
     }
 
     /// <summary>
