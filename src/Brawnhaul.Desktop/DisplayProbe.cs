@@ -47,14 +47,24 @@ public static partial class DisplayProbe
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
         try
         {
-            IntPtr connection = XOpenDisplay(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
+            // A busy server (many windows opening at once) can refuse a connection for a moment: ask again a few times,
+            // under a second in all, before calling the display missing.
+            for (int attempt = 0; ; attempt++)
             {
-                return "no X server answers on DISPLAY=" + display;
-            }
+                IntPtr connection = XOpenDisplay(IntPtr.Zero);
+                if (connection != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(connection);
+                    return null;
+                }
 
-            _ = XCloseDisplay(connection);
-            return null;
+                if (attempt == 5)
+                {
+                    return "no X server answers on DISPLAY=" + display;
+                }
+
+                Thread.Sleep(25 << attempt);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
