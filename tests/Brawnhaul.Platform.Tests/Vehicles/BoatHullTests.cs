@@ -151,4 +151,48 @@ public class BoatHullTests
         Assert.True(MathF.Abs(bay.Hull.ForwardSpeed) < 0.15f, "the keys still drive it: " + bay.Hull.ForwardSpeed);
         Assert.Equal(0f, bay.Helm.ThrottleInput);
     }
+
+    /// <summary>
+    /// Full ahead into a straight quay wall at a shallow angle: the hull glances off and runs on along the wall, keeping
+    /// most of its way, instead of sticking to it or swinging its bow back in.
+    /// </summary>
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(30f)]
+    public void A_glancing_hit_on_a_quay_slides_along_it_and_keeps_most_of_the_way(float angle)
+    {
+        var bay = new Bay(waves: 0f);
+        SceneObject quay = bay.Engine.Scene.CreateObject("Quay");
+        quay.Transform.Position = new Vector3(8f, 0f, 40f);
+        quay.AddComponent<BoxCollider>().Size = new Vector3(2f, 4f, 120f);
+        bay.Seconds(2f);
+        bay.T.Rotation = MathUtil.Euler(0f, angle, 0f);
+        bay.Helm.SetButton(DriveButton.Accelerate, true);
+        float before = 0f;
+        float slowest = float.MaxValue;
+        float hitAt = float.NaN;
+        for (int i = 0; i < 60 * 14; i++)
+        {
+            bay.Engine.Frames(1);
+            float speed = bay.Hull.Body!.Velocity.Length();
+            // The bow's corner reaches the wall's face (x = 7) at about x = 4.5 of the keel at these angles.
+            if (float.IsNaN(hitAt) && bay.T.Position.X > 4.2f)
+            {
+                hitAt = bay.T.Position.Z;
+                before = speed;
+            }
+            else if (!float.IsNaN(hitAt))
+            {
+                slowest = MathF.Min(slowest, speed);
+            }
+        }
+
+        Assert.False(float.IsNaN(hitAt), "never reached the quay: " + bay.T.Position);
+        string story = $"at {angle} degrees: {before:0.0} m/s at the wall, {slowest:0.0} at the slowest after, ran {bay.T.Position.Z - hitAt:0.0} m on, heading {bay.Yaw:0} degrees, x {bay.T.Position.X:0.00}";
+        Assert.True(slowest >= 0.7f * before, "lost its way on the wall " + story);
+        Assert.True(bay.T.Position.Z - hitAt > 40f, "did not run on along the wall " + story);
+        Assert.True(MathF.Abs(bay.Yaw) < 10f, "its bow does not lie along the wall " + story);
+        // Alongside, the keel lies half the beam off the wall's face (x = 7).
+        Assert.True(bay.T.Position.X < 7f - 1.1f + 0.2f, "pressed into the wall " + story);
+    }
 }
