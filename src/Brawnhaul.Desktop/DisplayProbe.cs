@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Brawnhaul.Desktop.Native;
 
 namespace Brawnhaul.Desktop;
 
@@ -7,7 +7,7 @@ namespace Brawnhaul.Desktop;
 /// when it cannot reach the X server and the program then dies on its first drawing call, so the display named by
 /// DISPLAY is opened (and closed again) here first.
 /// </summary>
-public static partial class DisplayProbe
+public static class DisplayProbe
 {
     /// <summary>The one-line message for a run that needs a display and has none, or null when one is there.</summary>
     public static string? MissingDisplayMessage(bool headless) =>
@@ -51,10 +51,10 @@ public static partial class DisplayProbe
             // under a second in all, before calling the display missing.
             for (int attempt = 0; ; attempt++)
             {
-                IntPtr connection = XOpenDisplay(IntPtr.Zero);
-                if (connection != IntPtr.Zero)
+                nint connection = LibX11.XOpenDisplay(0);
+                if (connection != 0)
                 {
-                    _ = XCloseDisplay(connection);
+                    _ = LibX11.XCloseDisplay(connection);
                     return null;
                 }
 
@@ -71,10 +71,4 @@ public static partial class DisplayProbe
             return "the X library libX11 is not installed, so DISPLAY=" + display + " cannot be opened";
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -48,7 +48,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
 
         try
         {
-            nint display = XOpenDisplay(0);
+            nint display = LibX11.XOpenDisplay(0);
             if (display == 0)
             {
                 return null;
@@ -57,7 +57,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
             int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                LibX11.XCloseDisplay(display);
                 return null;
             }
 
@@ -117,7 +117,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        XCloseDisplay(_display);
+        LibX11.XCloseDisplay(_display);
         Marshal.FreeHGlobal(_event);
     }
 
@@ -128,12 +128,6 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
         public int MaskLength;
         public byte* Mask;
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 
     [LibraryImport("libX11.so.6")]
     private static partial nuint XDefaultRootWindow(nint display);
