@@ -18,7 +18,7 @@ public class Level10Playthrough
     private static readonly Dictionary<string, int> NineOpen = new() { ["LevelOpen"] = 10 };
 
     /// <summary>Play, then hold the accelerator along the south road until the hero is out on foot.</summary>
-    private const string Drive = """
+    internal const string Drive = """
         until active GUI/MD/Play within 30
         +30 press Enter 1
         until inactive GUI/MD within 10

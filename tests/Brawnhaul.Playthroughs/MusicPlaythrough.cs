@@ -76,10 +76,7 @@ public class MusicPlaythrough
     [Fact]
     public void A_failure_plays_its_stinger_and_the_pause_panel_ducks_the_music_until_resumed()
     {
-        const string PauseThenCrash = """
-            until active GUI/MD/Play within 30
-            +30 press Enter 1
-            until inactive GUI/MD within 10
+        string pauseThenCrash = Briefing.Play(30, 30, byKey: true) + """
             +20 press Escape 1
             until active GUI/Paused within 20
             +60 press Escape 1
@@ -88,7 +85,7 @@ public class MusicPlaythrough
             +0 press D 80
 
             """;
-        using Playthrough run = Playthrough.Start(8, PauseThenCrash, new Dictionary<string, int> { ["LevelOpen"] = 6 });
+        using Playthrough run = Playthrough.Start(8, pauseThenCrash, new Dictionary<string, int> { ["LevelOpen"] = 6 });
         run.RunUntil("active GUI/Paused", 200).Run(50);
         Assert.True(Director(run).Ducked);
         Assert.InRange(Music(run).CurrentDuck, 0.2f, 0.4f);
@@ -122,10 +119,7 @@ public class MusicPlaythrough
     [Fact]
     public void Pausing_and_resuming_keeps_the_players_volumes_and_gives_the_effects_back()
     {
-        const string PauseResume = """
-            until active GUI/MD/Play within 30
-            +30 press Enter 1
-            until inactive GUI/MD within 10
+        string pauseResume = Briefing.Play(30, 30, byKey: true) + """
             +20 press Escape 1
             until active GUI/Paused within 20
             +30 press Escape 1
@@ -133,7 +127,7 @@ public class MusicPlaythrough
 
             """;
         var settings = new Dictionary<string, int> { ["LevelOpen"] = 6, [GameOptions.Volume] = 40, [GameOptions.Music] = 70 };
-        using Playthrough run = Playthrough.Start(8, PauseResume, settings);
+        using Playthrough run = Playthrough.Start(8, pauseResume, settings);
         AudioSystem audio = run.Engine.GetSystem<AudioSystem>();
         run.RunUntil("active GUI/Paused", 200).Run(2);
         Assert.Equal(0f, audio.MasterVolume); // the level's effects fall silent under the panel

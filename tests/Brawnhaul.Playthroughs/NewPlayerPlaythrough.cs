@@ -10,15 +10,14 @@ namespace Brawnhaul.Playthroughs;
 [Collection("playthroughs")]
 public class NewPlayerPlaythrough
 {
-    // Up to the fight: level 1's and 11's briefings close by themselves; level 6 is Play and the straight road ahead.
+    // Up to the fight: level 1's and 11's briefings close by themselves; level 6 is Play and its straight road ahead.
     private const string UpToTheStreet = "until active GUI/MD within 30\nuntil inactive GUI/MD within 600\n";
-    private const string UpToTheGangsStreet = "until active GUI/MD/Play within 30\n+30 press Enter 1\nuntil inactive GUI/MD within 10\n+10 key-down W\nuntil active Hero within 900\n+0 key-up W\n";
 
     public static TheoryData<int, int, string> Brawls => new()
     {
         // scene, gang members to knock out, the way to the fight
         { 3, 3, UpToTheStreet },
-        { 8, 3, UpToTheGangsStreet },
+        { 8, 3, Level6Playthrough.Drive },
         { 13, 5, UpToTheStreet },
     };
 
@@ -195,8 +194,7 @@ public class NewPlayerPlaythrough
     [Fact]
     public void NewPlayer_gunner_wins_the_shootout_at_the_stake_out_by_the_enemy_marker()
     {
-        const string drive = "until active GUI/MD/Play within 30\n+30 press Enter 1\nuntil inactive GUI/MD within 10\n+10 key-down W\nuntil active Hero Player within 900\n+0 key-up W\n";
-        using Playthrough run = Playthrough.Start(12, drive, new Dictionary<string, int> { ["LevelOpen"] = 10 });
+        using Playthrough run = Playthrough.Start(12, Level10Playthrough.Drive, new Dictionary<string, int> { ["LevelOpen"] = 10 });
         run.RunScript(1100);
         timedown clock = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<timedown>()!;
         int leftAtTheStakeOut = clock.timeLeft;
