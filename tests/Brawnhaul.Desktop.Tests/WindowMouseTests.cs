@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Brawnhaul.Desktop.Tests;
 
-/// <summary>The mouse in the real window: clicks sent through the X server, as a player's hand sends them.</summary>
+/// <summary>The mouse and keys in the real window: clicks and key taps sent through the X server, as a player's hand sends them.</summary>
 [Collection("the display's mouse")]
 public class WindowMouseTests
 {
@@ -15,11 +15,15 @@ public class WindowMouseTests
         { "a click held for 0.15 s", "mousedown 1 sleep 0.15 mouseup 1", 2 },
         // PLAY lies over level 8's tile; the second click of a double click belongs to the menu, not the selection.
         { "a double click", "mousedown 1 mouseup 1 sleep 0.1 mousedown 1 mouseup 1", 2 },
+        // A key's press and release in one poll: Enter on the menu is PLAY.
+        { "Enter tapped, first try", "key Return", 2 },
+        { "Enter tapped, second try", "key Return", 2 },
+        { "Enter tapped, third try", "key Return", 2 },
     };
 
     [WindowTheory]
     [MemberData(nameof(MenuClicks))]
-    public void A_click_on_play_opens_the_level_selection(string what, string clicks, int scene)
+    public void A_click_on_play_or_a_tap_of_enter_opens_the_level_selection(string what, string clicks, int scene)
     {
         using var scratch = new Scratch();
         File.WriteAllText(scratch.File("settings.json"), "{\"LevelOpen\": 15}");

@@ -118,6 +118,17 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             raw.SetKey(_keys[i], Raylib.IsKeyDown(_rlKeys[i]));
         }
 
+        // A key pressed and let go between two polls is not down at either, but raylib queues its press: it counts as
+        // held for this frame, so the tap is not lost (the next poll lets it go).
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            int i = Array.IndexOf(_rlKeys, (RlKey)code);
+            if (i >= 0)
+            {
+                raw.SetKey(_keys[i], true);
+            }
+        }
+
         // raylib counts from the top left, y down; the engine from the bottom left, y up.
         Vector2 mouse = Raylib.GetMousePosition();
         raw.PointerPosition = new Vector2(mouse.X, engine.Screen.Height - mouse.Y);
