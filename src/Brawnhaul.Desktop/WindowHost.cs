@@ -190,6 +190,8 @@ public static class WindowHost
                 {
                     engine.Log.Write("screenshot saved: " + path);
                 }
+
+                screenshots.RemoveNativeCopies();
             }
 
             bool last = false;
@@ -240,21 +242,20 @@ public static class WindowHost
             }
 
             InputState input = engine.Input;
-            if (input.GetKeyDown(Key.F3))
+            if (input.GetKeyWentDown(Key.F3))
             {
                 overlay.Visible = !overlay.Visible;
             }
 
-            if (input.GetKeyDown(Key.F11))
+            if (input.GetKeyWentDown(Key.F11))
             {
                 window.ToggleFullscreen();
             }
 
-            if (input.GetKeyDown(Key.F12))
+            if (input.GetKeyWentDown(Key.F12))
             {
                 // Drawn into next frame's back buffer: after the swap this one is gone.
                 takeF12 = true;
-                screenshots.RemoveNativeCopy();
             }
 
             if (last || (o.Frames is int limit && frame >= limit) || (benchTotal > 0 && frame >= benchTotal))
@@ -263,6 +264,7 @@ public static class WindowHost
             }
         }
 
+        screenshots.RemoveNativeCopies();
         if (o.DumpState is not null)
         {
             try

@@ -77,4 +77,27 @@ public class DesktopPartsTests
             Assert.Contains(xProblem, message, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void The_screenshot_folder_removes_raylibs_own_copies_of_this_run_and_nothing_else()
+    {
+        using var scratch = new Scratch();
+        string[] kept = { "brawnhaul-20270102-120000.png", "screenshot12.png", "screenshot0001.png", "screenshotabc.png", "notes.txt" };
+        foreach (string name in kept)
+        {
+            File.WriteAllText(scratch.File(name), "x");
+        }
+
+        // A copy from an earlier day is the player's to keep.
+        File.WriteAllText(scratch.File("screenshot007.png"), "old");
+        File.SetLastWriteTimeUtc(scratch.File("screenshot007.png"), DateTime.UtcNow.AddDays(-1));
+        var folder = new ScreenshotFolder(scratch.Path);
+        File.WriteAllText(scratch.File("screenshot000.png"), "raylib");
+        File.WriteAllText(scratch.File("screenshot003.png"), "raylib");
+
+        folder.RemoveNativeCopies();
+
+        string[] left = Directory.GetFiles(scratch.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+        Assert.Equal(kept.Append("screenshot007.png").Order(StringComparer.Ordinal), left);
+    }
 }

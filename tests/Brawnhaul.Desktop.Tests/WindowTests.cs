@@ -121,4 +121,21 @@ public class WindowTests
         Assert.True(r.ExitCode == 0, r.Error);
         Assert.Equal(File.ReadAllText(recorded), File.ReadAllText(replayed));
     }
+
+    [WindowTheory]
+    [InlineData("on the menu", "")]
+    [InlineData("under the exit dialog", "+5 press Escape 1\nuntil active GUI/ExitDialog/Panel/No within 30\n")]
+    public void F12_saves_a_screenshot_into_the_data_folder_whatever_panel_shows(string where, string before)
+    {
+        using var scratch = new Scratch();
+        string script = scratch.File("keys.txt");
+        File.WriteAllText(script, "until active GUI/Menu/Play within 30\n" + before + "+5 press F12 1\n+20 quit\n");
+
+        ProgramProcess.Result r = ProgramProcess.Run(new[] { "--scene", "0", "--frames", "400", "--input", script, "--data-dir", scratch.Path, "--mute", "--no-ads" });
+
+        Assert.True(r.ExitCode == 0, where + ": exit " + r.ExitCode + "\n" + r.Error);
+        string[] shots = Directory.GetFiles(scratch.Path, "brawnhaul-*.png");
+        Assert.True(shots.Length == 1, where + ": " + shots.Length + " screenshots in the data folder");
+        Assert.True(PngImage.Load(shots[0]).DistinctColours() > 100, where + ": the screenshot is nearly one flat colour");
+    }
 }

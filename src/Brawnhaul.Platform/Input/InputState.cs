@@ -63,6 +63,12 @@ public sealed class InputState
     /// <summary>True in the frame the key went down (unless a UI element consumed it).</summary>
     public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] && !IsCaptured(key) && !_consumedKeys.Contains(key);
 
+    /// <summary>
+    /// True in the frame the key went down, whatever the screen shows and whoever took the press: for the program's own
+    /// keys (frame statistics, fullscreen, screenshot), which work on every screen, panels and adverts included.
+    /// </summary>
+    public bool GetKeyWentDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
+
     /// <summary>True in the frame the key went up (unless a UI element or an advert consumed it).</summary>
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key] && !IsCaptured(key) && !_consumedKeys.Contains(key);
 
