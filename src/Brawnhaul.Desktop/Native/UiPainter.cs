@@ -49,9 +49,31 @@ public sealed class UiPainter
     {
         float scale = list.UiScale;
         IReadOnlyList<UiDraw> ui = list.Ui;
+        bool cutting = false;
+        UiRect cut = default;
         for (int i = 0; i < ui.Count; i++)
         {
             UiDraw d = ui[i];
+            if (d.Clipped != cutting || (d.Clipped && d.Clip != cut))
+            {
+                // Batched shapes are drawn before the cut changes, so each keeps the cut it was made under.
+                if (cutting)
+                {
+                    Raylib.EndScissorMode();
+                }
+
+                cutting = d.Clipped;
+                cut = d.Clip;
+                if (cutting)
+                {
+                    Raylib.BeginScissorMode(
+                        (int)MathF.Floor(cut.X * scale),
+                        (int)MathF.Floor(cut.Y * scale),
+                        (int)MathF.Ceiling(cut.Width * scale),
+                        (int)MathF.Ceiling(cut.Height * scale));
+                }
+            }
+
             if (d.Kind == UiDrawKind.Text)
             {
                 DrawText(d, scale);
@@ -60,6 +82,11 @@ public sealed class UiPainter
             {
                 DrawRect(d, scale);
             }
+        }
+
+        if (cutting)
+        {
+            Raylib.EndScissorMode();
         }
     }
 

@@ -55,6 +55,11 @@ public class MinimapController : Component
         Transform? map = Transform.GetChild(0);
         Layer ??= map?.GetChild(0);
         TargetIcon ??= map?.GetChild(1);
+        // The map scrolls and turns under its frame: what reaches past the layer's edge is cut there.
+        if (Layer?.SceneObject.GetComponent<RectLayout>() is { } layer)
+        {
+            layer.ClipChildren = true;
+        }
     }
 
     /// <inheritdoc/>
@@ -150,8 +155,10 @@ public class MinimapController : Component
             return used + 1;
         }
 
-        // A turned rectangle cannot be cut; it is shown while its centre is on the map.
-        if (MathF.Abs(centre.X) > half || MathF.Abs(centre.Y) > half)
+        // A turned rectangle is cut where the layer's edge cuts what it draws; it is shown while any of it may reach the
+        // map (its corners' circle about the centre overlaps the map's square).
+        float reach = size.Length() * 0.5f;
+        if (MathF.Abs(centre.X) - reach > half || MathF.Abs(centre.Y) - reach > half)
         {
             return used;
         }

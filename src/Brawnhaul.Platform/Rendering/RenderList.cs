@@ -20,6 +20,8 @@ public sealed class RenderList
     private readonly List<SpriteDraw> _shadows = new(256);
     private readonly List<UiDraw> _ui = new(256);
     private int _uiElements;
+    private bool _uiClipped;
+    private UiRect _uiClip;
 
     /// <summary>The camera drawing the world; <see cref="CameraView.Exists"/> is false when none is enabled.</summary>
     public CameraView Camera;
@@ -133,7 +135,34 @@ public sealed class RenderList
     public void AddShadow(in SpriteDraw draw) => _shadows.Add(draw);
 
     /// <summary>Adds a UI element on top of those already added.</summary>
-    public void AddUi(in UiDraw draw) => _ui.Add(draw);
+    public void AddUi(in UiDraw draw)
+    {
+        if (_uiClipped)
+        {
+            UiDraw cut = draw;
+            cut.Clipped = true;
+            cut.Clip = _uiClip;
+            _ui.Add(cut);
+            return;
+        }
+
+        _ui.Add(draw);
+    }
+
+    /// <summary>
+    /// Cuts the UI elements added from now on to <paramref name="clip"/> (within any cut already in force) until
+    /// <see cref="EndUiClip"/> puts the cut that was in force back; returns that one for it.
+    /// </summary>
+    internal (bool Clipped, UiRect Clip) BeginUiClip(UiRect clip)
+    {
+        (bool, UiRect) before = (_uiClipped, _uiClip);
+        _uiClip = _uiClipped ? _uiClip.Intersect(clip) : clip;
+        _uiClipped = true;
+        return before;
+    }
+
+    /// <summary>Puts back the cut <see cref="BeginUiClip"/> returned.</summary>
+    internal void EndUiClip((bool Clipped, UiRect Clip) before) => (_uiClipped, _uiClip) = before;
 
     /// <summary>Converts a screen point (pixels from the bottom left, y up) to UI reference pixels (top left, y down).</summary>
     public Vector2 ScreenToUi(Vector2 screenPoint, int screenHeight) =>
@@ -165,6 +194,7 @@ public sealed class RenderList
         _shadows.Clear();
         _ui.Clear();
         _uiElements = 0;
+        _uiClipped = false;
     }
 
     /// <summary>Empties <see cref="StaticMeshes"/>.</summary>

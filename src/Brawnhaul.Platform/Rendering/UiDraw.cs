@@ -67,4 +67,10 @@ public struct UiDraw
 
     /// <summary>What lies under the text (never <see cref="TextBacking.Auto"/> here: the label has decided).</summary>
     public TextBacking Backing;
+
+    /// <summary>True when the element is cut to <see cref="Clip"/> (it lies inside a clipping element).</summary>
+    public bool Clipped;
+
+    /// <summary>Where the element may show, in the same pixels as its rectangle, when <see cref="Clipped"/>.</summary>
+    public UiRect Clip;
 }

@@ -62,6 +62,20 @@ public class Canvas : Component, IUiDrawable
             }
         }
 
+        if (layout is { ClipChildren: true })
+        {
+            (bool, UiRect) outer = list.BeginUiClip(layout.Rect);
+            VisitChildren(t, inner, rotation, canvasHeight, frame, list);
+            list.EndUiClip(outer);
+        }
+        else
+        {
+            VisitChildren(t, inner, rotation, canvasHeight, frame, list);
+        }
+    }
+
+    private void VisitChildren(Transform t, Vector4 inner, float rotation, float canvasHeight, long frame, RenderList list)
+    {
         for (int i = 0; i < t.ChildCount; i++)
         {
             Visit(t.GetChild(i), inner, rotation, canvasHeight, frame, list);

@@ -29,6 +29,12 @@ public class RectLayout : Component, IClickTarget
     /// <summary>Offset of the pivot from the anchor point, reference pixels, y up.</summary>
     public Vector2 Offset;
 
+    /// <summary>
+    /// When set, what this element's descendants draw is cut at its rectangle (a map that scrolls and turns inside its
+    /// frame); the element's own pictures are not cut.
+    /// </summary>
+    public bool ClipChildren;
+
     /// <summary>The element's rectangle at the latest layout (reference pixels, top left origin, unrotated).</summary>
     public UiRect Rect { get; internal set; }
 

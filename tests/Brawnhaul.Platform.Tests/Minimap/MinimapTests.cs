@@ -191,4 +191,23 @@ public sealed class MinimapTests
         Assert.Equal(objects, map.Engine.Scene.Objects.Count);
         Assert.Equal(12, map.Controller.ShownCount);
     }
+
+    [Fact]
+    public void On_a_turned_map_a_wide_area_off_centre_still_shows_and_everything_the_map_draws_is_cut_at_its_layer()
+    {
+        // A harbour basin whose middle lies 150 m north of the boat: off the map, but its south half reaches under it.
+        Map map = NewMap(s => Marker(s, "Basin", new Vector3(50f, 0f, 200f), m => m.WorldSize = new Vector2(300f, 200f)));
+        map.Hero.AddComponent<RigidBody>().IsKinematic = true;
+        map.Hero.Transform.LocalRotation = MathUtil.Euler(0f, 30f, 0f);
+        map.Engine.Frames(1);
+
+        Assert.Equal(1, map.Controller.ShownCount);
+        RectLayout layer = map.Engine.Scene.Find("GUI/Map/Frame/Map/Layer")!.GetComponent<RectLayout>()!;
+        List<UiDraw> drawn = map.Engine.GetSystem<RenderSystem>().Frame.Ui.ToList();
+        UiDraw basin = drawn.Single(d => d.Rotation != 0f && d.Width > 250f);
+        Assert.True(basin.Clipped, "the turned basin is not cut at the map's edge");
+        Assert.Equal(layer.Rect, basin.Clip);
+        // The frame and the hero's arrow outside the layer are not cut.
+        Assert.Equal(2, drawn.Count(d => !d.Clipped));
+    }
 }

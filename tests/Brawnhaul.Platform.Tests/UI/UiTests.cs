@@ -228,6 +228,32 @@ public sealed class UiTests
         Assert.Single(e.GetSystem<RenderSystem>().Frame.Ui);
     }
 
+    [Fact]
+    public void A_clipping_element_cuts_its_descendants_within_any_outer_cut_and_nothing_after_it()
+    {
+        Engine e = TestScenes.NewEngine();
+        e.StartScene("t", s =>
+        {
+            s.With<Canvas>("Canvas");
+            s.With<RectLayout>("Canvas/Frame", l => { l.Size = new Vector2(200, 200); l.ClipChildren = true; });
+            s.With<Image>("Canvas/Frame");
+            s.With<RectLayout>("Canvas/Frame/Inner", l => { l.Size = new Vector2(100, 300); l.ClipChildren = true; });
+            s.With<Image>("Canvas/Frame/Inner");
+            s.With<RectLayout>("Canvas/Frame/Inner/Dot", l => l.Size = new Vector2(500, 500));
+            s.With<Image>("Canvas/Frame/Inner/Dot");
+            s.With<RectLayout>("Canvas/After", l => l.Size = new Vector2(10, 10));
+            s.With<Image>("Canvas/After");
+        });
+        e.Frames(1);
+
+        IReadOnlyList<UiDraw> ui = e.GetSystem<RenderSystem>().Frame.Ui;
+        // Centred on the 1280x720 screen: the frame spans 540..740 across and 260..460 down.
+        var frame = new UiRect(540, 260, 200, 200);
+        Assert.Equal(new[] { false, true, true, false }, ui.Select(d => d.Clipped));
+        Assert.Equal(frame, ui[1].Clip);
+        Assert.Equal(new UiRect(590, 260, 100, 200), ui[2].Clip);
+    }
+
     public sealed class GuiUser : Component
     {
         public GuiSkin? skin;

@@ -22,9 +22,13 @@ public class BoatHullTests
                 RigidBody body = Boat.AddComponent<RigidBody>();
                 body.Mass = 1500f;
                 body.CenterOfMass = new Vector3(0f, 0.35f, 0f);
+                // As the player's boat: a box from the stern to the bow's shoulders, and a rounded bow.
                 BoxCollider hull = Boat.AddComponent<BoxCollider>();
-                hull.Center = new Vector3(0f, 0.6f, 0f);
-                hull.Size = new Vector3(2.2f, 1.2f, 6f);
+                hull.Center = new Vector3(0f, 0.6f, -0.33f);
+                hull.Size = new Vector3(2.2f, 1.2f, 5.35f);
+                SphereCollider bow = Boat.AddComponent<SphereCollider>();
+                bow.Center = new Vector3(0f, 0.6f, 2.35f);
+                bow.Radius = 1.1f;
                 Hull = Boat.AddComponent<BoatHull>();
                 Helm = Boat.AddComponent<BoatDrive>();
             });
@@ -194,5 +198,31 @@ public class BoatHullTests
         Assert.True(MathF.Abs(bay.Yaw) < 10f, "its bow does not lie along the wall " + story);
         // Alongside, the keel lies half the beam off the wall's face (x = 7).
         Assert.True(bay.T.Position.X < 7f - 1.1f + 0.2f, "pressed into the wall " + story);
+    }
+
+    /// <summary>
+    /// Full ahead square into a wall, then the rudder over with the engine still ahead: the wash over the rudder swings
+    /// the stern, so the bow comes off the wall and the boat can leave along it without backing off first.
+    /// </summary>
+    [Theory]
+    [InlineData(DriveButton.Left, -1f)]
+    [InlineData(DriveButton.Right, 1f)]
+    public void Pinned_bow_on_against_a_wall_the_rudder_and_the_engine_swing_it_off(DriveButton side, float sign)
+    {
+        var bay = new Bay(waves: 0f);
+        SceneObject wall = bay.Engine.Scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 14f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(80f, 4f, 2f);
+        bay.Seconds(2f);
+        bay.Helm.SetButton(DriveButton.Accelerate, true);
+        bay.Seconds(8f);
+        Assert.True(MathF.Abs(bay.Yaw) < 5f && bay.Hull.Body!.Velocity.Length() < 0.5f, $"not pinned on the wall: heading {bay.Yaw:0}, {bay.Hull.Body!.Velocity.Length():0.0} m/s at {bay.T.Position}");
+
+        bay.Helm.SetButton(side, true);
+        bay.Seconds(8f);
+
+        string story = $"heading {bay.Yaw:0} degrees and {bay.Hull.ForwardSpeed:0.0} m/s after 8 s of {side}";
+        Assert.True(bay.Yaw * sign > 60f, "the bow stays on the wall: " + story);
+        Assert.True(bay.Hull.ForwardSpeed > 2f, "it does not get under way: " + story);
     }
 }
