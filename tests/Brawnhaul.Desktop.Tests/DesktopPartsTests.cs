@@ -32,6 +32,7 @@ public class DesktopPartsTests
     [InlineData(SpriteNames.Arrow, true, false)]
     [InlineData(SpriteNames.Lock, true, false)]
     [InlineData(SpriteNames.Spinner, false, true)]
+    [InlineData(SpriteShapes.Puff, true, false)]
     public void Each_named_picture_covers_its_shape(string name, bool centreFilled, bool leftMiddleFilled)
     {
         const int size = 64;
@@ -41,6 +42,18 @@ public class DesktopPartsTests
         Assert.Equal(centreFilled, Alpha(size / 2, size / 2) > 128);
         Assert.Equal(leftMiddleFilled, Alpha(3, size / 2) > 128);
         Assert.True(Alpha(0, 0) < 128, name + " fills its corner");
+    }
+
+    [Fact]
+    public void The_particles_puff_fades_from_its_middle_to_nothing_at_its_rim()
+    {
+        const int size = 64;
+        byte[] pixels = SpriteShapes.Render(SpriteShapes.Puff, size)!;
+        int[] row = Enumerable.Range(size / 2, size / 2).Select(x => (int)pixels[(((size / 2 * size) + x) * 4) + 3]).ToArray();
+
+        Assert.True(row[0] > 240, "the middle is not solid: " + row[0]);
+        Assert.True(row.Zip(row.Skip(1)).All(p => p.Second <= p.First), "it does not fade outwards: " + string.Join(" ", row));
+        Assert.Equal(0, row[^1]);
     }
 
     [Fact]

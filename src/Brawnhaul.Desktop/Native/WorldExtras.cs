@@ -17,7 +17,7 @@ public static class WorldExtras
         Vector3 camUp = Vector3.Transform(Vector3.UnitY, camera.Rotation);
         DrawSprites(frame.Sprites, camRight, camUp, sprites);
         DrawLines(frame, camera.Position);
-        DrawParticles(frame.Particles, camRight, camUp);
+        DrawParticles(frame.Particles, camRight, camUp, sprites.TextureOf(Rendering.SpriteShapes.Puff));
         DrawTexts(frame.Texts, camRight, camUp, fonts);
     }
 
@@ -105,7 +105,7 @@ public static class WorldExtras
         QuadBatch.End();
     }
 
-    private static void DrawParticles(IReadOnlyList<ParticleDraw> list, Vector3 camRight, Vector3 camUp)
+    private static void DrawParticles(IReadOnlyList<ParticleDraw> list, Vector3 camRight, Vector3 camUp, uint puff)
     {
         if (list.Count == 0)
         {
@@ -113,7 +113,7 @@ public static class WorldExtras
         }
 
         Raylib_cs.Rlgl.DisableDepthMask();
-        QuadBatch.BeginQuads(0);
+        QuadBatch.BeginQuads(puff);
         for (int i = 0; i < list.Count; i++)
         {
             ParticleDraw p = list[i];

@@ -9,16 +9,27 @@ namespace Brawnhaul.Desktop.Rendering;
 /// </summary>
 public static class SpriteShapes
 {
+    /// <summary>
+    /// The renderer's own picture for particles (smoke, dust, sparks, a wake): a round puff, opaque in the middle and
+    /// fading to nothing at its rim, so overlapping particles blend into a cloud instead of showing as squares.
+    /// </summary>
+    public const string Puff = "puff";
+
     /// <summary>Every name this class can draw.</summary>
     public static readonly string[] Names =
     {
         SpriteNames.Circle, SpriteNames.Ring, SpriteNames.Rounded, SpriteNames.Heart,
-        SpriteNames.Star, SpriteNames.Arrow, SpriteNames.Lock, SpriteNames.Spinner,
+        SpriteNames.Star, SpriteNames.Arrow, SpriteNames.Lock, SpriteNames.Spinner, Puff,
     };
 
     /// <summary>RGBA pixels (white, alpha = coverage) of the named picture, <paramref name="size"/> square; null for an unknown name.</summary>
     public static byte[]? Render(string name, int size)
     {
+        if (name == Puff)
+        {
+            return Fade(size, p => MathF.Pow(Math.Clamp(1f - p.Length(), 0f, 1f), 1.6f));
+        }
+
         Func<Vector2, float>? sdf = name switch
         {
             SpriteNames.Circle => p => p.Length() - 0.96f,
@@ -36,6 +47,13 @@ public static class SpriteShapes
             return null;
         }
 
+        float edge = 2f / size;
+        return Fade(size, p => Math.Clamp(0.5f - (sdf(p) / edge), 0f, 1f));
+    }
+
+    // White pixels whose alpha is the coverage at each pixel's centre.
+    private static byte[] Fade(int size, Func<Vector2, float> cover)
+    {
         var pixels = new byte[size * size * 4];
         float pixel = 2f / size;
         for (int y = 0; y < size; y++)
@@ -44,7 +62,7 @@ public static class SpriteShapes
             {
                 // Picture space is -1..1 with y up; rows are stored top first.
                 var p = new Vector2(((x + 0.5f) * pixel) - 1f, 1f - ((y + 0.5f) * pixel));
-                float coverage = Math.Clamp(0.5f - (sdf(p) / pixel), 0f, 1f);
+                float coverage = cover(p);
                 int at = ((y * size) + x) * 4;
                 pixels[at] = 255;
                 pixels[at + 1] = 255;
