@@ -26,11 +26,13 @@ public class GameDialogs : Component
     /// <summary>The path of the mission dialog.</summary>
     public const string BriefingPath = "GUI/MD";
 
-    /// <summary>
-    /// Where a level's HUD keeps the result and pause panels and their shared dim (the panel prefabs' own names under
-    /// "GUI"): a panel the scene leaves unset is found there.
-    /// </summary>
-    public const string SuccessPath = "GUI/Success", FailedPath = "GUI/Failed", TimesUpPath = "GUI/TimesUp", PausedPath = "GUI/Paused", DimPath = "GUI/AllBG";
+    // Where a level's HUD keeps the result and pause panels and their shared dim (the panel prefabs' own names under
+    // "GUI"): a panel the scene leaves unset is found there.
+    public const string SuccessPath = "GUI/Success";
+    public const string FailedPath = "GUI/Failed";
+    public const string TimesUpPath = "GUI/TimesUp";
+    public const string PausedPath = "GUI/Paused";
+    public const string DimPath = "GUI/AllBG";
 
     private SceneObject? btn_Paused;
     private SceneObject? briefing;
