@@ -26,6 +26,14 @@ public class GameDialogs : Component
     /// <summary>The path of the mission dialog.</summary>
     public const string BriefingPath = "GUI/MD";
 
+    // Where a level's HUD keeps the result and pause panels and their shared dim (the panel prefabs' own names under
+    // "GUI"): a panel the scene leaves unset is found there.
+    public const string SuccessPath = "GUI/Success";
+    public const string FailedPath = "GUI/Failed";
+    public const string TimesUpPath = "GUI/TimesUp";
+    public const string PausedPath = "GUI/Paused";
+    public const string DimPath = "GUI/AllBG";
+
     private SceneObject? btn_Paused;
     private SceneObject? briefing;
 
@@ -51,6 +59,11 @@ public class GameDialogs : Component
         // The button may start hidden (levels reveal the HUD later), so look among inactive objects too.
         btn_Paused = Engine.Scene.FindIncludingInactive(PauseButtonPath);
         briefing = Engine.Scene.FindIncludingInactive(BriefingPath);
+        success ??= Engine.Scene.FindIncludingInactive(SuccessPath);
+        failed ??= Engine.Scene.FindIncludingInactive(FailedPath);
+        timesup ??= Engine.Scene.FindIncludingInactive(TimesUpPath);
+        paused ??= Engine.Scene.FindIncludingInactive(PausedPath);
+        allBG ??= Engine.Scene.FindIncludingInactive(DimPath);
     }
 
     protected override void Update()

@@ -90,6 +90,60 @@ public class GameDialogsTests : GameTest
         Assert.Null(e.Scene.Find(GameDialogs.PauseButtonPath));
     }
 
+    /// <summary>A level whose dialogs name no panel, or only a success panel of their own, beside the HUD's panels.</summary>
+    private static (Engine Engine, GameDialogs Dialogs) UnwiredLevel(bool ownSuccess)
+    {
+        var scenes = new CodeScenes();
+        scenes.Add(5, SceneList.LevelSceneName(3), s =>
+        {
+            SceneObject cam = Obj(s, "Main Camera");
+            cam.Tag = GameTags.MainCamera;
+            GameDialogs d = cam.AddComponent<GameDialogs>();
+            Obj(s, GameDialogs.PauseButtonPath);
+            foreach (string path in new[] { "GUI/Success", "GUI/Failed", "GUI/TimesUp", "GUI/Paused", "GUI/AllBG", "GUI/OwnSuccess" })
+            {
+                Obj(s, path).SetActive(false);
+            }
+
+            if (ownSuccess)
+            {
+                d.success = s.FindIncludingInactive("GUI/OwnSuccess");
+            }
+        });
+        Engine e = NewEngine(scenes);
+        e.LoadScene(5);
+        Frames(e, 2);
+        return (e, e.Scene.FindWithTag(GameTags.MainCamera)!.GetComponent<GameDialogs>()!);
+    }
+
+    public static TheoryData<string, bool, string> UnwiredPanels => new()
+    {
+        { "success", false, "Success" },
+        { "failed", false, "Failed" },
+        { "timesup", false, "TimesUp" },
+        { "pause", false, "Paused" },
+        { "success", true, "OwnSuccess" },
+        { "failed", true, "Failed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwiredPanels))]
+    public void Panels_the_scene_leaves_unset_are_the_hud_s_own_and_a_panel_it_names_wins(string outcome, bool ownSuccess, string shown)
+    {
+        (Engine e, GameDialogs d) = UnwiredLevel(ownSuccess);
+        switch (outcome)
+        {
+            case "success": d.Dia_Success(); break;
+            case "failed": d.Dia_Failed(); break;
+            case "timesup": d.Dia_TimesUp(); break;
+            default: d.Dia_Paused(true); break;
+        }
+
+        string[] panels = { "Success", "Failed", "TimesUp", "Paused", "OwnSuccess" };
+        Assert.Equal(new[] { shown }, panels.Where(p => Active(e, p)).ToArray());
+        Assert.True(Active(e, "AllBG"));
+    }
+
     [Fact]
     public void Restart_reloads_the_same_scene_and_the_level_starts_unfrozen()
     {

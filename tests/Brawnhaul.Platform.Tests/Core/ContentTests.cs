@@ -104,6 +104,48 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 3), boss.Transform.Position);
     }
 
+    /// <summary>
+    /// A HUD prefab holds a nested prefab and is itself built on another: an instance overrides fields through both, adds
+    /// children under one of the prefab's children (after its own, resolving from the scene) and keeps what it leaves alone.
+    /// </summary>
+    [Fact]
+    public void An_instance_overrides_through_nested_and_base_prefabs_and_adds_children_under_a_prefab_child()
+    {
+        Table("level");
+        Prefab();
+        Write("prefabs/panel.json", """
+            { "name": "Panel", "components": [ { "type": "LevelPiece", "lives": 1, "caption": "base" } ],
+              "children": [ { "name": "Goal", "children": [ { "name": "Text" } ] } ] }
+            """);
+        Write("prefabs/hud.json", """
+            { "name": "HUD", "prefab": "panel", "components": [ { "type": "LevelPiece", "lives": 2 } ],
+              "children": [ { "name": "Guard", "prefab": "enemy" } ] }
+            """);
+        Write("scenes/level.json", """
+            { "scene": 0, "name": "level", "objects": [
+              { "name": "Hero" },
+              { "name": "GUI", "prefab": "hud", "components": [ { "type": "LevelPiece", "speed": 3 } ],
+                "overrides": {
+                  "Guard/Body": { "position": [0, 5, 0] },
+                  "Goal": { "active": false, "children": [ { "name": "Extra", "components": [ { "type": "LevelPiece", "target": "@Hero" } ] } ] }
+                } }
+            ] }
+            """);
+        var engine = TestScenes.NewEngine(new EngineOptions { Scenes = Library(), Log = PlatformLog.InMemory() });
+        engine.LoadScene(0);
+
+        Scene s = engine.Scene;
+        LevelPiece gui = s.Find("GUI")!.GetComponent<LevelPiece>()!;
+        Assert.Equal((2, 3f, "base"), (gui.lives, gui.speed, gui.caption));
+        Assert.Equal(new Vector3(0, 5, 0), s.Find("GUI/Guard/Body")!.Transform.LocalPosition);
+        Assert.Equal(6, s.Find("GUI/Guard")!.GetComponent<LevelPiece>()!.lives);
+
+        Transform goal = s.FindIncludingInactive("GUI/Goal")!.Transform;
+        Assert.False(goal.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "Text", "Extra" }, Enumerable.Range(0, goal.ChildCount).Select(i => goal.GetChild(i)!.SceneObject.Name));
+        Assert.Same(s.Find("Hero"), s.FindIncludingInactive("GUI/Goal/Extra")!.GetComponent<LevelPiece>()!.target);
+    }
+
     [Fact]
     public void Loading_reports_every_fault_at_once_with_file_object_and_field()
     {
