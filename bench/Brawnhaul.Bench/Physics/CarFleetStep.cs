@@ -144,6 +144,35 @@ public class CarFleetStep
     [Benchmark]
     public void Layer() => _engine.RunFrame(GameClock.FixedStep);
 
+    /// <summary>Plays <paramref name="frames"/> layer frames and gives each stage's mean (µs) against a bare step with rays.</summary>
+    public string MeasureStages(int frames)
+    {
+        _engine.Profiler.ResetTotals();
+        for (int i = 0; i < frames; i++)
+        {
+            Layer();
+        }
+
+        var text = new System.Text.StringBuilder();
+        for (int s = 0; s < FrameProfiler.StageCount; s++)
+        {
+            double ms = _engine.Profiler.MeanMilliseconds((FrameStage)s);
+            if (ms > 0)
+            {
+                text.Append(FrameProfiler.StageName((FrameStage)s)).Append(' ').Append((ms * 1000).ToString("F1")).Append(" us, ");
+            }
+        }
+
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            BareJitterRays();
+        }
+
+        text.Append("bare with rays ").Append((System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / frames).ToString("F1")).AppendLine(" us");
+        return text.ToString();
+    }
+
     /// <summary>The same road without the car: the frame's and the physics step's fixed cost, to read OneCar against.</summary>
     [Benchmark]
     public void EmptyRoad() => _road.RunFrame(GameClock.FixedStep);

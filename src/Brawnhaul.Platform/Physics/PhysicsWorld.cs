@@ -174,6 +174,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             CreateOwnLink(c);
         }
+
+        _staticGridDirty |= !c.Moves;
     }
 
     internal void RemoveCollider(Collider c)
@@ -183,6 +185,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
+        _staticGridDirty |= !c.Moves;
         EndPairsOf(c);
         DetachShape(c);
         if (link.Collider == c)
@@ -217,6 +220,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
+        _staticGridDirty |= !c.Moves;
         GetRelativePose(c, link, out Vector3 relPos, out Quaternion relRot);
         DetachShape(c);
         AttachShape(c, link, relPos, relRot);
@@ -527,6 +531,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Promote(BodyLink link)
     {
         // A static collider that a component moves becomes kinematic, so that dynamic bodies feel its motion.
+        _staticGridDirty = true;
         link.Kind = BodyKind.Kinematic;
         link.Body.MotionType = MotionType.Kinematic;
     }
