@@ -10,11 +10,10 @@ namespace Brawnhaul.Platform;
 /// </summary>
 internal sealed class BodyLink
 {
-    private readonly PhysicsWorld _world;
 
     public BodyLink(PhysicsWorld world, JBody body, Transform transform)
     {
-        _world = world;
+        World = world;
         Body = body;
         Transform = transform;
         LastVersion = transform.Version;
@@ -22,6 +21,8 @@ internal sealed class BodyLink
         body.BeginCollide += OnBeginCollide;
         body.EndCollide += OnEndCollide;
     }
+
+    public PhysicsWorld World { get; }
 
     public JBody Body { get; }
 
@@ -95,7 +96,7 @@ internal sealed class BodyLink
         // Jitter2 raises the event on both bodies; take it once, from the first.
         if (arbiter.Body1 == Body)
         {
-            _world.OnJitterBegin(arbiter);
+            World.OnJitterBegin(arbiter);
         }
     }
 
@@ -103,7 +104,7 @@ internal sealed class BodyLink
     {
         if (arbiter.Body1 == Body)
         {
-            _world.OnJitterEnd(arbiter);
+            World.OnJitterEnd(arbiter);
         }
     }
 }

@@ -369,8 +369,34 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    internal Collider? ColliderOf(Shape? shape) =>
-        shape is not null && _byShapeId.TryGetValue(shape.ShapeId, out Collider? c) ? c : null;
+    /// <summary>
+    /// The collider a shape of this world stands for, or null. Found through the shape's body, whose link knows its
+    /// colliders: the broad phase and every probe ask this for each shape they meet, and a lookup by id cost them more
+    /// than the test itself.
+    /// </summary>
+    internal Collider? ColliderOf(Shape? shape)
+    {
+        if (shape is not RigidBodyShape { RigidBody.Tag: BodyLink link } || link.World != this)
+        {
+            return null;
+        }
+
+        if (link.Collider is { } own)
+        {
+            return own.Shape == shape ? own : null;
+        }
+
+        List<Collider> colliders = link.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Shape == shape)
+            {
+                return colliders[i];
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Places a character mover's body at its transform right after a move.</summary>
     internal void PlaceNow(BodyLink link)
