@@ -117,7 +117,8 @@ internal static class ContactTest
             core = ts.OriginalShape;
         }
 
-        Vector3 center = Place(JVector.Zero, t0, t1, t2, bodyPosition, bodyRotation);
+        // A capsule is its two end points; spheres and boxes start from the centre.
+        Vector3 center = core is CapsuleShape ? default : Place(JVector.Zero, t0, t1, t2, bodyPosition, bodyRotation);
         switch (core)
         {
             case SphereShape sphere:
