@@ -136,15 +136,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _links.Count; i++)
         {
             BodyLink link = _links[i];
-            if (link.Kind != BodyKind.Dynamic && link.Transform.Version != link.LastVersion)
+            if (link.Kind != BodyKind.Dynamic && link.PoseMoved)
             {
                 if (link.Kind == BodyKind.Static)
                 {
                     Promote(link);
                 }
 
-                link.LastVersion = link.Transform.Version;
-                Teleport(link, link.Transform.Position, link.Transform.Rotation);
+                link.LastVersion = link.PoseVersion;
+                Teleport(link, link.PosePosition, link.PoseRotation);
             }
         }
     }
@@ -322,14 +322,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             // A transform moved since the last sync (a car parked and then stopped in one call) is where the body goes;
             // taking the version below as seen would leave the body behind it.
-            if (link.Transform.Version != link.LastVersion)
+            if (link.PoseMoved)
             {
-                Teleport(link, link.Transform.Position, link.Transform.Rotation);
+                Teleport(link, link.PosePosition, link.PoseRotation);
             }
             else if (link.Interpolates)
             {
                 // An interpolated body shows a pose a little behind the simulated one; it changes kind where it really is.
-                link.Transform.SetPositionAndRotation(link.ObjectPosition, link.Body.Orientation);
+                link.SetPose(link.ObjectPosition, link.Body.Orientation);
             }
 
             link.Kind = kind;
@@ -345,7 +345,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 body.MotionType = MotionType.Dynamic;
             }
 
-            link.LastVersion = link.Transform.Version;
+            link.LastVersion = link.PoseVersion;
         }
 
         body.AffectedByGravity = rb.UseGravity;
@@ -401,8 +401,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Places a character mover's body at its transform right after a move.</summary>
     internal void PlaceNow(BodyLink link)
     {
-        link.LastVersion = link.Transform.Version;
-        Teleport(link, link.Transform.Position, link.Transform.Rotation);
+        link.LastVersion = link.PoseVersion;
+        Teleport(link, link.PosePosition, link.PoseRotation);
     }
 
     private static SceneObject FindOwner(SceneObject obj)
@@ -567,13 +567,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _links.Count; i++)
         {
             BodyLink link = _links[i];
-            Transform t = link.Transform;
             if (link.RigidBody is not null)
             {
                 ApplyPendingMoves(link);
             }
 
-            long version = t.Version;
+            long version = link.PoseVersion;
             if (version == link.LastVersion)
             {
                 link.FollowVelocity = link.Teleports && link.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;
@@ -581,13 +580,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
 
             link.LastVersion = version;
-            if (t.LossyScale != link.BuiltScale)
+            if (link.PoseScale != link.BuiltScale)
             {
                 RebuildShapes(link);
             }
 
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
+            Vector3 position = link.PosePosition;
+            Quaternion rotation = link.PoseRotation;
             switch (link.Kind)
             {
                 case BodyKind.Static:
@@ -612,14 +611,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        Transform t = link.Transform;
-        Vector3 position = link.HasPendingPosition ? link.PendingPosition : t.Position;
-        Quaternion rotation = link.HasPendingRotation ? link.PendingRotation : t.Rotation;
+        Vector3 position = link.HasPendingPosition ? link.PendingPosition : link.PosePosition;
+        Quaternion rotation = link.HasPendingRotation ? link.PendingRotation : link.PoseRotation;
         link.HasPendingPosition = false;
         link.HasPendingRotation = false;
 
         // The transform takes the target now; the sync below carries the body there (swept when kinematic).
-        t.SetPositionAndRotation(position, rotation);
+        link.SetPose(position, rotation);
     }
 
     private void Follow(BodyLink link, Vector3 position, Quaternion rotation, float dt)
@@ -704,7 +702,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void RebuildShapes(BodyLink link)
     {
-        link.BuiltScale = link.Transform.LossyScale;
+        link.BuiltScale = link.PoseScale;
         if (link.Collider is { } own)
         {
             RebuildCollider(own);
@@ -730,8 +728,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     continue;
                 }
 
-                link.Transform.SetPositionAndRotation(link.ObjectPosition, body.Orientation);
-                link.LastVersion = link.Transform.Version;
+                link.WriteBackPose(link.ObjectPosition, body.Orientation);
             }
             else if (link.Following)
             {
