@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Jitter2's narrow phase makes its working buffers (about 35 KB) on a thread's first deep overlap test, and the
     // contact manifold's builder is compiled at its first use, fully optimised (it cannot be compiled quickly): both
     // cost a frame of 10 ms or more at the first contact between two simulated bodies in play. Done here, while the
-    // scene loads, on two boxes of no world.
+    // scene loads, on shapes of no world.
     private static void WarmNarrowPhase()
     {
         var a = new BoxShape(1f);
@@ -94,6 +94,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         NarrowPhase.Collision(in a, in b, in identity, in identity, in at, in overlapping, out JVector pointA, out JVector pointB, out JVector normal, out _);
         var manifold = default(CollisionManifold);
         manifold.BuildManifold(a, b, in identity, in identity, in at, in overlapping, in pointA, in pointB, in normal);
+
+        // The overlap pass's closed-form tests too, on the shapes colliders make: a capsule set in its object's frame
+        // (two frames deep), a slab of ground and a sphere.
+        var capsule = new TransformedShape(new TransformedShape(new CapsuleShape(0.3f, 1f), JVector.UnitY), JVector.Zero);
+        var slab = new TransformedShape(new BoxShape(4f), new JVector(0f, -2f, 0f));
+        var sphere = new SphereShape(0.5f);
+        ContactTest.TryTouching(capsule, at, identity, slab, at, identity, ContactOffset, out _, out _, out _);
+        ContactTest.TryTouching(sphere, overlapping, identity, capsule, at, identity, ContactOffset, out _, out _, out _);
     }
 
     /// <inheritdoc />
