@@ -146,5 +146,6 @@ internal sealed class OverlapGrid
         return true;
     }
 
-    private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
+    // Wraps on purpose: far cells hash like any others.
+    private static int Hash(int x, int z) => unchecked((x * 73856093) ^ (z * 19349663));
 }

@@ -141,10 +141,11 @@ public class OverlapPassTests
 
     public static TheoryData<float, float> FastCrossings => new()
     {
-        // metres a step, and where the row of posts starts: cell corners, negative cells, several cells a step
+        // metres a step, and where the row of posts starts: cell corners, negative cells, several cells a step, far out
         { 1.5f, 0f },
         { 1.5f, -37f },
         { 9f, -40f },
+        { 1.5f, -3000f },
     };
 
     [Theory]
@@ -162,7 +163,7 @@ public class OverlapPassTests
                 posts.Add(Box(s, "Post" + i, new Vector3(from + (i * 4f) + ((i % 2) * 2f), 1f, 0f), new Vector3(0.2f, 2f, 0.2f)));
             }
 
-            posts.Add(Box(s, "Slab", new Vector3(0f, 0f, 0f), new Vector3(600f, 1.2f, 600f)));
+            posts.Add(Box(s, "Slab", new Vector3(from + 40f, 0f, 0f), new Vector3(600f, 1.2f, 600f)));
             probe = Box(s, "Probe", new Vector3(from - 10f, 1f, 0f), new Vector3(perStep + 0.5f, 1f, 1f), trigger: true);
         });
         var logs = posts.ConvertAll(p => p.AddComponent<HitRecorder>());
