@@ -32,6 +32,8 @@ if (args.Length == 2 && args[0] == "--loop-physics" && int.TryParse(args[1], out
 {
     var block = new Brawnhaul.Bench.Physics.CityBlockStep();
     block.Setup();
+
+    // Once to let the runtime compile the code it runs, once to measure.
     block.MeasureStage(physicsFrames);
     (double stage, double bare) = block.MeasureStage(physicsFrames);
     Console.WriteLine($"physics stage {stage * 1000:F1} us, bare World.Step {bare * 1000:F1} us: {stage / bare:F2}x");

@@ -95,15 +95,7 @@ public class CityBlockStep
     [Benchmark(Baseline = true)]
     public void BareJitter()
     {
-        // Walkers and agents turn slowly, as they would when driven.
-        _bareFrame++;
-        for (int i = 0; i < _bareWalkers.Count; i++)
-        {
-            float a = (i * 0.37f) + (_bareFrame * 0.01f);
-            _bareWalkers[i].Velocity = new JVector(MathF.Cos(a) * 2f, 0f, MathF.Sin(a) * 2f);
-        }
-
-        _bare.Step(GameClock.FixedStep, multiThread: false);
+        BareStep();
         BareTouches = BareOverlapPass();
     }
 
@@ -114,6 +106,7 @@ public class CityBlockStep
     [Benchmark]
     public void BareStep()
     {
+        // Walkers and agents turn slowly, as they would when driven.
         _bareFrame++;
         for (int i = 0; i < _bareWalkers.Count; i++)
         {
