@@ -171,7 +171,12 @@ public sealed partial class PhysicsWorld
             _found.Clear();
             int stamp = ++_gridStamp;
             a.GridStamp = stamp;
-            _staticGrid.Query(in box, stamp, _found);
+            if (a.Moves)
+            {
+                // A trigger that never moved has nothing to hear from colliders that never moved either.
+                _staticGrid.Query(in box, stamp, _found);
+            }
+
             _movingGrid.Query(in box, stamp, _found);
             for (int k = 0; k < _found.Count; k++)
             {
