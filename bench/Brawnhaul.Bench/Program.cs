@@ -26,6 +26,31 @@ if (args.Length is 2 or 3 && args[0] == "--loop-street" && int.TryParse(args[1],
     return 0;
 }
 
+// `--loop-physics N` plays N frames of the city block and prints the layer's physics stage against Jitter2's bare step of
+// the same bodies (the frame profiler's figure for the stage, a stopwatch around the bare step).
+if (args.Length == 2 && args[0] == "--loop-physics" && int.TryParse(args[1], out int physicsFrames))
+{
+    var block = new Brawnhaul.Bench.Physics.CityBlockStep();
+    block.Setup();
+
+    // Once to let the runtime compile the code it runs, once to measure.
+    block.MeasureStage(physicsFrames);
+    (double stage, double bare) = block.MeasureStage(physicsFrames);
+    Console.WriteLine($"physics stage {stage * 1000:F1} us, bare World.Step {bare * 1000:F1} us: {stage / bare:F2}x");
+    block.Cleanup();
+    return 0;
+}
+
+// `--loop-cars N` plays N frames of the car fleet in a plain loop (for a profiler) and prints the frame's stages.
+if (args.Length == 2 && args[0] == "--loop-cars" && int.TryParse(args[1], out int carFrames))
+{
+    var fleet = new Brawnhaul.Bench.Physics.CarFleetStep();
+    fleet.Setup();
+    Console.Write(fleet.MeasureStages(carFrames));
+    fleet.Cleanup();
+    return 0;
+}
+
 // `--levels` plays every level headless and prints the table of simulation time, allocation and load time per level;
 // `--level N [--profile]` plays one (the table runs each level so, in a process of its own), with its frame profile.
 // `--warm-code` after either compiles the game's code first, as the window does while the menu is up.

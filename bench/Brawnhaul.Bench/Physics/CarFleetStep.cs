@@ -14,7 +14,7 @@ namespace Brawnhaul.Bench.Physics;
 /// the sync, the Jitter2 step, write-back, the overlap pass and callbacks, the drivers' updates and the interpolation of
 /// the drawn poses. "BareJitter" steps the same 20 chassis bodies in a plain Jitter2 world, resting on the ground and
 /// pushed by a force (what the chassis cost without wheels); "BareJitterRays" adds, by hand, the 80 wheel rays and a
-/// spring force per wheel, which is what a bare-Jitter2 car needs at the least. "OneCar" is one frame of one car alone on a road ("EmptyRoad" the same road without it), and "OneCarModel" the car model's own work in a step.
+/// spring and damper force per wheel, which is what a bare-Jitter2 car needs at the least. "OneCar" is one frame of one car alone on a road ("EmptyRoad" the same road without it), and "OneCarModel" the car model's own work in a step.
 /// </summary>
 [MemoryDiagnoser]
 public class CarFleetStep
@@ -34,8 +34,10 @@ public class CarFleetStep
     private readonly List<Jitter2.Dynamics.RigidBody> _rayCars = new();
     private Jitter2.Collision.DynamicTree.RayCastFilterPre _pre = null!;
     private Jitter2.Dynamics.RigidBody? _ignore;
+    private int _bareStep;
+    private int _rayStep;
 
-    /// <summary>Wheels the hand-made cars found on the road in the last step (kept so the work is not optimised away).</summary>
+    /// <summary>Wheels the hand-made cars found on the road in the last step (kept so the work is not optimised away, and shown by the probe).</summary>
     public int BareGrounded { get; private set; }
 
     [GlobalSetup]
@@ -101,10 +103,11 @@ public class CarFleetStep
     [Benchmark(Baseline = true)]
     public void BareJitter()
     {
+        float along = Push(ref _bareStep);
         for (int i = 0; i < _bareCars.Count; i++)
         {
             Jitter2.Dynamics.RigidBody b = _bareCars[i];
-            JVector push = JVector.Transform(new JVector(0f, 0f, 3000f), b.Orientation);
+            JVector push = JVector.Transform(new JVector(0f, 0f, along), b.Orientation);
             b.AddForce(in push);
         }
 
@@ -115,6 +118,7 @@ public class CarFleetStep
     public void BareJitterRays()
     {
         int grounded = 0;
+        float along = Push(ref _rayStep);
         for (int i = 0; i < _rayCars.Count; i++)
         {
             Jitter2.Dynamics.RigidBody b = _rayCars[i];
@@ -127,12 +131,15 @@ public class CarFleetStep
                 if (_bareRays.DynamicTree.RayCast(origin, down, 0.64f, _pre, null, out _, out _, out float lambda))
                 {
                     grounded++;
-                    JVector spring = -down * (29430f * (0.64f - lambda));
+                    // A spring and a damper: springs alone keep a chassis bouncing off the road.
+                    JVector pointVelocity = b.Velocity + JVector.Cross(b.AngularVelocity, origin - b.Position);
+                    float closing = -JVector.Dot(pointVelocity, down);
+                    JVector spring = -down * ((29430f * (0.64f - lambda)) - (3200f * closing));
                     b.AddForce(in spring, in origin);
                 }
             }
 
-            JVector push = JVector.Transform(new JVector(0f, 0f, 3000f), b.Orientation);
+            JVector push = JVector.Transform(new JVector(0f, 0f, along), b.Orientation);
             b.AddForce(in push);
         }
 
@@ -144,6 +151,36 @@ public class CarFleetStep
     [Benchmark]
     public void Layer() => _engine.RunFrame(GameClock.FixedStep);
 
+    /// <summary>Plays <paramref name="frames"/> layer frames and gives each stage's mean (µs) against a bare step with rays.</summary>
+    public string MeasureStages(int frames)
+    {
+        _engine.Profiler.ResetTotals();
+        for (int i = 0; i < frames; i++)
+        {
+            Layer();
+        }
+
+        var text = new System.Text.StringBuilder();
+        for (int s = 0; s < FrameProfiler.StageCount; s++)
+        {
+            double ms = _engine.Profiler.MeanMilliseconds((FrameStage)s);
+            if (ms > 0)
+            {
+                text.Append(FrameProfiler.StageName((FrameStage)s)).Append(' ').Append((ms * 1000).ToString("F1")).Append(" us, ");
+            }
+        }
+
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            BareJitterRays();
+        }
+
+        text.Append("bare grounded ").Append(BareGrounded).Append(", ");
+        text.Append("bare with rays ").Append((System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / frames).ToString("F1")).AppendLine(" us");
+        return text.ToString();
+    }
+
     /// <summary>The same road without the car: the frame's and the physics step's fixed cost, to read OneCar against.</summary>
     [Benchmark]
     public void EmptyRoad() => _road.RunFrame(GameClock.FixedStep);
@@ -154,6 +191,13 @@ public class CarFleetStep
     /// <summary>The car model's own work in one step: four probes, springs, tyres and gearbox, without the physics step.</summary>
     [Benchmark]
     public void OneCarModel() => _model.FixedUpdate();
+
+    /// <summary>
+    /// The push along the nose of the hand-made cars, 3000 N forward and back in turns of three seconds: they drive up and
+    /// down their street and stay on the road, on their wheels, as the layer's cars do on their laps (pushed one way for
+    /// ever they left the city's ground within a run and fell, rays finding nothing).
+    /// </summary>
+    private static float Push(ref int step) => (step++ / 150) % 2 == 0 ? 3000f : -3000f;
 
     private static Vector3 BuildingAt(int i) => new(((i % Grid) * Pitch) - Half + (Pitch / 2f), 5f, ((i / Grid) * Pitch) - Half + (Pitch / 2f));
 

@@ -95,6 +95,17 @@ public class CityBlockStep
     [Benchmark(Baseline = true)]
     public void BareJitter()
     {
+        BareStep();
+        BareTouches = BareOverlapPass();
+    }
+
+    [Benchmark]
+    public void Layer() => _engine.RunFrame(GameClock.FixedStep);
+
+    /// <summary>Only Jitter2's step of the bare world: the floor the layer's physics stage is read against.</summary>
+    [Benchmark]
+    public void BareStep()
+    {
         // Walkers and agents turn slowly, as they would when driven.
         _bareFrame++;
         for (int i = 0; i < _bareWalkers.Count; i++)
@@ -104,11 +115,37 @@ public class CityBlockStep
         }
 
         _bare.Step(GameClock.FixedStep, multiThread: false);
-        BareTouches = BareOverlapPass();
     }
 
-    [Benchmark]
-    public void Layer() => _engine.RunFrame(GameClock.FixedStep);
+    /// <summary>
+    /// Plays <paramref name="frames"/> layer frames and as many bare steps, in blocks of 100 taken in turn, and gives the
+    /// mean of the layer's physics stage (sync, step, write-back, overlap pass, sweep) and of the bare step, in ms.
+    /// </summary>
+    public (double PhysicsStage, double BareStep) MeasureStage(int frames)
+    {
+        double bare = 0;
+        double stage = 0;
+        int blocks = Math.Max(1, frames / 100);
+        for (int b = 0; b < blocks; b++)
+        {
+            _engine.Profiler.ResetTotals();
+            for (int i = 0; i < 100; i++)
+            {
+                Layer();
+            }
+
+            stage += _engine.Profiler.MeanMilliseconds(FrameStage.Physics);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < 100; i++)
+            {
+                BareStep();
+            }
+
+            bare += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds / 100;
+        }
+
+        return (stage / blocks, bare / blocks);
+    }
 
     private int BareOverlapPass()
     {

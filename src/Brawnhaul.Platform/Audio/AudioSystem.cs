@@ -279,9 +279,10 @@ public sealed class AudioSystem : EngineSystem
     internal bool IsPlaying(int voice) => voice != 0 && IndexOf(voice) >= 0 && _backend.IsPlaying(voice);
 
     /// <summary>Loudness factor 0 to 1 of a sound at <paramref name="position"/> for the drawing camera.</summary>
-    internal float Attenuation(Vector3 position)
+    internal float Attenuation(Vector3 position) => Attenuation(position, Engine.FindSystem<CameraSystem>()?.Drawing);
+
+    private static float Attenuation(Vector3 position, Camera? listener)
     {
-        Camera? listener = Engine.FindSystem<CameraSystem>()?.Drawing;
         if (listener is null)
         {
             return 1f;
@@ -510,6 +511,9 @@ public sealed class AudioSystem : EngineSystem
     {
         int victim = -1;
         float victimLoudness = float.MaxValue;
+
+        // Looked up once: every playing voice is weighed by its distance to it.
+        Camera? listener = Engine.FindSystem<CameraSystem>()?.Drawing;
         for (int pass = 0; pass < 2 && victim < 0; pass++)
         {
             for (int i = 0; i < _count; i++)
@@ -520,7 +524,7 @@ public sealed class AudioSystem : EngineSystem
                     continue;
                 }
 
-                float l = v.Volume * (v.Spatial ? Attenuation(v.Position) : 1f);
+                float l = v.Volume * (v.Spatial ? Attenuation(v.Position, listener) : 1f);
                 if (victim < 0 || l < victimLoudness - 1e-4f || (MathF.Abs(l - victimLoudness) <= 1e-4f && v.Serial < _voices[victim].Serial))
                 {
                     victim = i;

@@ -10,11 +10,10 @@ namespace Brawnhaul.Platform;
 /// </summary>
 internal sealed class BodyLink
 {
-    private readonly PhysicsWorld _world;
 
     public BodyLink(PhysicsWorld world, JBody body, Transform transform)
     {
-        _world = world;
+        World = world;
         Body = body;
         Transform = transform;
         LastVersion = transform.Version;
@@ -22,6 +21,8 @@ internal sealed class BodyLink
         body.BeginCollide += OnBeginCollide;
         body.EndCollide += OnEndCollide;
     }
+
+    public PhysicsWorld World { get; }
 
     public JBody Body { get; }
 
@@ -82,6 +83,31 @@ internal sealed class BodyLink
     /// <summary>Index in the world's link list (swap-removed).</summary>
     public int Index { get; set; }
 
+    // The step's only reads and writes of the mirrored transform go through these, so that the poses can come from
+    // another store than the transform objects without the sync changing.
+
+    /// <summary>The transform's change count: it moves on whenever anything moves the object or an ancestor.</summary>
+    public long PoseVersion => Transform.Version;
+
+    /// <summary>Whether the transform moved since the body was last placed from it (or wrote back to it).</summary>
+    public bool PoseMoved => Transform.Version != LastVersion;
+
+    public Vector3 PosePosition => Transform.Position;
+
+    public Quaternion PoseRotation => Transform.Rotation;
+
+    public Vector3 PoseScale => Transform.LossyScale;
+
+    /// <summary>Moves the object; the next sync sees the move like any other.</summary>
+    public void SetPose(Vector3 position, Quaternion rotation) => Transform.SetPositionAndRotation(position, rotation);
+
+    /// <summary>Moves the object to where the world put the body, and takes that move as seen.</summary>
+    public void WriteBackPose(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        LastVersion = Transform.Version;
+    }
+
     /// <summary>Where the object's origin is when the body is where Jitter2 holds it.</summary>
     public Vector3 ObjectPosition => (Vector3)Body.Position - Vector3.Transform(CenterOfMass, Body.Orientation);
 
@@ -95,7 +121,7 @@ internal sealed class BodyLink
         // Jitter2 raises the event on both bodies; take it once, from the first.
         if (arbiter.Body1 == Body)
         {
-            _world.OnJitterBegin(arbiter);
+            World.OnJitterBegin(arbiter);
         }
     }
 
@@ -103,7 +129,7 @@ internal sealed class BodyLink
     {
         if (arbiter.Body1 == Body)
         {
-            _world.OnJitterEnd(arbiter);
+            World.OnJitterEnd(arbiter);
         }
     }
 }

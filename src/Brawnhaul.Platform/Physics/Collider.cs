@@ -99,6 +99,12 @@ public abstract class Collider : Component
     /// <summary>The physics step in which the overlap pass last searched around this collider; -1 before any.</summary>
     internal long OverlapStep { get; set; } = -1;
 
+    /// <summary>The last search of the overlap grid that found this collider (each is found once per search).</summary>
+    internal int GridStamp { get; set; }
+
+    /// <summary>The closed-form description of the shape where the overlap pass last placed it.</summary>
+    internal ContactTest.PlacedShape Placed;
+
     internal bool IsDynamic => Link is { Kind: BodyKind.Dynamic };
 
     /// <summary>Whether the collider ever moves: it sits on a dynamic or kinematic body or its transform was moved.</summary>

@@ -22,14 +22,28 @@ internal static class ContactTest
     /// <returns>False when the pair needs the general narrow phase; the outputs are meaningless then.</returns>
     public static bool TryTouching(RigidBodyShape a, in JVector posA, in JQuaternion rotA, RigidBodyShape b, in JVector posB, in JQuaternion rotB, float offset, out bool touching, out Vector3 point, out Vector3 normalTowardsA)
     {
+        var placedA = default(PlacedShape);
+        var placedB = default(PlacedShape);
+        return TryTouching(ref placedA, a, posA, rotA, ref placedB, b, posB, rotB, offset, out touching, out point, out normalTowardsA);
+    }
+
+    /// <summary>
+    /// The same test, reusing what <paramref name="placedA"/> and <paramref name="placedB"/> remember of each shape's
+    /// last placement: a shape that has not moved since is not worked out again (the ground and the buildings, every
+    /// step; a walker once for all its pairs of a step).
+    /// </summary>
+    public static bool TryTouching(ref PlacedShape placedA, RigidBodyShape a, in JVector posA, in JQuaternion rotA, ref PlacedShape placedB, RigidBodyShape b, in JVector posB, in JQuaternion rotB, float offset, out bool touching, out Vector3 point, out Vector3 normalTowardsA)
+    {
         touching = false;
         point = Vector3.Zero;
         normalTowardsA = Vector3.Zero;
-        if (!Describe(a, posA, rotA, out Primitive pa) || !Describe(b, posB, rotB, out Primitive pb))
+        if (!placedA.Place(a, posA, rotA) || !placedB.Place(b, posB, rotB))
         {
             return false;
         }
 
+        ref Primitive pa = ref placedA.Primitive;
+        ref Primitive pb = ref placedB.Primitive;
         Vector3 onA;
         Vector3 onB;
         if (!pa.IsBox && !pb.IsBox)
@@ -103,7 +117,8 @@ internal static class ContactTest
             core = ts.OriginalShape;
         }
 
-        Vector3 center = Place(JVector.Zero, t0, t1, t2, bodyPosition, bodyRotation);
+        // A capsule is its two end points; spheres and boxes start from the centre.
+        Vector3 center = core is CapsuleShape ? default : Place(JVector.Zero, t0, t1, t2, bodyPosition, bodyRotation);
         switch (core)
         {
             case SphereShape sphere:
@@ -256,7 +271,39 @@ internal static class ContactTest
     private static Vector3 FromBox(Vector3 local, in Primitive box) =>
         box.Center + (box.AxisX * local.X) + (box.AxisY * local.Y) + (box.AxisZ * local.Z);
 
-    private struct Primitive
+    /// <summary>A shape's closed-form description at the pose it was last worked out for.</summary>
+    internal struct PlacedShape
+    {
+        public Primitive Primitive;
+        private RigidBodyShape? _shape;
+        private JVector _position;
+        private JQuaternion _rotation;
+        private bool _described;
+
+        /// <summary>Describes the shape at the pose unless it was described there last time.</summary>
+        /// <returns>False when the shape has no closed form (the general narrow phase must test it).</returns>
+        public bool Place(RigidBodyShape shape, in JVector position, in JQuaternion rotation)
+        {
+            if (ReferenceEquals(shape, _shape) && Same(position, _position) && Same(rotation, _rotation))
+            {
+                return _described;
+            }
+
+            _shape = shape;
+            _position = position;
+            _rotation = rotation;
+            _described = Describe(shape, position, rotation, out Primitive);
+            return _described;
+        }
+
+        // Compared bit for bit: a pose a rounding step away is described again, so a remembered answer is always the
+        // one the shape would give now.
+        private static bool Same(in JVector a, in JVector b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Z.Equals(b.Z);
+
+        private static bool Same(in JQuaternion a, in JQuaternion b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Z.Equals(b.Z) && a.W.Equals(b.W);
+    }
+
+    internal struct Primitive
     {
         public bool IsBox;
         public Vector3 P0;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -26,7 +25,12 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = new(256);
     private readonly List<JitterContact> _jitterBegins = new();
     private readonly List<JitterContact> _jitterEnds = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly OverlapGrid _staticGrid = new();
+    private readonly OverlapGrid _movingGrid = new();
+    private readonly List<Collider> _sources = new(256);
+    private readonly List<Collider> _found = new(64);
+    private bool _staticGridDirty = true;
+    private int _gridStamp;
     private ContactPair[] _pairs = new ContactPair[512];
     private int _pairCount;
     private bool _dispatching;
@@ -124,30 +128,59 @@ public sealed partial class PhysicsWorld
 
     private void OverlapPass()
     {
-        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+        // Sources: every trigger, and every solid collider that moves without being simulated. What can touch them is
+        // found in two grids: one of the colliders that never moved (built again only when that set changes) and one of
+        // the rest, built every step from where this step left them.
+        if (_staticGridDirty)
+        {
+            _staticGridDirty = false;
+            _staticGrid.Clear(_colliders.Count);
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                if (!_colliders[i].Moves)
+                {
+                    _staticGrid.Add(_colliders[i]);
+                }
+            }
+        }
+
+        _movingGrid.Clear(_colliders.Count - _staticGrid.ColliderCount);
+        _sources.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
-            Collider a = _colliders[i];
-
-            // Sources: every trigger, and every solid collider that moves without being simulated.
-            if (!a.IsTrigger && (a.IsDynamic || !a.Moves))
+            Collider c = _colliders[i];
+            if (c.Moves)
             {
-                continue;
+                _movingGrid.Add(c);
             }
 
+            if (c.IsTrigger || (!c.IsDynamic && c.Moves))
+            {
+                _sources.Add(c);
+            }
+        }
+
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            Collider a = _sources[i];
             a.OverlapStep = _stepIndex;
             RigidBodyShape shapeA = a.Shape!;
             JBoundingBox box = shapeA.WorldBoundingBox;
             box.Min -= new JVector(ContactOffset);
             box.Max += new JVector(ContactOffset);
-            _candidates.Clear();
-            _world.DynamicTree.Query(ref sink, in box);
-            for (int k = 0; k < _candidates.Count; k++)
+            _found.Clear();
+            int stamp = ++_gridStamp;
+            a.GridStamp = stamp;
+            if (a.Moves)
             {
-                if (_candidates[k] is not RigidBodyShape shapeB || shapeB == shapeA || !_byShapeId.TryGetValue(shapeB.ShapeId, out Collider? b))
-                {
-                    continue;
-                }
+                // A trigger that never moved has nothing to hear from colliders that never moved either.
+                _staticGrid.Query(in box, stamp, _found);
+            }
+
+            _movingGrid.Query(in box, stamp, _found);
+            for (int k = 0; k < _found.Count; k++)
+            {
+                Collider b = _found[k];
 
                 // A source searched before this one in this step has already tested the pair from its side: two things
                 // touching lie within each other's search box, so nothing it did not find is there to find from here.
@@ -190,7 +223,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _candidates.Clear();
+        _found.Clear();
+        _sources.Clear();
     }
 
     private bool Touching(Collider a, Collider b, out Vector3 point, out Vector3 normalTowardsA)
@@ -201,7 +235,7 @@ public sealed partial class PhysicsWorld
         JQuaternion ob = b.Link!.Body.Orientation;
         JVector pa = a.Link.Body.Position;
         JVector pb = b.Link.Body.Position;
-        if (ContactTest.TryTouching(sa, pa, oa, sb, pb, ob, ContactOffset, out bool touching, out point, out normalTowardsA))
+        if (ContactTest.TryTouching(ref a.Placed, sa, pa, oa, ref b.Placed, sb, pb, ob, ContactOffset, out bool touching, out point, out normalTowardsA))
         {
             return touching;
         }

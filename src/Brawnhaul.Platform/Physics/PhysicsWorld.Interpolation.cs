@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _links.Count; i++)
         {
             BodyLink link = _links[i];
-            if (!link.Interpolates || link.Kind != BodyKind.Dynamic || link.Transform.Version != link.LastVersion)
+            if (!link.Interpolates || link.Kind != BodyKind.Dynamic || link.PoseMoved)
             {
                 continue;
             }
@@ -67,8 +67,7 @@ public sealed partial class PhysicsWorld
             Quaternion current = jq;
             Vector3 position = Vector3.Lerp(link.PreviousPosition, link.ObjectPosition, alpha);
             Quaternion rotation = Quaternion.Slerp(link.PreviousRotation, current, alpha);
-            link.Transform.SetPositionAndRotation(position, rotation);
-            link.LastVersion = link.Transform.Version;
+            link.WriteBackPose(position, rotation);
         }
     }
 

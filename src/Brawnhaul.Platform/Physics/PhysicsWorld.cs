@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Jitter2's narrow phase makes its working buffers (about 35 KB) on a thread's first deep overlap test, and the
     // contact manifold's builder is compiled at its first use, fully optimised (it cannot be compiled quickly): both
     // cost a frame of 10 ms or more at the first contact between two simulated bodies in play. Done here, while the
-    // scene loads, on two boxes of no world.
+    // scene loads, on shapes of no world.
     private static void WarmNarrowPhase()
     {
         var a = new BoxShape(1f);
@@ -94,6 +94,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         NarrowPhase.Collision(in a, in b, in identity, in identity, in at, in overlapping, out JVector pointA, out JVector pointB, out JVector normal, out _);
         var manifold = default(CollisionManifold);
         manifold.BuildManifold(a, b, in identity, in identity, in at, in overlapping, in pointA, in pointB, in normal);
+
+        // The overlap pass's closed-form tests too, on the shapes colliders make: a capsule set in its object's frame
+        // (two frames deep), a slab of ground and a sphere.
+        var capsule = new TransformedShape(new TransformedShape(new CapsuleShape(0.3f, 1f), JVector.UnitY), JVector.Zero);
+        var slab = new TransformedShape(new BoxShape(4f), new JVector(0f, -2f, 0f));
+        var sphere = new SphereShape(0.5f);
+        ContactTest.TryTouching(capsule, at, identity, slab, at, identity, ContactOffset, out _, out _, out _);
+        ContactTest.TryTouching(sphere, overlapping, identity, capsule, at, identity, ContactOffset, out _, out _, out _);
     }
 
     /// <inheritdoc />
@@ -136,15 +144,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _links.Count; i++)
         {
             BodyLink link = _links[i];
-            if (link.Kind != BodyKind.Dynamic && link.Transform.Version != link.LastVersion)
+            if (link.Kind != BodyKind.Dynamic && link.PoseMoved)
             {
                 if (link.Kind == BodyKind.Static)
                 {
                     Promote(link);
                 }
 
-                link.LastVersion = link.Transform.Version;
-                Teleport(link, link.Transform.Position, link.Transform.Rotation);
+                link.LastVersion = link.PoseVersion;
+                Teleport(link, link.PosePosition, link.PoseRotation);
             }
         }
     }
@@ -174,6 +182,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             CreateOwnLink(c);
         }
+
+        _staticGridDirty |= !c.Moves;
     }
 
     internal void RemoveCollider(Collider c)
@@ -183,6 +193,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
+        _staticGridDirty |= !c.Moves;
         EndPairsOf(c);
         DetachShape(c);
         if (link.Collider == c)
@@ -217,6 +228,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
+        _staticGridDirty |= !c.Moves;
         GetRelativePose(c, link, out Vector3 relPos, out Quaternion relRot);
         DetachShape(c);
         AttachShape(c, link, relPos, relRot);
@@ -318,14 +330,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             // A transform moved since the last sync (a car parked and then stopped in one call) is where the body goes;
             // taking the version below as seen would leave the body behind it.
-            if (link.Transform.Version != link.LastVersion)
+            if (link.PoseMoved)
             {
-                Teleport(link, link.Transform.Position, link.Transform.Rotation);
+                Teleport(link, link.PosePosition, link.PoseRotation);
             }
             else if (link.Interpolates)
             {
                 // An interpolated body shows a pose a little behind the simulated one; it changes kind where it really is.
-                link.Transform.SetPositionAndRotation(link.ObjectPosition, link.Body.Orientation);
+                link.SetPose(link.ObjectPosition, link.Body.Orientation);
             }
 
             link.Kind = kind;
@@ -341,7 +353,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 body.MotionType = MotionType.Dynamic;
             }
 
-            link.LastVersion = link.Transform.Version;
+            link.LastVersion = link.PoseVersion;
         }
 
         body.AffectedByGravity = rb.UseGravity;
@@ -365,14 +377,40 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    internal Collider? ColliderOf(Shape? shape) =>
-        shape is not null && _byShapeId.TryGetValue(shape.ShapeId, out Collider? c) ? c : null;
+    /// <summary>
+    /// The collider a shape of this world stands for, or null. Found through the shape's body, whose link knows its
+    /// colliders: the broad phase and every probe ask this for each shape they meet, and a lookup by id cost them more
+    /// than the test itself.
+    /// </summary>
+    internal Collider? ColliderOf(Shape? shape)
+    {
+        if (shape is not RigidBodyShape { RigidBody.Tag: BodyLink link } || link.World != this)
+        {
+            return null;
+        }
+
+        if (link.Collider is { } own)
+        {
+            return own.Shape == shape ? own : null;
+        }
+
+        List<Collider> colliders = link.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Shape == shape)
+            {
+                return colliders[i];
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Places a character mover's body at its transform right after a move.</summary>
     internal void PlaceNow(BodyLink link)
     {
-        link.LastVersion = link.Transform.Version;
-        Teleport(link, link.Transform.Position, link.Transform.Rotation);
+        link.LastVersion = link.PoseVersion;
+        Teleport(link, link.PosePosition, link.PoseRotation);
     }
 
     private static SceneObject FindOwner(SceneObject obj)
@@ -527,6 +565,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Promote(BodyLink link)
     {
         // A static collider that a component moves becomes kinematic, so that dynamic bodies feel its motion.
+        _staticGridDirty = true;
         link.Kind = BodyKind.Kinematic;
         link.Body.MotionType = MotionType.Kinematic;
     }
@@ -536,13 +575,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _links.Count; i++)
         {
             BodyLink link = _links[i];
-            Transform t = link.Transform;
             if (link.RigidBody is not null)
             {
                 ApplyPendingMoves(link);
             }
 
-            long version = t.Version;
+            long version = link.PoseVersion;
             if (version == link.LastVersion)
             {
                 link.FollowVelocity = link.Teleports && link.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;
@@ -550,13 +588,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
 
             link.LastVersion = version;
-            if (t.LossyScale != link.BuiltScale)
+            if (link.PoseScale != link.BuiltScale)
             {
                 RebuildShapes(link);
             }
 
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
+            Vector3 position = link.PosePosition;
+            Quaternion rotation = link.PoseRotation;
             switch (link.Kind)
             {
                 case BodyKind.Static:
@@ -581,14 +619,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        Transform t = link.Transform;
-        Vector3 position = link.HasPendingPosition ? link.PendingPosition : t.Position;
-        Quaternion rotation = link.HasPendingRotation ? link.PendingRotation : t.Rotation;
+        Vector3 position = link.HasPendingPosition ? link.PendingPosition : link.PosePosition;
+        Quaternion rotation = link.HasPendingRotation ? link.PendingRotation : link.PoseRotation;
         link.HasPendingPosition = false;
         link.HasPendingRotation = false;
 
         // The transform takes the target now; the sync below carries the body there (swept when kinematic).
-        t.SetPositionAndRotation(position, rotation);
+        link.SetPose(position, rotation);
     }
 
     private void Follow(BodyLink link, Vector3 position, Quaternion rotation, float dt)
@@ -673,7 +710,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void RebuildShapes(BodyLink link)
     {
-        link.BuiltScale = link.Transform.LossyScale;
+        link.BuiltScale = link.PoseScale;
         if (link.Collider is { } own)
         {
             RebuildCollider(own);
@@ -699,8 +736,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     continue;
                 }
 
-                link.Transform.SetPositionAndRotation(link.ObjectPosition, body.Orientation);
-                link.LastVersion = link.Transform.Version;
+                link.WriteBackPose(link.ObjectPosition, body.Orientation);
             }
             else if (link.Following)
             {

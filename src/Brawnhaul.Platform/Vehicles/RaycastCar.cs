@@ -96,6 +96,7 @@ public sealed partial class RaycastCar : Component
 
     private readonly List<CarWheel> _wheels = new(4);
     private RigidBody? _body;
+    private PhysicsWorld? _world;
     private float _accelerate;
     private float _brakeReverse;
     private float _steer;
@@ -377,7 +378,7 @@ public sealed partial class RaycastCar : Component
     private void Suspension(RigidBody body, Vector3 position, Quaternion rotation, Vector3 up)
     {
         var probe = new RayProbe { IgnoreBody = body, HitTriggers = false };
-        PhysicsWorld world = Engine.GetSystem<PhysicsWorld>();
+        PhysicsWorld world = _world ??= Engine.GetSystem<PhysicsWorld>();
         GroundedWheels = 0;
         for (int i = 0; i < _wheels.Count; i++)
         {
