@@ -19,6 +19,7 @@ internal static class SceneGenerators
         ["row"] = Expand<RowBlock>,
         ["strips"] = Expand<StripsBlock>,
         ["frontage"] = Expand<FrontageBlock>,
+        ["route"] = Expand<RouteBlock>,
     };
 
     /// <summary>Expands <paramref name="block"/> under <paramref name="parent"/>; false (with its faults) when it does not fit.</summary>

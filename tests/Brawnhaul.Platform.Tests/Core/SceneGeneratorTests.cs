@@ -203,7 +203,7 @@ public sealed class SceneGeneratorTests : IDisposable
         { Towers("\"floors\": 3"), "scenes/town.json: Skyline: generate: unknown field \"floors\" of TowerBlock" },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"castle\" } }]",
-            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage)"
+            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage, route)"
         },
         {
             "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\" } }]",
@@ -225,7 +225,7 @@ public sealed class SceneGeneratorTests : IDisposable
         },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": [1] }]",
-            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage, ...parameters }"
+            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage | route, ...parameters }"
         },
     };
 
