@@ -20,6 +20,7 @@ internal static class SceneGenerators
         ["strips"] = Expand<StripsBlock>,
         ["frontage"] = Expand<FrontageBlock>,
         ["route"] = Expand<RouteBlock>,
+        ["copies"] = Expand<CopiesBlock>,
     };
 
     /// <summary>Expands <paramref name="block"/> under <paramref name="parent"/>; false (with its faults) when it does not fit.</summary>

@@ -203,7 +203,7 @@ public sealed class SceneGeneratorTests : IDisposable
         { Towers("\"floors\": 3"), "scenes/town.json: Skyline: generate: unknown field \"floors\" of TowerBlock" },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"castle\" } }]",
-            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage, route)"
+            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage, route, copies)"
         },
         {
             "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\" } }]",
@@ -225,9 +225,40 @@ public sealed class SceneGeneratorTests : IDisposable
         },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": [1] }]",
-            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage | route, ...parameters }"
+            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage | route | copies, ...parameters }"
         },
     };
+
+    [Fact]
+    public void Copies_stand_at_their_points_turned_and_widened_within_range_and_the_same_seed_copies_the_same()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "prefabs"));
+        File.WriteAllText(Path.Combine(_dir, "prefabs", "pit.json"), """{ "name": "Pit", "scale": [2, 0.5, 3], "children": [{ "name": "Rim" }] }""");
+        (Vector3 Position, Vector3 Euler, Vector3 Scale)[] Copies(int seed)
+        {
+            Scene scene = Load(Block("copies", "\"seed\": " + seed + ", \"prefab\": \"pit\", \"name\": \"Crater\", \"at\": [[1, 0, 2], [-3, 0.5, 4], [5, 0, -6]], \"yaw\": [10, 80], \"widen\": [0.5, 2]"));
+            List<SceneObject> copies = scene.Find("Skyline")!.Transform.Children.Select(t => t.SceneObject).ToList();
+            Assert.Equal(new[] { "Crater 0", "Crater 1", "Crater 2" }, copies.Select(c => c.Name));
+            Assert.All(copies, c => Assert.NotNull(c.Transform.Find("Rim")));
+            return copies.Select(c => (c.Transform.LocalPosition, MathUtil.ToEuler(c.Transform.LocalRotation), c.Transform.LocalScale)).ToArray();
+        }
+
+        var copies = Copies(3);
+        Assert.Equal(new[] { new Vector3(1, 0, 2), new Vector3(-3, 0.5f, 4), new Vector3(5, 0, -6) }, copies.Select(c => c.Position));
+        foreach ((_, Vector3 euler, Vector3 scale) in copies)
+        {
+            Assert.Equal(0f, euler.X, 3);
+            Assert.InRange(euler.Y, 10f - 1e-3f, 80f + 1e-3f);
+            Assert.Equal(0f, euler.Z, 3);
+            float wide = scale.X / 2f;
+            Assert.InRange(wide, 0.5f, 2f);
+            Assert.Equal(0.5f, scale.Y);
+            Assert.Equal(3f * wide, scale.Z, 4);
+        }
+
+        Assert.Equal(copies, Copies(3));
+        Assert.NotEqual(copies.Select(c => c.Scale), Copies(4).Select(c => c.Scale));
+    }
 
     [Fact]
     public void Towers_in_a_prefab_are_a_fault_even_when_the_scene_using_it_has_a_city()
