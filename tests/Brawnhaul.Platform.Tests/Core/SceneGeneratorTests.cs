@@ -185,6 +185,20 @@ public sealed class SceneGeneratorTests : IDisposable
         Assert.Equal(6f, a.Position.Y);
         Assert.All(parts.GetRange(1, 3), w => Assert.True(MathF.Abs(w.Transform.Position.Z - (face + (towards * 0.05f))) < 1e-4f, w.Name));
         Assert.Equal(6.5f, parts[1].Transform.LocalScale.X);
+        Assert.All(parts, p => Assert.Null(p.GetComponent<BoxCollider>()));
+    }
+
+    [Fact]
+    public void A_solid_frontage_gives_its_buildings_colliders_and_a_building_its_own_depth_behind_the_same_face()
+    {
+        Scene scene = Load(Block("frontage", "\"front\": 10, \"facing\": \"south\", \"depth\": 6, \"solid\": true, "
+            + "\"buildings\": [{ \"name\": \"A\", \"x\": 0, \"width\": 8, \"height\": 4 }, { \"name\": \"B\", \"x\": 9, \"width\": 6, \"height\": 4, \"depth\": 10 }]"));
+        Transform a = scene.Find("Skyline/Building A")!.Transform;
+        Transform b = scene.Find("Skyline/Building B")!.Transform;
+        Assert.Equal((6f, 10f), (a.LocalScale.Z, b.LocalScale.Z));
+        Assert.Equal((13f, 15f), (a.Position.Z, b.Position.Z)); // both faces on the line at z 10
+        Assert.NotNull(a.SceneObject.GetComponent<BoxCollider>());
+        Assert.NotNull(b.SceneObject.GetComponent<BoxCollider>());
     }
 
     public static TheoryData<string, string> BadBlocks => new()
