@@ -21,6 +21,7 @@ internal static class SceneGenerators
         ["frontage"] = Expand<FrontageBlock>,
         ["route"] = Expand<RouteBlock>,
         ["copies"] = Expand<CopiesBlock>,
+        ["scatter"] = Expand<ScatterBlock>,
     };
 
     /// <summary>Expands <paramref name="block"/> under <paramref name="parent"/>; false (with its faults) when it does not fit.</summary>

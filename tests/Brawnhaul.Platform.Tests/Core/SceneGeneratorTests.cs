@@ -189,6 +189,28 @@ public sealed class SceneGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void Scattered_shapes_lie_inside_their_box_sized_within_range_in_their_mesh_and_colours_in_turn()
+    {
+        Scene scene = Load(Block("scatter", "\"seed\": 2, \"name\": \"Cloud\", \"count\": 12, \"mesh\": \"Sphere\", \"from\": [-10, 50, 0], \"to\": [10, 60, 5], "
+            + "\"smallest\": [4, 1, 2], \"largest\": [8, 2, 3], \"colors\": [[1, 1, 1], [0.5, 0.5, 0.5]]"));
+        List<SceneObject> parts = Parts(scene, "Skyline");
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => "Cloud " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)), parts.Select(p => p.Name));
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Transform t = parts[i].Transform;
+            Assert.InRange(t.Position.X, -10f, 10f);
+            Assert.InRange(t.Position.Y, 50f, 60f);
+            Assert.InRange(t.Position.Z, 0f, 5f);
+            Assert.InRange(t.LocalScale.X, 4f, 8f);
+            Assert.InRange(t.LocalScale.Y, 1f, 2f);
+            Assert.InRange(t.LocalScale.Z, 2f, 3f);
+            MeshRenderer r = parts[i].GetComponent<MeshRenderer>()!;
+            Assert.Equal((PrimitiveKind.Sphere, true), (r.Mesh, r.IsStatic));
+            Assert.Equal(i % 2 == 0 ? new Color(1f, 1f, 1f) : new Color(0.5f, 0.5f, 0.5f), r.Material.Color);
+        }
+    }
+
+    [Fact]
     public void A_solid_frontage_gives_its_buildings_colliders_and_a_building_its_own_depth_behind_the_same_face()
     {
         Scene scene = Load(Block("frontage", "\"front\": 10, \"facing\": \"south\", \"depth\": 6, \"solid\": true, "
@@ -217,7 +239,7 @@ public sealed class SceneGeneratorTests : IDisposable
         { Towers("\"floors\": 3"), "scenes/town.json: Skyline: generate: unknown field \"floors\" of TowerBlock" },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"castle\" } }]",
-            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage, route, copies)"
+            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage, route, copies, scatter)"
         },
         {
             "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\" } }]",
@@ -239,7 +261,7 @@ public sealed class SceneGeneratorTests : IDisposable
         },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": [1] }]",
-            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage | route | copies, ...parameters }"
+            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage | route | copies | scatter, ...parameters }"
         },
     };
 
