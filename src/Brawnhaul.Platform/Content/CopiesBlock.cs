@@ -46,7 +46,6 @@ internal sealed class CopiesBlock : IGeneratorBlock
         }
 
         check.Range("count", count, 0, 1000);
-
         check.Span("yaw", yaw, -360f, 360f);
         check.Span("widen", widen, 0.01f, 100f);
     }

@@ -246,6 +246,11 @@ public sealed class SceneGeneratorTests : IDisposable
             "scenes/town.json: Skyline: generate.kind: towers stand on the tiles of the scene's city: the scene has no \"city\""
         },
         { Block("rooftops", "\"towers\": []"), "scenes/town.json: Skyline: generate.towers: lists no tower" },
+        { Block("copies", "\"prefab\": \"pit\""), "scenes/town.json: Skyline: generate.at: give the points (\"at\") or a row (\"count\", \"from\", \"step\"), one of the two" },
+        {
+            Block("copies", "\"prefab\": \"pit\", \"at\": [[0, 0, 0]], \"count\": 2"),
+            "scenes/town.json: Skyline: generate.at: give the points (\"at\") or a row (\"count\", \"from\", \"step\"), one of the two"
+        },
         {
             Block("rooftops", "\"towers\": [{ \"name\": \"A\", \"size\": [4, 4], \"top\": 9 }, { \"name\": \"A\", \"size\": [4, 4], \"top\": 90 }]"),
             "scenes/town.json: Skyline: generate.towers[0].top: must be from 15 to 4096, got 9\nscenes/town.json: Skyline: generate.towers[1].name: a second tower called \"A\""
@@ -294,6 +299,13 @@ public sealed class SceneGeneratorTests : IDisposable
 
         Assert.Equal(copies, Copies(3));
         Assert.NotEqual(copies.Select(c => c.Scale), Copies(4).Select(c => c.Scale));
+
+        // A row: count copies from the first point by the step, as the prefab draws them.
+        Scene row = Load(Block("copies", "\"prefab\": \"pit\", \"count\": 3, \"from\": [0, 1, 0], \"step\": [0, 0, 2.5]"));
+        List<SceneObject> posts = Parts(row, "Skyline");
+        Assert.Equal(new[] { "Pit 0", "Pit 1", "Pit 2" }, posts.Select(p => p.Name));
+        Assert.Equal(new[] { new Vector3(0, 1, 0), new Vector3(0, 1, 2.5f), new Vector3(0, 1, 5) }, posts.Select(p => p.Transform.LocalPosition));
+        Assert.All(posts, p => Assert.Equal(new Vector3(2f, 0.5f, 3f), p.Transform.LocalScale));
     }
 
     [Fact]
