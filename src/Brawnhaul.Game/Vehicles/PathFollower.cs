@@ -8,7 +8,7 @@ namespace Brawnhaul.Game;
 /// the speed, and a frame that first looks ahead along the mover's forward probe, then holds still while the police flag
 /// is set, else takes one step along the path.
 /// </summary>
-public abstract class PathFollower : Component
+public abstract class PathFollower : Component, IRouteFollower
 {
     private readonly float _probeDistance;
     private readonly bool _backAndForth;
@@ -38,6 +38,18 @@ public abstract class PathFollower : Component
 
     /// <summary>While set the mover does not move.</summary>
     public bool isCollideWithPoliceCar;
+
+    SceneObject? IRouteFollower.Route
+    {
+        get => pathsGiven;
+        set => pathsGiven = value;
+    }
+
+    float IRouteFollower.Speed
+    {
+        get => speed;
+        set => speed = value;
+    }
 
     protected override void Start()
     {

@@ -235,6 +235,28 @@ public sealed partial class ContentLibrary : ISceneSource
         return obj;
     }
 
+    /// <summary>
+    /// A copy of prefab <paramref name="prefab"/> with <paramref name="each"/> (an object
+    /// definition's fields, components and overrides, when given) applied over it: what a generator places.
+    /// </summary>
+    internal SceneObject? Place(string prefab, JsonElement each, FieldBinder.Site site)
+    {
+        SceneObject? template = GetTemplate(prefab, site.Context);
+        if (template is null)
+        {
+            site.Fail("no prefab \"" + prefab + "\"");
+            return null;
+        }
+
+        SceneObject obj = ObjectCloner.Clone(template);
+        if (each.ValueKind == JsonValueKind.Object)
+        {
+            ApplyDefinition(obj, each, site.File, site.ObjectPath + "/" + obj.Name, site.Context, site.Scope, allowStructure: true);
+        }
+
+        return obj;
+    }
+
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 
     private void ApplyDefinition(SceneObject obj, JsonElement def, string file, string path, LoadContext ctx, ReferenceScope scope, bool allowStructure)

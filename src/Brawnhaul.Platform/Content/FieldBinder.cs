@@ -43,6 +43,12 @@ internal static class FieldBinder
 
         try
         {
+            // Kept as written, for a block that applies it later (a route placement's "each").
+            if (type == typeof(JsonElement))
+            {
+                return Assign(value.Clone(), out result);
+            }
+
             if (type == typeof(int))
             {
                 return Number(value, site, out result, v => checked((int)v), isInteger: true);

@@ -8,7 +8,8 @@ namespace Brawnhaul.Platform;
 /// along x, width, height, facade). Each stands <see cref="depth"/> deep behind the line <see cref="front"/> (a z), set
 /// back from it by a distance from <see cref="setback"/> drawn from <see cref="seed"/>, its face towards
 /// <see cref="facing"/> ("north", +z, or "south"), with a band of windows on that face every <see cref="band"/> units
-/// up from <see cref="first"/>. Named "Building NAME" and "Windows NAME-Y". Static scenery, not solid.
+/// up from <see cref="first"/>. A building may give its own depth. Named "Building NAME" and "Windows NAME-Y". Static
+/// scenery; the buildings are solid when <see cref="solid"/>.
 /// </summary>
 internal sealed class FrontageBlock : IGeneratorBlock
 {
@@ -33,6 +34,8 @@ internal sealed class FrontageBlock : IGeneratorBlock
 
     public float band = 3f;
 
+    public bool solid;
+
     public List<Building> buildings = new();
 
     public sealed class Building
@@ -46,6 +49,9 @@ internal sealed class FrontageBlock : IGeneratorBlock
         public float height;
 
         public Color color;
+
+        /// <summary>How deep this one stands; the block's depth when left at 0.</summary>
+        public float depth;
     }
 
     public void Check(GeneratorCheck check, LoadContext load)
@@ -74,6 +80,7 @@ internal sealed class FrontageBlock : IGeneratorBlock
 
             check.Range(at + ".width", buildings[i].width, 1.6f, 512f);
             check.Range(at + ".height", buildings[i].height, 0.5f, 4096f);
+            check.Range(at + ".depth", buildings[i].depth, 0f, 512f);
         }
     }
 
@@ -86,8 +93,14 @@ internal sealed class FrontageBlock : IGeneratorBlock
             // The face stands `back` behind the line; the building runs on away from the street.
             float back = PropChecks.Between(random, setback[0], setback[1]);
             float face = front - (towards * back);
-            var centre = new Vector3(b.x, b.height / 2f, face - (towards * depth / 2f));
-            CityLayout.Part(parent, "Building " + b.name, centre, new Vector3(b.width, b.height, depth), b.color);
+            float deep = b.depth > 0f ? b.depth : depth;
+            var centre = new Vector3(b.x, b.height / 2f, face - (towards * deep / 2f));
+            SceneObject building = CityLayout.Part(parent, "Building " + b.name, centre, new Vector3(b.width, b.height, deep), b.color);
+            if (solid)
+            {
+                building.AddComponent<BoxCollider>();
+            }
+
             for (float y = first; y + band <= b.height; y += band)
             {
                 string name = "Windows " + b.name + "-" + y.ToString(CultureInfo.InvariantCulture);

@@ -118,6 +118,62 @@ internal sealed class StripsBlock : IGeneratorBlock
     }
 }
 
+/// <summary>
+/// <c>"kind": "scatter"</c>: <see cref="count"/> shapes of <see cref="mesh"/> (clouds, boulders) anywhere in the box from
+/// <see cref="from"/> to <see cref="to"/>, each sized between <see cref="smallest"/> and <see cref="largest"/> along each
+/// axis, all drawn from <see cref="seed"/>, coloured from <see cref="colors"/> in turn. Named <see cref="name"/> and a
+/// two-digit number ("Cloud 07"). Static scenery, not solid.
+/// </summary>
+internal sealed class ScatterBlock : IGeneratorBlock
+{
+    public string kind = string.Empty;
+
+    public int seed;
+
+    public string name = "Shape";
+
+    public int count = 1;
+
+    public PrimitiveKind mesh = PrimitiveKind.Sphere;
+
+    public Vector3 from;
+
+    public Vector3 to;
+
+    public Vector3 smallest = Vector3.One;
+
+    public Vector3 largest = Vector3.One;
+
+    public Color[] colors = { new(1f, 1f, 1f) };
+
+    public void Check(GeneratorCheck check, LoadContext load)
+    {
+        check.Range("count", count, 1, 1000);
+        if (from.X > to.X || from.Y > to.Y || from.Z > to.Z)
+        {
+            check.Fail("to", "must lie at or beyond \"from\" along every axis");
+        }
+
+        for (int axis = 0; axis < 3; axis++)
+        {
+            check.Span("largest[" + axis + "]", new[] { smallest[axis], largest[axis] }, 0.01f, 4096f);
+        }
+
+        PropChecks.Common(check, name, colors);
+    }
+
+    public void Build(SceneObject parent, FieldBinder.Site site)
+    {
+        var random = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3(PropChecks.Between(random, from.X, to.X), PropChecks.Between(random, from.Y, to.Y), PropChecks.Between(random, from.Z, to.Z));
+            var size = new Vector3(PropChecks.Between(random, smallest.X, largest.X), PropChecks.Between(random, smallest.Y, largest.Y), PropChecks.Between(random, smallest.Z, largest.Z));
+            CityLayout.Part(parent, name + " " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), at, size, colors[i % colors.Length], mesh);
+        }
+    }
+}
+
 /// <summary>Checks and draws shared by the prop kinds.</summary>
 internal static class PropChecks
 {

@@ -185,6 +185,42 @@ public sealed class SceneGeneratorTests : IDisposable
         Assert.Equal(6f, a.Position.Y);
         Assert.All(parts.GetRange(1, 3), w => Assert.True(MathF.Abs(w.Transform.Position.Z - (face + (towards * 0.05f))) < 1e-4f, w.Name));
         Assert.Equal(6.5f, parts[1].Transform.LocalScale.X);
+        Assert.All(parts, p => Assert.Null(p.GetComponent<BoxCollider>()));
+    }
+
+    [Fact]
+    public void Scattered_shapes_lie_inside_their_box_sized_within_range_in_their_mesh_and_colours_in_turn()
+    {
+        Scene scene = Load(Block("scatter", "\"seed\": 2, \"name\": \"Cloud\", \"count\": 12, \"mesh\": \"Sphere\", \"from\": [-10, 50, 0], \"to\": [10, 60, 5], "
+            + "\"smallest\": [4, 1, 2], \"largest\": [8, 2, 3], \"colors\": [[1, 1, 1], [0.5, 0.5, 0.5]]"));
+        List<SceneObject> parts = Parts(scene, "Skyline");
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => "Cloud " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)), parts.Select(p => p.Name));
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Transform t = parts[i].Transform;
+            Assert.InRange(t.Position.X, -10f, 10f);
+            Assert.InRange(t.Position.Y, 50f, 60f);
+            Assert.InRange(t.Position.Z, 0f, 5f);
+            Assert.InRange(t.LocalScale.X, 4f, 8f);
+            Assert.InRange(t.LocalScale.Y, 1f, 2f);
+            Assert.InRange(t.LocalScale.Z, 2f, 3f);
+            MeshRenderer r = parts[i].GetComponent<MeshRenderer>()!;
+            Assert.Equal((PrimitiveKind.Sphere, true), (r.Mesh, r.IsStatic));
+            Assert.Equal(i % 2 == 0 ? new Color(1f, 1f, 1f) : new Color(0.5f, 0.5f, 0.5f), r.Material.Color);
+        }
+    }
+
+    [Fact]
+    public void A_solid_frontage_gives_its_buildings_colliders_and_a_building_its_own_depth_behind_the_same_face()
+    {
+        Scene scene = Load(Block("frontage", "\"front\": 10, \"facing\": \"south\", \"depth\": 6, \"solid\": true, "
+            + "\"buildings\": [{ \"name\": \"A\", \"x\": 0, \"width\": 8, \"height\": 4 }, { \"name\": \"B\", \"x\": 9, \"width\": 6, \"height\": 4, \"depth\": 10 }]"));
+        Transform a = scene.Find("Skyline/Building A")!.Transform;
+        Transform b = scene.Find("Skyline/Building B")!.Transform;
+        Assert.Equal((6f, 10f), (a.LocalScale.Z, b.LocalScale.Z));
+        Assert.Equal((13f, 15f), (a.Position.Z, b.Position.Z)); // both faces on the line at z 10
+        Assert.NotNull(a.SceneObject.GetComponent<BoxCollider>());
+        Assert.NotNull(b.SceneObject.GetComponent<BoxCollider>());
     }
 
     public static TheoryData<string, string> BadBlocks => new()
@@ -203,13 +239,18 @@ public sealed class SceneGeneratorTests : IDisposable
         { Towers("\"floors\": 3"), "scenes/town.json: Skyline: generate: unknown field \"floors\" of TowerBlock" },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"castle\" } }]",
-            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage)"
+            "scenes/town.json: Skyline: generate.kind: unknown generator \"castle\" (expected one of towers, rooftops, ring, row, strips, frontage, route, copies, scatter)"
         },
         {
             "\"objects\": [{ \"name\": \"Skyline\", \"generate\": { \"kind\": \"towers\" } }]",
             "scenes/town.json: Skyline: generate.kind: towers stand on the tiles of the scene's city: the scene has no \"city\""
         },
         { Block("rooftops", "\"towers\": []"), "scenes/town.json: Skyline: generate.towers: lists no tower" },
+        { Block("copies", "\"prefab\": \"pit\""), "scenes/town.json: Skyline: generate.at: give the points (\"at\") or a row (\"count\", \"from\", \"step\"), one of the two" },
+        {
+            Block("copies", "\"prefab\": \"pit\", \"at\": [[0, 0, 0]], \"count\": 2"),
+            "scenes/town.json: Skyline: generate.at: give the points (\"at\") or a row (\"count\", \"from\", \"step\"), one of the two"
+        },
         {
             Block("rooftops", "\"towers\": [{ \"name\": \"A\", \"size\": [4, 4], \"top\": 9 }, { \"name\": \"A\", \"size\": [4, 4], \"top\": 90 }]"),
             "scenes/town.json: Skyline: generate.towers[0].top: must be from 15 to 4096, got 9\nscenes/town.json: Skyline: generate.towers[1].name: a second tower called \"A\""
@@ -225,9 +266,47 @@ public sealed class SceneGeneratorTests : IDisposable
         },
         {
             City + ", \"objects\": [{ \"name\": \"Skyline\", \"generate\": [1] }]",
-            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage, ...parameters }"
+            "scenes/town.json: Skyline: generate: expected { \"kind\": towers | rooftops | ring | row | strips | frontage | route | copies | scatter, ...parameters }"
         },
     };
+
+    [Fact]
+    public void Copies_stand_at_their_points_turned_and_widened_within_range_and_the_same_seed_copies_the_same()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "prefabs"));
+        File.WriteAllText(Path.Combine(_dir, "prefabs", "pit.json"), """{ "name": "Pit", "scale": [2, 0.5, 3], "children": [{ "name": "Rim" }] }""");
+        (Vector3 Position, Vector3 Euler, Vector3 Scale)[] Copies(int seed)
+        {
+            Scene scene = Load(Block("copies", "\"seed\": " + seed + ", \"prefab\": \"pit\", \"name\": \"Crater\", \"at\": [[1, 0, 2], [-3, 0.5, 4], [5, 0, -6]], \"yaw\": [10, 80], \"widen\": [0.5, 2]"));
+            List<SceneObject> copies = scene.Find("Skyline")!.Transform.Children.Select(t => t.SceneObject).ToList();
+            Assert.Equal(new[] { "Crater 0", "Crater 1", "Crater 2" }, copies.Select(c => c.Name));
+            Assert.All(copies, c => Assert.NotNull(c.Transform.Find("Rim")));
+            return copies.Select(c => (c.Transform.LocalPosition, MathUtil.ToEuler(c.Transform.LocalRotation), c.Transform.LocalScale)).ToArray();
+        }
+
+        var copies = Copies(3);
+        Assert.Equal(new[] { new Vector3(1, 0, 2), new Vector3(-3, 0.5f, 4), new Vector3(5, 0, -6) }, copies.Select(c => c.Position));
+        foreach ((_, Vector3 euler, Vector3 scale) in copies)
+        {
+            Assert.Equal(0f, euler.X, 3);
+            Assert.InRange(euler.Y, 10f - 1e-3f, 80f + 1e-3f);
+            Assert.Equal(0f, euler.Z, 3);
+            float wide = scale.X / 2f;
+            Assert.InRange(wide, 0.5f, 2f);
+            Assert.Equal(0.5f, scale.Y);
+            Assert.Equal(3f * wide, scale.Z, 4);
+        }
+
+        Assert.Equal(copies, Copies(3));
+        Assert.NotEqual(copies.Select(c => c.Scale), Copies(4).Select(c => c.Scale));
+
+        // A row: count copies from the first point by the step, as the prefab draws them.
+        Scene row = Load(Block("copies", "\"prefab\": \"pit\", \"count\": 3, \"from\": [0, 1, 0], \"step\": [0, 0, 2.5]"));
+        List<SceneObject> posts = Parts(row, "Skyline");
+        Assert.Equal(new[] { "Pit 0", "Pit 1", "Pit 2" }, posts.Select(p => p.Name));
+        Assert.Equal(new[] { new Vector3(0, 1, 0), new Vector3(0, 1, 2.5f), new Vector3(0, 1, 5) }, posts.Select(p => p.Transform.LocalPosition));
+        Assert.All(posts, p => Assert.Equal(new Vector3(2f, 0.5f, 3f), p.Transform.LocalScale));
+    }
 
     [Fact]
     public void Towers_in_a_prefab_are_a_fault_even_when_the_scene_using_it_has_a_city()

@@ -34,6 +34,19 @@ public class ShippedContentTests
     /// car's pedals) is drawn over them where it would answer under a shown panel.
     /// </summary>
     [Fact]
+    public void No_block_of_twenty_lines_or_more_stands_in_two_scene_files()
+    {
+        string scenes = Path.Combine(TestPaths.ContentDirectory, "scenes");
+        var files = Directory.EnumerateFiles(scenes, "*.json").Order(StringComparer.Ordinal)
+            .Select(f => ("scenes/" + Path.GetFileName(f), File.ReadAllText(f)));
+        List<RepeatedBlocks.Block> blocks = RepeatedBlocks.Find(files);
+        Assert.True(
+            blocks.Count == 0,
+            "these blocks belong in a prefab or a generator block (`dotnet run --project tools/Brawnhaul.ContentTool -- repeats`):\n"
+                + string.Join("\n", RepeatedBlocks.Report(blocks)));
+    }
+
+    [Fact]
     public void In_every_scene_the_hud_s_panels_are_drawn_over_the_rest_of_it()
     {
         string scenes = Path.Combine(AppContext.BaseDirectory, "content", "scenes");
