@@ -60,7 +60,7 @@ public class MeshRenderer : Component
         bool merged = IsMergedStatic;
         ref MeshDraw draw = ref list.NextMesh(merged);
         draw.Kind = Mesh;
-        draw.World = Transform.WorldMatrix;
+        draw.World = Transform.WorldAfterRefresh;
         draw.Color = _opacity >= 1f ? c : c with { A = c.A * _opacity };
         draw.IsStatic = merged;
     }

@@ -87,6 +87,10 @@ public sealed class RenderSystem : EngineSystem
         CollectCamera(list);
         CollectLight(list);
         list.Fog = Fog;
+
+        // Every world matrix of the frame in one pass over the store, parents before children; the renderers then read
+        // them as they stand.
+        Engine.Transforms.Refresh();
         for (int i = 0; i < _meshRenderers.Count; i++)
         {
             MeshRenderer r = _meshRenderers[i];

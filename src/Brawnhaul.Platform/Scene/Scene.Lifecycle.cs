@@ -346,6 +346,7 @@ public sealed partial class Scene
 
         Engine.Sequences.StopAllOn(o, includeDelayedCalls: true);
         o.IsDestroyed = true;
+        o.Transform.Leave();
         List<Transform> children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {

@@ -9,17 +9,23 @@ namespace Brawnhaul.Platform;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _world = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
 
     // Moves are stamped from one counter shared by every transform, so the latest stamp along the chain of ancestors
     // grows whenever this pose or any parent's changes: a move costs one stamp, not a walk over the whole subtree.
     private static long s_stamps;
-    private long _stamp = Interlocked.Increment(ref s_stamps);
+
+    // The pose lives in the scene's store while the object is in a scene, in these fields while it is not.
+    private TransformStore? _store;
+    private int _slot = -1;
+    private TransformLocal _ownLocal = new()
+    {
+        Rotation = Quaternion.Identity,
+        Scale = Vector3.One,
+        Stamp = Interlocked.Increment(ref s_stamps),
+    };
+
+    private TransformWorld _ownWorld = new() { Matrix = Matrix4x4.Identity };
+    private TransformRotation _ownRotation = new() { Rotation = Quaternion.Identity };
 
     internal Transform(SceneObject owner)
     {
@@ -58,10 +64,10 @@ public sealed class Transform
     {
         get
         {
-            long version = _stamp;
+            long version = Local.Stamp;
             for (Transform? t = Parent; t is not null; t = t.Parent)
             {
-                version = Math.Max(version, t._stamp);
+                version = Math.Max(version, t.Local.Stamp);
             }
 
             return version;
@@ -71,51 +77,50 @@ public sealed class Transform
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => Local.Position;
         set
         {
-            _localPosition = value;
-            MarkDirty();
+            ref TransformLocal l = ref Local;
+            l.Position = value;
+            l.Stamp = NextStamp();
         }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => Local.Rotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            ref TransformLocal l = ref Local;
+            l.Rotation = Quaternion.Normalize(value);
+            l.Stamp = NextStamp();
         }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get => Local.Scale;
         set
         {
-            _localScale = value;
-            MarkDirty();
+            ref TransformLocal l = ref Local;
+            l.Scale = value;
+            l.Stamp = NextStamp();
         }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => MathUtil.ToEuler(_localRotation);
+        get => MathUtil.ToEuler(Local.Rotation);
         set => LocalRotation = MathUtil.Euler(value);
     }
 
     /// <summary>World-space position.</summary>
     public Vector3 Position
     {
-        get
-        {
-            Refresh();
-            return _world.Translation;
-        }
+        get => ResolveWorld().Matrix.Translation;
 
         set
         {
@@ -133,11 +138,7 @@ public sealed class Transform
     /// <summary>World-space rotation.</summary>
     public Quaternion Rotation
     {
-        get
-        {
-            Refresh();
-            return _worldRotation;
-        }
+        get => ResolveRotation().Rotation;
 
         set
         {
@@ -155,16 +156,12 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (the product of the local scales up the hierarchy).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale => Parent is null ? Local.Scale : Parent.LossyScale * Local.Scale;
 
     /// <summary>Local-to-world matrix (row-vector convention: world = local * matrix).</summary>
     public Matrix4x4 WorldMatrix
     {
-        get
-        {
-            Refresh();
-            return _world;
-        }
+        get => ResolveWorld().Matrix;
     }
 
     /// <summary>World direction of the object's +Z axis.</summary>
@@ -253,11 +250,12 @@ public sealed class Transform
         old?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        ParentChangedInStore();
         SceneObject.Scene?.OnParentChanged(SceneObject, old, parent);
         if (worldPositionStays)
         {
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
+            Local.Scale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
             Rotation = rot;
             Position = pos;
         }
@@ -278,7 +276,7 @@ public sealed class Transform
         Quaternion delta = MathUtil.Euler(eulerDegrees);
         if (relativeTo == Space.Self)
         {
-            LocalRotation = Quaternion.Concatenate(delta, _localRotation);
+            LocalRotation = Quaternion.Concatenate(delta, Local.Rotation);
         }
         else
         {
@@ -297,7 +295,7 @@ public sealed class Transform
         Quaternion delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad);
         if (relativeTo == Space.Self)
         {
-            LocalRotation = Quaternion.Concatenate(delta, _localRotation);
+            LocalRotation = Quaternion.Concatenate(delta, Local.Rotation);
         }
         else
         {
@@ -353,9 +351,10 @@ public sealed class Transform
     /// <summary>Sets local position and rotation together.</summary>
     public void SetLocalPose(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        ref TransformLocal l = ref Local;
+        l.Position = position;
+        l.Rotation = Quaternion.Normalize(rotation);
+        l.Stamp = NextStamp();
     }
 
     /// <summary>Sets world position and rotation together.</summary>
@@ -377,6 +376,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        ParentChangedInStore();
         MarkDirty();
     }
 
@@ -384,69 +384,230 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        ParentChangedInStore();
         MarkDirty();
     }
 
-    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
-    private void MarkDirty()
+    /// <summary>
+    /// The world matrix as the store's latest <see cref="TransformStore.Refresh"/> left it: for a reader that runs right
+    /// after that pass with nothing moved since (the draw list), without checking the parents again.
+    /// </summary>
+    internal ref readonly Matrix4x4 WorldAfterRefresh
     {
-        _stamp = Interlocked.Increment(ref s_stamps);
-        if (!_dirty)
+        get
         {
-            _dirty = true;
-            MarkDescendantsDirty();
-        }
-    }
-
-    private void MarkDescendantsDirty()
-    {
-        // Every descendant of a dirty transform is dirty already, so the walk stops at the first dirty one.
-        for (int i = 0; i < _children.Count; i++)
-        {
-            Transform child = _children[i];
-            if (!child._dirty)
+            TransformStore? s = _store;
+            if (s is null)
             {
-                child._dirty = true;
-                child.MarkDescendantsDirty();
+                return ref ResolveWorld().Matrix;
             }
+
+            return ref s.Worlds[_slot].Matrix;
         }
     }
 
-    private void Refresh()
+    /// <summary>The store holding this pose, or null while the object is in no scene.</summary>
+    internal TransformStore? Store => _store;
+
+    /// <summary>This pose's slot in <see cref="Store"/>; -1 when in none.</summary>
+    internal int Slot => _slot;
+
+    private ref TransformLocal Local
     {
-        if (!_dirty)
+        get
+        {
+            TransformStore? s = _store;
+            if (s is null)
+            {
+                return ref _ownLocal;
+            }
+
+            return ref s.Locals[_slot];
+        }
+    }
+
+    private ref TransformWorld World
+    {
+        get
+        {
+            TransformStore? s = _store;
+            if (s is null)
+            {
+                return ref _ownWorld;
+            }
+
+            return ref s.Worlds[_slot];
+        }
+    }
+
+    /// <summary>The world matrix, computed again first where this pose or a parent's changed since.</summary>
+    internal ref TransformWorld ResolveWorld()
+    {
+        ref TransformLocal l = ref Local;
+        ref TransformWorld w = ref World;
+        if (Parent is null)
+        {
+            if (w.Fresh < l.Stamp)
+            {
+                w.SetRoot(in l);
+            }
+
+            return ref w;
+        }
+
+        ref TransformWorld pw = ref Parent.ResolveWorld();
+        if (w.Fresh < Math.Max(l.Stamp, pw.Fresh))
+        {
+            w.SetChild(in l, in pw);
+        }
+
+        return ref w;
+    }
+
+    private ref TransformRotation WorldRotation
+    {
+        get
+        {
+            TransformStore? s = _store;
+            if (s is null)
+            {
+                return ref _ownRotation;
+            }
+
+            return ref s.Rotations[_slot];
+        }
+    }
+
+    /// <summary>The world rotation, computed again first where this rotation or a parent's changed since.</summary>
+    private ref TransformRotation ResolveRotation()
+    {
+        ref TransformLocal l = ref Local;
+        ref TransformRotation r = ref WorldRotation;
+        if (Parent is null)
+        {
+            if (r.Fresh < l.Stamp)
+            {
+                r.Rotation = l.Rotation;
+                r.Fresh = l.Stamp;
+            }
+
+            return ref r;
+        }
+
+        ref TransformRotation pr = ref Parent.ResolveRotation();
+        long version = Math.Max(l.Stamp, pr.Fresh);
+        if (r.Fresh < version)
+        {
+            r.Rotation = Quaternion.Normalize(Quaternion.Concatenate(l.Rotation, pr.Rotation));
+            r.Fresh = version;
+        }
+
+        return ref r;
+    }
+
+    /// <summary>Moves the pose into <paramref name="store"/> (the object joined a scene); its parent, if any, joined first.</summary>
+    internal void Join(TransformStore store)
+    {
+        if (_store is not null)
         {
             return;
         }
 
-        // Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation set, which
-        // is what the product of the three matrices comes to at a fraction of its cost (every animated joint pays it).
-        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        Vector3 s = _localScale;
-        local.M11 *= s.X;
-        local.M12 *= s.X;
-        local.M13 *= s.X;
-        local.M21 *= s.Y;
-        local.M22 *= s.Y;
-        local.M23 *= s.Y;
-        local.M31 *= s.Z;
-        local.M32 *= s.Z;
-        local.M33 *= s.Z;
-        local.M41 = _localPosition.X;
-        local.M42 = _localPosition.Y;
-        local.M43 = _localPosition.Z;
-        if (Parent is null)
+        int slot = store.Take(this, StoreParentSlot(store));
+        store.Locals[slot] = _ownLocal;
+        store.Worlds[slot] = _ownWorld;
+        store.Rotations[slot] = _ownRotation;
+        _store = store;
+        _slot = slot;
+        for (int i = 0; i < _children.Count; i++)
         {
-            _world = local;
-            _worldRotation = _localRotation;
+            if (_children[i]._store == store)
+            {
+                _children[i].ParentChangedInStore();
+            }
+        }
+    }
+
+    /// <summary>Takes the pose out of its store into this transform's own fields (the object left the scene).</summary>
+    internal void Leave()
+    {
+        TransformStore? s = _store;
+        if (s is null)
+        {
+            return;
+        }
+
+        _ownLocal = s.Locals[_slot];
+        _ownWorld = s.Worlds[_slot];
+        _ownRotation = s.Rotations[_slot];
+        s.Give(_slot);
+        _store = null;
+        _slot = -1;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i]._store == s)
+            {
+                s.SetParent(_children[i]._slot, TransformStore.OutsideParent);
+            }
+        }
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private static long NextStamp() => Interlocked.Increment(ref s_stamps);
+
+    private void MarkDirty() => Local.Stamp = NextStamp();
+
+    private int StoreParentSlot(TransformStore store) =>
+        Parent is null ? TransformStore.NoParent : Parent._store == store ? Parent._slot : TransformStore.OutsideParent;
+
+    /// <summary>Tells the store of a new parent; a parent that lies after this slot moves this subtree behind it.</summary>
+    private void ParentChangedInStore()
+    {
+        TransformStore? s = _store;
+        if (s is null)
+        {
+            return;
+        }
+
+        int parentSlot = StoreParentSlot(s);
+        if (parentSlot > _slot)
+        {
+            MoveBehindParent(s, parentSlot);
         }
         else
         {
-            _world = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
+            s.SetParent(_slot, parentSlot);
         }
+    }
 
-        _dirty = false;
+    /// <summary>Moves this pose and its subtree to slots after <paramref name="parentSlot"/>, parents first.</summary>
+    private void MoveBehindParent(TransformStore s, int parentSlot)
+    {
+        int old = _slot;
+        int slot = s.Take(this, parentSlot);
+        s.Locals[slot] = s.Locals[old];
+        s.Worlds[slot] = s.Worlds[old];
+        s.Rotations[slot] = s.Rotations[old];
+        s.Give(old);
+        _slot = slot;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            Transform child = _children[i];
+            if (child._store != s)
+            {
+                continue;
+            }
+
+            if (child._slot < slot)
+            {
+                child.MoveBehindParent(s, slot);
+            }
+            else
+            {
+                s.SetParent(child._slot, slot);
+            }
+        }
     }
 }
