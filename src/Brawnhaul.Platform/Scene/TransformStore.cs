@@ -34,9 +34,13 @@ internal sealed class TransformStore
     private int _freeCount;
     private int _count;
     private int _live;
+    private long _layout;
 
     /// <summary>Slots in use or given back, the length of the pass.</summary>
     internal int Count => _count;
+
+    /// <summary>Grows whenever a slot is taken, given back or changes parent: a reader that kept slots reads them again then.</summary>
+    internal long Layout => _layout;
 
     /// <summary>Transforms held now.</summary>
     internal int Live => _live;
@@ -77,6 +81,7 @@ internal sealed class TransformStore
         _owners[slot] = owner;
         _parents[slot] = parentSlot;
         _live++;
+        _layout++;
         return slot;
     }
 
@@ -85,6 +90,7 @@ internal sealed class TransformStore
     {
         _owners[slot] = null;
         _parents[slot] = FreeSlot;
+        _layout++;
         if (--_live == 0)
         {
             // Nothing left (a scene unloaded): the next scene's transforms fill the arrays from the front again.
@@ -101,7 +107,11 @@ internal sealed class TransformStore
         _free[_freeCount++] = slot;
     }
 
-    internal void SetParent(int slot, int parentSlot) => _parents[slot] = parentSlot;
+    internal void SetParent(int slot, int parentSlot)
+    {
+        _parents[slot] = parentSlot;
+        _layout++;
+    }
 
     /// <summary>
     /// Brings every world matrix up to date (world rotations are left to their readers, who are few), front to back: a parent's slot comes before its children's, so
