@@ -346,12 +346,15 @@ public sealed partial class Scene
 
         Engine.Sequences.StopAllOn(o, includeDelayedCalls: true);
         o.IsDestroyed = true;
-        o.Transform.Leave();
         List<Transform> children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             DestroyTree(children[i].SceneObject);
         }
+
+        // Children give their slots back before their parent, so that the next object made takes the parent's slot
+        // and its children the ones after it.
+        o.Transform.Leave();
 
         MarkHookListsDead();
     }

@@ -553,6 +553,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The store moved this pose to <paramref name="slot"/> (it closed the gaps before it).</summary>
+    internal void MovedInStore(int slot) => _slot = slot;
+
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     private static long NextStamp() => Interlocked.Increment(ref s_stamps);

@@ -31,6 +31,7 @@ internal sealed class TransformStore
 
     // Slots given back, the latest on top; a new transform takes the top one only where that keeps it after its parent.
     private int[] _free = new int[64];
+    private int[] _moved = Array.Empty<int>();
     private int _freeCount;
     private int _count;
     private int _live;
@@ -120,6 +121,11 @@ internal sealed class TransformStore
     /// </summary>
     internal void Refresh()
     {
+        if (_count - _live > _live)
+        {
+            Compact();
+        }
+
         TransformLocal[] locals = _locals;
         TransformWorld[] worlds = _worlds;
         int[] parents = _parents;
@@ -151,6 +157,44 @@ internal sealed class TransformStore
                 _owners[i]!.ResolveWorld();
             }
         }
+    }
+
+    /// <summary>
+    /// Moves every held slot down over the free ones, keeping their order (so parents stay first): after a scene made
+    /// while the one before it was still loaded, or a crowd gone, the pass no longer steps over the holes.
+    /// </summary>
+    private void Compact()
+    {
+        if (_moved.Length < _count)
+        {
+            _moved = new int[_locals.Length];
+        }
+
+        int to = 0;
+        for (int from = 0; from < _count; from++)
+        {
+            Transform? owner = _owners[from];
+            if (owner is null)
+            {
+                continue;
+            }
+
+            _moved[from] = to;
+            int p = _parents[from];
+            _parents[to] = p >= 0 ? _moved[p] : p;
+            _locals[to] = _locals[from];
+            _worlds[to] = _worlds[from];
+            _rotations[to] = _rotations[from];
+            _owners[to] = owner;
+            owner.MovedInStore(to);
+            to++;
+        }
+
+        Array.Clear(_owners, to, _count - to);
+        Array.Fill(_parents, FreeSlot, to, _count - to);
+        _count = to;
+        _freeCount = 0;
+        _layout++;
     }
 
     private void Grow()
