@@ -121,7 +121,7 @@ internal sealed class TransformStore
     /// </summary>
     internal void Refresh()
     {
-        if (_count - _live > _live)
+        if (_count > 0 && _count - _live >= _live)
         {
             Compact();
         }
