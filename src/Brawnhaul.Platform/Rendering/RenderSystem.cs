@@ -161,6 +161,19 @@ public sealed class RenderSystem : EngineSystem
     /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene) => StaticChanged();
 
+    /// <summary>
+    /// Each of <see cref="MeshRenderers"/>' world matrices brought up to date in the transform store, and where each lies
+    /// there: its slot in <see cref="TransformStore.Worlds"/> (-1: outside the store; read its transform), in the order of
+    /// the renderers. For a reader of every renderer's place (the camera's see-through check) that would otherwise walk
+    /// their transforms.
+    /// </summary>
+    internal int[] RefreshRendererMatrices()
+    {
+        TransformStore store = Engine.Transforms;
+        store.Refresh();
+        return RendererSlots(store);
+    }
+
     /// <summary>Each mesh renderer's slot in <paramref name="store"/> (-1: outside it), in the order of the renderers.</summary>
     private int[] RendererSlots(TransformStore store)
     {
