@@ -258,6 +258,14 @@ public sealed partial class Scene
         // Room for as many objects again as the scene loaded with, so that what a level spawns in play (waves, shots,
         // wrecks) does not grow the object list in the middle of a fight.
         _objects.EnsureCapacity(_objects.Count * 2);
+
+        // The poses go into the engine's store as the scene starts, not as it is built: a scene built and never started
+        // (a load given up for a newer one, the content check) leaves nothing there.
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            _objects[i].Transform.Join(Engine.Transforms);
+        }
+
         for (int i = 0; i < _roots.Count; i++)
         {
             _roots[i].RefreshActiveInHierarchy();

@@ -388,7 +388,6 @@ public sealed class Transform
         MarkDirty();
     }
 
-
     /// <summary>
     /// The world matrix as the store's latest <see cref="TransformStore.Refresh"/> left it: for a reader that runs right
     /// after that pass with nothing moved since (the draw list), without checking the parents again.
