@@ -219,6 +219,7 @@ internal struct TransformLocal
     public long Stamp;
 
     /// <summary>Scale, then rotation, then translation, as one matrix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Matrix4x4 Matrix()
     {
         // Written out: the rotation's rows scaled and the translation set, which is what the product of the three
@@ -249,6 +250,7 @@ internal struct TransformWorld
     /// <summary>The highest stamp of the pose and its parents when the matrix was computed; older than that, it is stale.</summary>
     public long Fresh;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetRoot(in TransformLocal local)
     {
         Matrix = local.Matrix();
@@ -260,6 +262,7 @@ internal struct TransformWorld
     /// the product is three (the last row four) multiply-adds of the parent's rows, taken in the order the library's
     /// product takes them, which leaves the result the same to the bit at about half the cost.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetChild(in TransformLocal local, in TransformWorld parent)
     {
         Matrix4x4 l = local.Matrix();
