@@ -251,6 +251,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         ParentChangedInStore();
+        MarkDirty();
         SceneObject.Scene?.OnParentChanged(SceneObject, old, parent);
         if (worldPositionStays)
         {
@@ -443,24 +444,34 @@ public sealed class Transform
     /// <summary>The world matrix, computed again first where this pose or a parent's changed since.</summary>
     internal ref TransformWorld ResolveWorld()
     {
-        ref TransformLocal l = ref Local;
         ref TransformWorld w = ref World;
+
+        // Nothing anywhere has moved since this matrix was last found current: it still is, without a walk up the parents
+        // (a reader that asks for a position, a rotation and a version in a row walks once).
+        long now = Volatile.Read(ref s_stamps);
+        if (w.Checked == now)
+        {
+            return ref w;
+        }
+
+        ref TransformLocal l = ref Local;
         if (Parent is null)
         {
             if (w.Fresh < l.Stamp)
             {
                 w.SetRoot(in l);
             }
-
-            return ref w;
         }
-
-        ref TransformWorld pw = ref Parent.ResolveWorld();
-        if (w.Fresh < Math.Max(l.Stamp, pw.Fresh))
+        else
         {
-            w.SetChild(in l, in pw);
+            ref TransformWorld pw = ref Parent.ResolveWorld();
+            if (w.Fresh < Math.Max(l.Stamp, pw.Fresh))
+            {
+                w.SetChild(in l, in pw);
+            }
         }
 
+        w.Checked = now;
         return ref w;
     }
 
@@ -481,8 +492,14 @@ public sealed class Transform
     /// <summary>The world rotation, computed again first where this rotation or a parent's changed since.</summary>
     private ref TransformRotation ResolveRotation()
     {
-        ref TransformLocal l = ref Local;
         ref TransformRotation r = ref WorldRotation;
+        long now = Volatile.Read(ref s_stamps);
+        if (r.Checked == now)
+        {
+            return ref r;
+        }
+
+        ref TransformLocal l = ref Local;
         if (Parent is null)
         {
             if (r.Fresh < l.Stamp)
@@ -490,18 +507,19 @@ public sealed class Transform
                 r.Rotation = l.Rotation;
                 r.Fresh = l.Stamp;
             }
-
-            return ref r;
         }
-
-        ref TransformRotation pr = ref Parent.ResolveRotation();
-        long version = Math.Max(l.Stamp, pr.Fresh);
-        if (r.Fresh < version)
+        else
         {
-            r.Rotation = Quaternion.Normalize(Quaternion.Concatenate(l.Rotation, pr.Rotation));
-            r.Fresh = version;
+            ref TransformRotation pr = ref Parent.ResolveRotation();
+            long version = Math.Max(l.Stamp, pr.Fresh);
+            if (r.Fresh < version)
+            {
+                r.Rotation = Quaternion.Normalize(Quaternion.Concatenate(l.Rotation, pr.Rotation));
+                r.Fresh = version;
+            }
         }
 
+        r.Checked = now;
         return ref r;
     }
 

@@ -250,6 +250,9 @@ internal struct TransformWorld
     /// <summary>The highest stamp of the pose and its parents when the matrix was computed; older than that, it is stale.</summary>
     public long Fresh;
 
+    /// <summary>The move counter when a reader last found the matrix current (equal to it now: nothing has moved since).</summary>
+    public long Checked;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetRoot(in TransformLocal local)
     {
@@ -285,4 +288,7 @@ internal struct TransformRotation
 {
     public Quaternion Rotation;
     public long Fresh;
+
+    /// <summary>As <see cref="TransformWorld.Checked"/>.</summary>
+    public long Checked;
 }
