@@ -184,7 +184,8 @@ public sealed class RenderSystem : EngineSystem
 
         if (_slots.Length < _meshRenderers.Count)
         {
-            _slots = new int[Math.Max(_meshRenderers.Count, _slots.Length * 2)];
+            // As long as the renderers' list has room for, so it grows when that list does, not as it fills.
+            _slots = new int[_meshRenderers.Capacity];
         }
 
         for (int i = 0; i < _meshRenderers.Count; i++)

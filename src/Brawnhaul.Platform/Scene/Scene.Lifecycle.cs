@@ -261,10 +261,14 @@ public sealed partial class Scene
 
         // The poses go into the engine's store as the scene starts, not as it is built: a scene built and never started
         // (a load given up for a newer one, the content check) leaves nothing there.
+        TransformStore store = Engine.Transforms;
         for (int i = 0; i < _objects.Count; i++)
         {
-            _objects[i].Transform.Join(Engine.Transforms);
+            _objects[i].Transform.Join(store);
         }
+
+        // And as much room again in the store, for the same reason.
+        store.EnsureRoom(store.Count + _objects.Count);
 
         for (int i = 0; i < _roots.Count; i++)
         {

@@ -30,8 +30,9 @@ internal sealed class TransformStore
     private Transform?[] _owners = new Transform?[InitialRoom];
 
     // Slots given back, the latest on top; a new transform takes the top one only where that keeps it after its parent.
-    private int[] _free = new int[64];
-    private int[] _moved = Array.Empty<int>();
+    // Sized with the arrays above, so giving slots back and closing the holes never allocate.
+    private int[] _free = new int[InitialRoom];
+    private int[] _moved = new int[InitialRoom];
     private int _freeCount;
     private int _count;
     private int _live;
@@ -100,11 +101,6 @@ internal sealed class TransformStore
             return;
         }
 
-        if (_freeCount == _free.Length)
-        {
-            Array.Resize(ref _free, _free.Length * 2);
-        }
-
         _free[_freeCount++] = slot;
     }
 
@@ -115,9 +111,9 @@ internal sealed class TransformStore
     }
 
     /// <summary>
-    /// Brings every world matrix up to date (world rotations are left to their readers, who are few), front to back: a parent's slot comes before its children's, so
-    /// each is computed from a parent that is current already. A pose that has not changed since its matrix was computed
-    /// (nor any of its parents') is left as it is.
+    /// Brings every world matrix up to date (world rotations are left to their readers, who are few), front to back: a
+    /// parent's slot comes before its children's, so each is computed from a parent that is current already. A pose that
+    /// has not changed since its matrix was computed (nor any of its parents') is left as it is.
     /// </summary>
     internal void Refresh()
     {
@@ -165,11 +161,6 @@ internal sealed class TransformStore
     /// </summary>
     private void Compact()
     {
-        if (_moved.Length < _count)
-        {
-            _moved = new int[_locals.Length];
-        }
-
         int to = 0;
         for (int from = 0; from < _count; from++)
         {
@@ -197,9 +188,23 @@ internal sealed class TransformStore
         _layout++;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="slots"/> slots in all, so that what a level makes in play does not grow the arrays
+    /// in the middle of it (a scene calls it as it starts).
+    /// </summary>
+    internal void EnsureRoom(int slots)
+    {
+        while (_locals.Length < slots)
+        {
+            Grow();
+        }
+    }
+
     private void Grow()
     {
         int room = _locals.Length * 2;
+        Array.Resize(ref _free, room);
+        Array.Resize(ref _moved, room);
         Array.Resize(ref _locals, room);
         Array.Resize(ref _worlds, room);
         Array.Resize(ref _rotations, room);
@@ -215,7 +220,7 @@ internal struct TransformLocal
     public Quaternion Rotation;
     public Vector3 Scale;
 
-    /// <summary>The move counter's value at the latest change of this pose (or of its parent's slot).</summary>
+    /// <summary>The move counter's value at the latest change of this pose or of its parent.</summary>
     public long Stamp;
 
     /// <summary>Scale, then rotation, then translation, as one matrix.</summary>
