@@ -14,12 +14,14 @@ public sealed class RenderSystem : EngineSystem
     // Mesh renderers are most of what a scene draws (a character is a rig of a score of them): they are kept apart from the
     // other drawables and written straight into the frame's list, without an interface call or a copy through a list add.
     private readonly List<MeshRenderer> _meshRenderers = new(1024);
+
     // Where each mesh renderer's world matrix lies in the transform store, read again when the renderers or the store's
     // slots change: collecting then reads the matrices straight from the store's array.
     private int[] _slots = new int[1024];
     private long _slotsAt = -1;
     private int _renderersChanged;
     private int _slotsFor = -1;
+
     private readonly List<IUiDrawable> _canvases = new(8);
     private readonly List<DirectionalLight> _lights = new(2);
 
@@ -156,7 +158,13 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <inheritdoc/>
-    protected internal override void SceneStarted(Scene scene) => StaticChanged();
+    protected internal override void SceneStarted(Scene scene)
+    {
+        StaticChanged();
+
+        // Room for twice the renderers the scene starts with, so the slot table does not grow as a level adds its waves.
+        MakeSlotRoom(2 * _meshRenderers.Count);
+    }
 
     /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene) => StaticChanged();
@@ -184,8 +192,7 @@ public sealed class RenderSystem : EngineSystem
 
         if (_slots.Length < _meshRenderers.Count)
         {
-            // As long as the renderers' list has room for, so it grows when that list does, not as it fills.
-            _slots = new int[_meshRenderers.Capacity];
+            MakeSlotRoom(_meshRenderers.Count);
         }
 
         for (int i = 0; i < _meshRenderers.Count; i++)
@@ -197,6 +204,16 @@ public sealed class RenderSystem : EngineSystem
         _slotsAt = store.Layout;
         _slotsFor = _renderersChanged;
         return _slots;
+    }
+
+    private void MakeSlotRoom(int renderers)
+    {
+        int room = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(renderers, _meshRenderers.Capacity));
+        if (_slots.Length < room)
+        {
+            _slots = new int[room];
+            _slotsAt = -1;
+        }
     }
 
     private void CollectCamera(RenderList list)
