@@ -120,7 +120,14 @@ public sealed class RenderSystem : EngineSystem
             }
 
             int slot = slots[i];
-            r.Collect(list, in slot >= 0 ? ref worlds[slot].Matrix : ref r.Transform.WorldAfterRefresh);
+            if (slot >= 0)
+            {
+                r.Collect(list, in worlds[slot].Matrix);
+            }
+            else
+            {
+                r.Collect(list, r.Transform.WorldMatrix);
+            }
         }
 
         if (!statics && list.StaticVersion != version)
@@ -131,7 +138,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 if (_meshRenderers[i].IsMergedStatic)
                 {
-                    _meshRenderers[i].Collect(list, in _meshRenderers[i].Transform.WorldAfterRefresh);
+                    _meshRenderers[i].Collect(list, _meshRenderers[i].Transform.WorldMatrix);
                 }
             }
         }

@@ -14,7 +14,9 @@ public sealed class Transform
     // grows whenever this pose or any parent's changes: a move costs one stamp, not a walk over the whole subtree.
     private static long s_stamps;
 
-    // The pose lives in the scene's store while the object is in a scene, in these fields while it is not.
+    // The pose lives in the scene's store while the object is in a scene, in this field while it is not; outside the
+    // store the world pose is not kept but worked out at each read (templates, parked copies and the destroyed are
+    // rarely asked where they stand, and a copy made from a template carries no cache it will not use).
     private TransformStore? _store;
     private int _slot = -1;
     private TransformLocal _ownLocal = new()
@@ -23,9 +25,6 @@ public sealed class Transform
         Scale = Vector3.One,
         Stamp = Interlocked.Increment(ref s_stamps),
     };
-
-    private TransformWorld _ownWorld = new() { Matrix = Matrix4x4.Identity };
-    private TransformRotation _ownRotation = new() { Rotation = Quaternion.Identity };
 
     internal Transform(SceneObject owner)
     {
@@ -120,7 +119,7 @@ public sealed class Transform
     /// <summary>World-space position.</summary>
     public Vector3 Position
     {
-        get => ResolveWorld().Matrix.Translation;
+        get => _store is null ? WorldValue().Translation : ResolveWorld().Matrix.Translation;
 
         set
         {
@@ -138,7 +137,7 @@ public sealed class Transform
     /// <summary>World-space rotation.</summary>
     public Quaternion Rotation
     {
-        get => ResolveRotation().Rotation;
+        get => _store is null ? RotationValue() : ResolveRotation().Rotation;
 
         set
         {
@@ -161,7 +160,7 @@ public sealed class Transform
     /// <summary>Local-to-world matrix (row-vector convention: world = local * matrix).</summary>
     public Matrix4x4 WorldMatrix
     {
-        get => ResolveWorld().Matrix;
+        get => _store is null ? WorldValue() : ResolveWorld().Matrix;
     }
 
     /// <summary>World direction of the object's +Z axis.</summary>
@@ -389,24 +388,6 @@ public sealed class Transform
         MarkDirty();
     }
 
-    /// <summary>
-    /// The world matrix as the store's latest <see cref="TransformStore.Refresh"/> left it: for a reader that runs right
-    /// after that pass with nothing moved since (the draw list), without checking the parents again.
-    /// </summary>
-    internal ref readonly Matrix4x4 WorldAfterRefresh
-    {
-        get
-        {
-            TransformStore? s = _store;
-            if (s is null)
-            {
-                return ref ResolveWorld().Matrix;
-            }
-
-            return ref s.Worlds[_slot].Matrix;
-        }
-    }
-
     /// <summary>The store holding this pose, or null while the object is in no scene.</summary>
     internal TransformStore? Store => _store;
 
@@ -427,24 +408,14 @@ public sealed class Transform
         }
     }
 
-    private ref TransformWorld World
-    {
-        get
-        {
-            TransformStore? s = _store;
-            if (s is null)
-            {
-                return ref _ownWorld;
-            }
-
-            return ref s.Worlds[_slot];
-        }
-    }
-
-    /// <summary>The world matrix, computed again first where this pose or a parent's changed since.</summary>
+    /// <summary>
+    /// The world matrix of a pose in the store, computed again first where this pose or a parent's changed since it
+    /// was; a parent outside the store is asked for its matrix at every read.
+    /// </summary>
     internal ref TransformWorld ResolveWorld()
     {
-        ref TransformWorld w = ref World;
+        TransformStore s = _store!;
+        ref TransformWorld w = ref s.Worlds[_slot];
 
         // Nothing anywhere has moved since this matrix was last found current: it still is, without a walk up the parents
         // (a reader that asks for a position, a rotation and a version in a row walks once).
@@ -454,7 +425,7 @@ public sealed class Transform
             return ref w;
         }
 
-        ref TransformLocal l = ref Local;
+        ref TransformLocal l = ref s.Locals[_slot];
         if (Parent is null)
         {
             if (w.Fresh < l.Stamp)
@@ -462,7 +433,7 @@ public sealed class Transform
                 w.SetRoot(in l);
             }
         }
-        else
+        else if (Parent._store == s)
         {
             ref TransformWorld pw = ref Parent.ResolveWorld();
             if (w.Fresh < Math.Max(l.Stamp, pw.Fresh))
@@ -470,36 +441,31 @@ public sealed class Transform
                 w.SetChild(in l, in pw);
             }
         }
+        else
+        {
+            // Nothing here tells when such a parent moves: the matrix is made anew, with a new stamp for the children.
+            var pw = new TransformWorld { Matrix = Parent.WorldMatrix };
+            w.SetChild(in l, in pw);
+            w.Fresh = NextStamp();
+            return ref w;
+        }
 
         w.Checked = now;
         return ref w;
     }
 
-    private ref TransformRotation WorldRotation
-    {
-        get
-        {
-            TransformStore? s = _store;
-            if (s is null)
-            {
-                return ref _ownRotation;
-            }
-
-            return ref s.Rotations[_slot];
-        }
-    }
-
-    /// <summary>The world rotation, computed again first where this rotation or a parent's changed since.</summary>
+    /// <summary>The world rotation of a pose in the store, as <see cref="ResolveWorld"/> the matrix.</summary>
     private ref TransformRotation ResolveRotation()
     {
-        ref TransformRotation r = ref WorldRotation;
+        TransformStore s = _store!;
+        ref TransformRotation r = ref s.Rotations[_slot];
         long now = Volatile.Read(ref s_stamps);
         if (r.Checked == now)
         {
             return ref r;
         }
 
-        ref TransformLocal l = ref Local;
+        ref TransformLocal l = ref s.Locals[_slot];
         if (Parent is null)
         {
             if (r.Fresh < l.Stamp)
@@ -508,20 +474,47 @@ public sealed class Transform
                 r.Fresh = l.Stamp;
             }
         }
-        else
+        else if (Parent._store == s)
         {
             ref TransformRotation pr = ref Parent.ResolveRotation();
             long version = Math.Max(l.Stamp, pr.Fresh);
             if (r.Fresh < version)
             {
-                r.Rotation = Quaternion.Normalize(Quaternion.Concatenate(l.Rotation, pr.Rotation));
+                r.Rotation = ConcatenateWorld(l.Rotation, pr.Rotation);
                 r.Fresh = version;
             }
+        }
+        else
+        {
+            r.Rotation = ConcatenateWorld(l.Rotation, Parent.Rotation);
+            r.Fresh = NextStamp();
+            return ref r;
         }
 
         r.Checked = now;
         return ref r;
     }
+
+    /// <summary>The world matrix of a pose outside any store, worked out up the parents (the same to the bit as the store's).</summary>
+    private Matrix4x4 WorldValue()
+    {
+        if (Parent is null)
+        {
+            return _ownLocal.Matrix();
+        }
+
+        var parent = new TransformWorld { Matrix = Parent.WorldMatrix };
+        var world = default(TransformWorld);
+        world.SetChild(in _ownLocal, in parent);
+        return world.Matrix;
+    }
+
+    /// <summary>The world rotation of a pose outside any store.</summary>
+    private Quaternion RotationValue() =>
+        Parent is null ? _ownLocal.Rotation : ConcatenateWorld(_ownLocal.Rotation, Parent.Rotation);
+
+    private static Quaternion ConcatenateWorld(Quaternion local, Quaternion parent) =>
+        Quaternion.Normalize(Quaternion.Concatenate(local, parent));
 
     /// <summary>Moves the pose into <paramref name="store"/> (the object joined a scene); its parent, if any, joined first.</summary>
     internal void Join(TransformStore store)
@@ -533,8 +526,10 @@ public sealed class Transform
 
         int slot = store.Take(this, StoreParentSlot(store));
         store.Locals[slot] = _ownLocal;
-        store.Worlds[slot] = _ownWorld;
-        store.Rotations[slot] = _ownRotation;
+
+        // Stamped never: worked out at the first read or pass.
+        store.Worlds[slot] = default;
+        store.Rotations[slot] = default;
         _store = store;
         _slot = slot;
         for (int i = 0; i < _children.Count; i++)
@@ -556,8 +551,6 @@ public sealed class Transform
         }
 
         _ownLocal = s.Locals[_slot];
-        _ownWorld = s.Worlds[_slot];
-        _ownRotation = s.Rotations[_slot];
         s.Give(_slot);
         _store = null;
         _slot = -1;

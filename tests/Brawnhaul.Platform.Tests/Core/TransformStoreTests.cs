@@ -121,6 +121,32 @@ public sealed class TransformStoreTests
         AssertNear(world, mesh.Transform.WorldMatrix);
     }
 
+    [Fact]
+    public void A_pose_under_a_parent_outside_the_scene_follows_that_parents_moves()
+    {
+        Engine e = TestScenes.NewEngine();
+        var loose = new SceneObject("Loose");
+        loose.Transform.SetPositionAndRotation(new Vector3(3, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f));
+        SceneObject mesh = null!;
+        e.StartScene("t", s => (_, _, mesh) = Rig(s, "A", new Vector3(1, 0, 0), Color.Red));
+        mesh.Transform.Parent!.SetParent(loose.Transform, worldPositionStays: false);
+        e.Frames(1);
+        AssertPassed(e, mesh.Transform);
+
+        // Nothing in the store is stamped when the loose parent moves; the pass and a read still see it.
+        loose.Transform.Position = new Vector3(-2, 1, 5);
+        AssertPassed(e, mesh.Transform);
+        loose.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        AssertNear(Posed(mesh.Transform), mesh.Transform.WorldMatrix);
+        Assert.True(Quaternion.Dot(Quaternion.Concatenate(Quaternion.Concatenate(mesh.Transform.LocalRotation, mesh.Transform.Parent!.LocalRotation), loose.Transform.Rotation), mesh.Transform.Rotation) > 0.9999f);
+    }
+
+    private static void AssertPassed(Engine e, Transform t)
+    {
+        e.Transforms.Refresh();
+        AssertNear(Posed(t), e.Transforms.Worlds[t.Slot].Matrix);
+    }
+
     public static TheoryData<Vector3, Vector3, Vector3> LocalPoses => new()
     {
         { Vector3.Zero, Vector3.Zero, Vector3.One },
@@ -225,7 +251,8 @@ public sealed class TransformStoreTests
                 continue;
             }
 
-            Assert.Equal(t.Parent?.Slot ?? TransformStore.NoParent, store.ParentOf(slot));
+            int parent = t.Parent is null ? TransformStore.NoParent : t.Parent.Store == store ? t.Parent.Slot : TransformStore.OutsideParent;
+            Assert.Equal(parent, store.ParentOf(slot));
             Assert.True(store.ParentOf(slot) < slot, $"{t.SceneObject.Path} at {slot} lies before its parent at {store.ParentOf(slot)}");
         }
     }
