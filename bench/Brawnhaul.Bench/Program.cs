@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Brawnhaul.Bench.Game;
 using Brawnhaul.Bench.Levels;
+using Brawnhaul.Platform;
 
 // `--loop-street N [CROWD]` runs N street frames (of a crowd CROWD times the usual, 1 unless given) in a plain loop (no
 // harness) for a sampling profiler to attach to.
@@ -9,6 +10,7 @@ if (args.Length is 2 or 3 && args[0] == "--loop-street" && int.TryParse(args[1],
 {
     var street = new StreetBenchmark { Crowd = args.Length == 3 && int.TryParse(args[2], out int crowd) ? crowd : 1 };
     street.Setup();
+    street.Engine.Profiler.ResetTotals();
     long before = GC.GetAllocatedBytesForCurrentThread();
     TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
     var clock = Stopwatch.StartNew();
@@ -23,6 +25,8 @@ if (args.Length is 2 or 3 && args[0] == "--loop-street" && int.TryParse(args[1],
 
     // Processor time is less at the mercy of other work on a shared machine than the wall clock.
     Console.WriteLine($"{frames} frames: {clock.Elapsed.TotalMilliseconds / frames:F3} ms a frame ({cpuMs / frames:F3} ms processor time), {bytes / frames} bytes a frame");
+    street.Engine.Profiler.Finish();
+    Console.WriteLine(string.Join(", ", Enum.GetValues<FrameStage>().Select(s => $"{s} {street.Engine.Profiler.MeanMilliseconds(s):F3}")) + " (ms a frame)");
     return 0;
 }
 

@@ -19,6 +19,9 @@ public class StreetBenchmark
     [Params(1, 2, 4)]
     public int Crowd { get; set; } = 1;
 
+    /// <summary>The engine running the street (for the plain loop's frame profile).</summary>
+    public Engine Engine => _engine;
+
     [GlobalSetup]
     public void Setup()
     {

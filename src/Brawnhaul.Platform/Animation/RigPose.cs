@@ -66,8 +66,7 @@ internal sealed class RigPose
 
             Quaternion r = weightB >= 1f ? j.RotB : weightB <= 0f ? j.RotA : Quaternion.Slerp(j.RotA, j.RotB, weightB);
             Vector3 p = Vector3.Lerp(j.PosA, j.PosB, Math.Clamp(weightB, 0f, 1f));
-            j.Transform.LocalRotation = j.RestRotation * r;
-            j.Transform.LocalPosition = j.RestPosition + p;
+            j.Transform.SetLocalPose(j.RestPosition + p, j.RestRotation * r);
         }
     }
 

@@ -115,12 +115,33 @@ public sealed class SeeThrough : Component
         Transform root = target.SceneObject.GetComponentInParent<RigidBody>()?.Transform ?? target;
         Vector3 eye = Transform.Position;
         Vector3 at = root.Position;
-        IReadOnlyList<MeshRenderer> renderers = Engine.GetSystem<RenderSystem>().MeshRenderers;
+
+        // The box round every sight line: a renderer whose box lies clear of it blocks none of them, which is most of
+        // the crowd; the matrices are read from the transform store's array, not through each renderer's transform.
+        Vector3 lo = eye;
+        Vector3 hi = eye;
+        for (int h = 0; h < AimHeights.Length; h++)
+        {
+            Vector3 aim = at + new Vector3(0f, AimHeights[h], 0f);
+            lo = Vector3.Min(lo, aim);
+            hi = Vector3.Max(hi, aim);
+        }
+
+        RenderSystem render = Engine.GetSystem<RenderSystem>();
+        int[] slots = render.RefreshRendererMatrices();
+        TransformWorld[] worlds = Engine.Transforms.Worlds;
+        IReadOnlyList<MeshRenderer> renderers = render.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            MeshRenderer r = renderers[i];
-            Matrix4x4 world = r.Transform.WorldMatrix;
+            int slot = slots[i];
+            Matrix4x4 world = slot >= 0 ? worlds[slot].Matrix : renderers[i].Transform.WorldMatrix;
             CameraObstacles.Box(in world, out Vector3 min, out Vector3 max);
+            if (max.X < lo.X || max.Y < lo.Y || max.Z < lo.Z || min.X > hi.X || min.Y > hi.Y || min.Z > hi.Z)
+            {
+                continue;
+            }
+
+            MeshRenderer r = renderers[i];
             if (CameraObstacles.IsScenery(r, in min, in max) || !Blocks(eye, at, in min, in max))
             {
                 continue;

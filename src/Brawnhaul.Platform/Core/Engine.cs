@@ -44,6 +44,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The random source.</summary>
     public GameRandom Random { get; }
 
+    /// <summary>The poses of every transform in the scene, the frame's world matrices computed from them in one pass.</summary>
+    internal TransformStore Transforms { get; } = new();
+
     /// <summary>The platform log.</summary>
     public PlatformLog Log { get; }
 

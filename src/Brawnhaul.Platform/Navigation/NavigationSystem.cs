@@ -235,7 +235,9 @@ public sealed class NavigationSystem : EngineSystem
         Separation.Build(_agents);
         for (int i = 0; i < _agents.Count; i++)
         {
-            _agents[i].Walk(this, dt, i);
+            NavAgent agent = _agents[i];
+            agent.Walk(this, dt, i);
+            Separation.Moved(i, agent.Transform.Position);
         }
     }
 

@@ -19,6 +19,10 @@ internal sealed class SeparationGrid
     private NavAgent[] _agents = new NavAgent[64];
     private float[] _radii = new float[64];
     private long[] _orders = new long[64];
+
+    // Where each agent stands on the ground (x, z): taken at the build and kept up to date as each one walks, so a
+    // neighbour's position is read from here rather than through its transform.
+    private Vector2[] _positions = new Vector2[64];
     private int[] _cellX = new int[64];
     private int[] _cellZ = new int[64];
     private int[] _next = new int[64];
@@ -42,6 +46,7 @@ internal sealed class SeparationGrid
             _agents = new NavAgent[size];
             _radii = new float[size];
             _orders = new long[size];
+            _positions = new Vector2[size];
             _cellX = new int[size];
             _cellZ = new int[size];
             _next = new int[size];
@@ -73,6 +78,7 @@ internal sealed class SeparationGrid
         for (int i = 0; i < _count; i++)
         {
             Vector3 p = _agents[i].Transform.Position;
+            _positions[i] = new Vector2(p.X, p.Z);
             int cx = CellOf(p.X);
             int cz = CellOf(p.Z);
             _cellX[i] = cx;
@@ -111,8 +117,7 @@ internal sealed class SeparationGrid
                         continue;
                     }
 
-                    Vector3 other = _agents[j].Transform.Position;
-                    Vector2 away = pos - new Vector2(other.X, other.Z);
+                    Vector2 away = pos - _positions[j];
                     float reach = NavAgent.SeparationReach(radius, _radii[j]);
                     float d2 = away.LengthSquared();
                     if (d2 >= reach * reach)
@@ -131,6 +136,9 @@ internal sealed class SeparationGrid
 
         return new Vector3(push.X, 0f, push.Y);
     }
+
+    /// <summary>Agent <paramref name="index"/> of the last build now stands at <paramref name="position"/> (it walked).</summary>
+    public void Moved(int index, Vector3 position) => _positions[index] = new Vector2(position.X, position.Z);
 
     private int CellOf(float v) => (int)MathF.Floor(v / _cell);
 

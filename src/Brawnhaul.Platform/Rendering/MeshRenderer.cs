@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brawnhaul.Platform;
 
 /// <summary>
@@ -53,14 +55,17 @@ public class MeshRenderer : Component
     /// <summary>Whether it draws among the merged static meshes: static and whole (a see-through one draws on its own).</summary>
     internal bool IsMergedStatic => IsStatic && _opacity >= 1f;
 
-    /// <summary>Adds this frame's mesh to <paramref name="list"/> (the render system calls it while collecting the frame).</summary>
-    internal void Collect(RenderList list)
+    /// <summary>
+    /// Adds this frame's mesh at <paramref name="world"/> to <paramref name="list"/> (the render system calls it while
+    /// collecting the frame, with the matrix it found in the transform store).
+    /// </summary>
+    internal void Collect(RenderList list, in Matrix4x4 world)
     {
         Color c = NoteStaticColour();
         bool merged = IsMergedStatic;
         ref MeshDraw draw = ref list.NextMesh(merged);
         draw.Kind = Mesh;
-        draw.World = Transform.WorldMatrix;
+        draw.World = world;
         draw.Color = _opacity >= 1f ? c : c with { A = c.A * _opacity };
         draw.IsStatic = merged;
     }

@@ -14,6 +14,14 @@ public sealed class RenderSystem : EngineSystem
     // Mesh renderers are most of what a scene draws (a character is a rig of a score of them): they are kept apart from the
     // other drawables and written straight into the frame's list, without an interface call or a copy through a list add.
     private readonly List<MeshRenderer> _meshRenderers = new(1024);
+
+    // Where each mesh renderer's world matrix lies in the transform store, read again when the renderers or the store's
+    // slots change: collecting then reads the matrices straight from the store's array.
+    private int[] _slots = new int[1024];
+    private long _slotsAt = -1;
+    private int _renderersChanged;
+    private int _slotsFor = -1;
+
     private readonly List<IUiDrawable> _canvases = new(8);
     private readonly List<DirectionalLight> _lights = new(2);
 
@@ -40,14 +48,22 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Unregister(IWorldDrawable drawable) => _world.Remove(drawable);
 
-    internal void Register(MeshRenderer renderer) => _meshRenderers.Add(renderer);
+    internal void Register(MeshRenderer renderer)
+    {
+        _meshRenderers.Add(renderer);
+        _renderersChanged++;
+    }
 
     /// <summary>The mesh renderers drawn now (enabled and active), in registration order.</summary>
     internal IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
 
     // Removed in place, not swapped with the last: the list stays in the order the renderers were made, which is the
     // order they lie in memory, and collecting them walks it front to back.
-    internal void Unregister(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
+    internal void Unregister(MeshRenderer renderer)
+    {
+        _meshRenderers.Remove(renderer);
+        _renderersChanged++;
+    }
 
     internal void Register(IUiDrawable canvas)
     {
@@ -87,6 +103,13 @@ public sealed class RenderSystem : EngineSystem
         CollectCamera(list);
         CollectLight(list);
         list.Fog = Fog;
+
+        // Every world matrix of the frame in one pass over the store, parents before children; the renderers then read
+        // them as they stand.
+        TransformStore store = Engine.Transforms;
+        store.Refresh();
+        int[] slots = RendererSlots(store);
+        TransformWorld[] worlds = store.Worlds;
         for (int i = 0; i < _meshRenderers.Count; i++)
         {
             MeshRenderer r = _meshRenderers[i];
@@ -96,7 +119,15 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
-            r.Collect(list);
+            int slot = slots[i];
+            if (slot >= 0)
+            {
+                r.Collect(list, in worlds[slot].Matrix);
+            }
+            else
+            {
+                r.Collect(list, r.Transform.WorldMatrix);
+            }
         }
 
         if (!statics && list.StaticVersion != version)
@@ -107,7 +138,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 if (_meshRenderers[i].IsMergedStatic)
                 {
-                    _meshRenderers[i].Collect(list);
+                    _meshRenderers[i].Collect(list, _meshRenderers[i].Transform.WorldMatrix);
                 }
             }
         }
@@ -134,10 +165,63 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <inheritdoc/>
-    protected internal override void SceneStarted(Scene scene) => StaticChanged();
+    protected internal override void SceneStarted(Scene scene)
+    {
+        StaticChanged();
+
+        // Room for twice the renderers the scene starts with, so the slot table does not grow as a level adds its waves.
+        MakeSlotRoom(2 * _meshRenderers.Count);
+    }
 
     /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene) => StaticChanged();
+
+    /// <summary>
+    /// Each of <see cref="MeshRenderers"/>' world matrices brought up to date in the transform store, and where each lies
+    /// there: its slot in <see cref="TransformStore.Worlds"/> (-1: outside the store; read its transform), in the order of
+    /// the renderers. For a reader of every renderer's place (the camera's see-through check) that would otherwise walk
+    /// their transforms.
+    /// </summary>
+    internal int[] RefreshRendererMatrices()
+    {
+        TransformStore store = Engine.Transforms;
+        store.Refresh();
+        return RendererSlots(store);
+    }
+
+    /// <summary>Each mesh renderer's slot in <paramref name="store"/> (-1: outside it), in the order of the renderers.</summary>
+    private int[] RendererSlots(TransformStore store)
+    {
+        if (_slotsAt == store.Layout && _slotsFor == _renderersChanged)
+        {
+            return _slots;
+        }
+
+        if (_slots.Length < _meshRenderers.Count)
+        {
+            MakeSlotRoom(_meshRenderers.Count);
+        }
+
+        for (int i = 0; i < _meshRenderers.Count; i++)
+        {
+            Transform t = _meshRenderers[i].Transform;
+            _slots[i] = t.Store == store ? t.Slot : -1;
+        }
+
+        _slotsAt = store.Layout;
+        _slotsFor = _renderersChanged;
+        return _slots;
+    }
+
+    private void MakeSlotRoom(int renderers)
+    {
+        int room = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(renderers, _meshRenderers.Capacity));
+        if (_slots.Length < room)
+        {
+            _slots = new int[room];
+            _slotsAt = -1;
+        }
+    }
 
     private void CollectCamera(RenderList list)
     {

@@ -258,6 +258,18 @@ public sealed partial class Scene
         // Room for as many objects again as the scene loaded with, so that what a level spawns in play (waves, shots,
         // wrecks) does not grow the object list in the middle of a fight.
         _objects.EnsureCapacity(_objects.Count * 2);
+
+        // The poses go into the engine's store as the scene starts, not as it is built: a scene built and never started
+        // (a load given up for a newer one, the content check) leaves nothing there.
+        TransformStore store = Engine.Transforms;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            _objects[i].Transform.Join(store);
+        }
+
+        // And as much room again in the store, for the same reason.
+        store.EnsureRoom(store.Count + _objects.Count);
+
         for (int i = 0; i < _roots.Count; i++)
         {
             _roots[i].RefreshActiveInHierarchy();
@@ -351,6 +363,10 @@ public sealed partial class Scene
         {
             DestroyTree(children[i].SceneObject);
         }
+
+        // Children give their slots back before their parent, so that the next object made takes the parent's slot
+        // and its children the ones after it.
+        o.Transform.Leave();
 
         MarkHookListsDead();
     }

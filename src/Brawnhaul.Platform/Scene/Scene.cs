@@ -230,6 +230,11 @@ public sealed partial class Scene
         }
 
         _objects.Add(obj);
+        if (IsRunning)
+        {
+            obj.Transform.Join(Engine.Transforms);
+        }
+
         AddToTagIndex(obj);
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)

@@ -9,17 +9,22 @@ namespace Brawnhaul.Platform;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _world = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
 
     // Moves are stamped from one counter shared by every transform, so the latest stamp along the chain of ancestors
     // grows whenever this pose or any parent's changes: a move costs one stamp, not a walk over the whole subtree.
     private static long s_stamps;
-    private long _stamp = Interlocked.Increment(ref s_stamps);
+
+    // The pose lives in the scene's store while the object is in a scene, in this field while it is not; outside the
+    // store the world pose is not kept but worked out at each read (templates, parked copies and the destroyed are
+    // rarely asked where they stand, and a copy made from a template carries no cache it will not use).
+    private TransformStore? _store;
+    private int _slot = -1;
+    private TransformLocal _ownLocal = new()
+    {
+        Rotation = Quaternion.Identity,
+        Scale = Vector3.One,
+        Stamp = Interlocked.Increment(ref s_stamps),
+    };
 
     internal Transform(SceneObject owner)
     {
@@ -58,10 +63,10 @@ public sealed class Transform
     {
         get
         {
-            long version = _stamp;
+            long version = Local.Stamp;
             for (Transform? t = Parent; t is not null; t = t.Parent)
             {
-                version = Math.Max(version, t._stamp);
+                version = Math.Max(version, t.Local.Stamp);
             }
 
             return version;
@@ -71,51 +76,50 @@ public sealed class Transform
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => Local.Position;
         set
         {
-            _localPosition = value;
-            MarkDirty();
+            ref TransformLocal l = ref Local;
+            l.Position = value;
+            l.Stamp = NextStamp();
         }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => Local.Rotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            ref TransformLocal l = ref Local;
+            l.Rotation = Quaternion.Normalize(value);
+            l.Stamp = NextStamp();
         }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get => Local.Scale;
         set
         {
-            _localScale = value;
-            MarkDirty();
+            ref TransformLocal l = ref Local;
+            l.Scale = value;
+            l.Stamp = NextStamp();
         }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => MathUtil.ToEuler(_localRotation);
+        get => MathUtil.ToEuler(Local.Rotation);
         set => LocalRotation = MathUtil.Euler(value);
     }
 
     /// <summary>World-space position.</summary>
     public Vector3 Position
     {
-        get
-        {
-            Refresh();
-            return _world.Translation;
-        }
+        get => _store is null ? WorldValue().Translation : ResolveWorld().Matrix.Translation;
 
         set
         {
@@ -133,11 +137,7 @@ public sealed class Transform
     /// <summary>World-space rotation.</summary>
     public Quaternion Rotation
     {
-        get
-        {
-            Refresh();
-            return _worldRotation;
-        }
+        get => _store is null ? RotationValue() : ResolveRotation().Rotation;
 
         set
         {
@@ -155,16 +155,12 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (the product of the local scales up the hierarchy).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale => Parent is null ? Local.Scale : Parent.LossyScale * Local.Scale;
 
     /// <summary>Local-to-world matrix (row-vector convention: world = local * matrix).</summary>
     public Matrix4x4 WorldMatrix
     {
-        get
-        {
-            Refresh();
-            return _world;
-        }
+        get => _store is null ? WorldValue() : ResolveWorld().Matrix;
     }
 
     /// <summary>World direction of the object's +Z axis.</summary>
@@ -253,11 +249,13 @@ public sealed class Transform
         old?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        ParentChangedInStore();
+        MarkDirty();
         SceneObject.Scene?.OnParentChanged(SceneObject, old, parent);
         if (worldPositionStays)
         {
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
+            Local.Scale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
             Rotation = rot;
             Position = pos;
         }
@@ -278,7 +276,7 @@ public sealed class Transform
         Quaternion delta = MathUtil.Euler(eulerDegrees);
         if (relativeTo == Space.Self)
         {
-            LocalRotation = Quaternion.Concatenate(delta, _localRotation);
+            LocalRotation = Quaternion.Concatenate(delta, Local.Rotation);
         }
         else
         {
@@ -297,7 +295,7 @@ public sealed class Transform
         Quaternion delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad);
         if (relativeTo == Space.Self)
         {
-            LocalRotation = Quaternion.Concatenate(delta, _localRotation);
+            LocalRotation = Quaternion.Concatenate(delta, Local.Rotation);
         }
         else
         {
@@ -353,9 +351,10 @@ public sealed class Transform
     /// <summary>Sets local position and rotation together.</summary>
     public void SetLocalPose(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        ref TransformLocal l = ref Local;
+        l.Position = position;
+        l.Rotation = Quaternion.Normalize(rotation);
+        l.Stamp = NextStamp();
     }
 
     /// <summary>Sets world position and rotation together.</summary>
@@ -377,6 +376,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        ParentChangedInStore();
         MarkDirty();
     }
 
@@ -384,69 +384,243 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        ParentChangedInStore();
         MarkDirty();
     }
 
-    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+    /// <summary>The store holding this pose, or null while the object is in no scene.</summary>
+    internal TransformStore? Store => _store;
 
-    private void MarkDirty()
+    /// <summary>This pose's slot in <see cref="Store"/>; -1 when in none.</summary>
+    internal int Slot => _slot;
+
+    private ref TransformLocal Local
     {
-        _stamp = Interlocked.Increment(ref s_stamps);
-        if (!_dirty)
+        get
         {
-            _dirty = true;
-            MarkDescendantsDirty();
+            TransformStore? s = _store;
+            if (s is null)
+            {
+                return ref _ownLocal;
+            }
+
+            return ref s.Locals[_slot];
         }
     }
 
-    private void MarkDescendantsDirty()
+    /// <summary>
+    /// The world matrix of a pose in the store, computed again first where this pose or a parent's changed since it
+    /// was; a parent outside the store is asked for its matrix at every read.
+    /// </summary>
+    internal ref TransformWorld ResolveWorld()
     {
-        // Every descendant of a dirty transform is dirty already, so the walk stops at the first dirty one.
-        for (int i = 0; i < _children.Count; i++)
+        TransformStore s = _store!;
+        ref TransformWorld w = ref s.Worlds[_slot];
+
+        // Nothing anywhere has moved since this matrix was last found current: it still is, without a walk up the parents
+        // (a reader that asks for a position, a rotation and a version in a row walks once).
+        long now = Volatile.Read(ref s_stamps);
+        if (w.Checked == now)
         {
-            Transform child = _children[i];
-            if (!child._dirty)
+            return ref w;
+        }
+
+        ref TransformLocal l = ref s.Locals[_slot];
+        if (Parent is null)
+        {
+            if (w.Fresh < l.Stamp)
             {
-                child._dirty = true;
-                child.MarkDescendantsDirty();
+                w.SetRoot(in l);
             }
         }
+        else if (Parent._store == s)
+        {
+            ref TransformWorld pw = ref Parent.ResolveWorld();
+            if (w.Fresh < Math.Max(l.Stamp, pw.Fresh))
+            {
+                w.SetChild(in l, in pw);
+            }
+        }
+        else
+        {
+            // Nothing here tells when such a parent moves: the matrix is made anew, with a new stamp for the children.
+            var pw = new TransformWorld { Matrix = Parent.WorldMatrix };
+            w.SetChild(in l, in pw);
+            w.Fresh = NextStamp();
+            return ref w;
+        }
+
+        w.Checked = now;
+        return ref w;
     }
 
-    private void Refresh()
+    /// <summary>The world rotation of a pose in the store, as <see cref="ResolveWorld"/> the matrix.</summary>
+    private ref TransformRotation ResolveRotation()
     {
-        if (!_dirty)
+        TransformStore s = _store!;
+        ref TransformRotation r = ref s.Rotations[_slot];
+        long now = Volatile.Read(ref s_stamps);
+        if (r.Checked == now)
+        {
+            return ref r;
+        }
+
+        ref TransformLocal l = ref s.Locals[_slot];
+        if (Parent is null)
+        {
+            if (r.Fresh < l.Stamp)
+            {
+                r.Rotation = l.Rotation;
+                r.Fresh = l.Stamp;
+            }
+        }
+        else if (Parent._store == s)
+        {
+            ref TransformRotation pr = ref Parent.ResolveRotation();
+            long version = Math.Max(l.Stamp, pr.Fresh);
+            if (r.Fresh < version)
+            {
+                r.Rotation = ConcatenateWorld(l.Rotation, pr.Rotation);
+                r.Fresh = version;
+            }
+        }
+        else
+        {
+            r.Rotation = ConcatenateWorld(l.Rotation, Parent.Rotation);
+            r.Fresh = NextStamp();
+            return ref r;
+        }
+
+        r.Checked = now;
+        return ref r;
+    }
+
+    /// <summary>The world matrix of a pose outside any store, worked out up the parents (the same to the bit as the store's).</summary>
+    private Matrix4x4 WorldValue()
+    {
+        if (Parent is null)
+        {
+            return _ownLocal.Matrix();
+        }
+
+        var parent = new TransformWorld { Matrix = Parent.WorldMatrix };
+        var world = default(TransformWorld);
+        world.SetChild(in _ownLocal, in parent);
+        return world.Matrix;
+    }
+
+    /// <summary>The world rotation of a pose outside any store.</summary>
+    private Quaternion RotationValue() =>
+        Parent is null ? _ownLocal.Rotation : ConcatenateWorld(_ownLocal.Rotation, Parent.Rotation);
+
+    private static Quaternion ConcatenateWorld(Quaternion local, Quaternion parent) =>
+        Quaternion.Normalize(Quaternion.Concatenate(local, parent));
+
+    /// <summary>Moves the pose into <paramref name="store"/> (the object joined a scene); its parent, if any, joined first.</summary>
+    internal void Join(TransformStore store)
+    {
+        if (_store is not null)
         {
             return;
         }
 
-        // Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation set, which
-        // is what the product of the three matrices comes to at a fraction of its cost (every animated joint pays it).
-        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        Vector3 s = _localScale;
-        local.M11 *= s.X;
-        local.M12 *= s.X;
-        local.M13 *= s.X;
-        local.M21 *= s.Y;
-        local.M22 *= s.Y;
-        local.M23 *= s.Y;
-        local.M31 *= s.Z;
-        local.M32 *= s.Z;
-        local.M33 *= s.Z;
-        local.M41 = _localPosition.X;
-        local.M42 = _localPosition.Y;
-        local.M43 = _localPosition.Z;
-        if (Parent is null)
+        int slot = store.Take(this, StoreParentSlot(store));
+        store.Locals[slot] = _ownLocal;
+
+        // Stamped never: worked out at the first read or pass.
+        store.Worlds[slot] = default;
+        store.Rotations[slot] = default;
+        _store = store;
+        _slot = slot;
+        for (int i = 0; i < _children.Count; i++)
         {
-            _world = local;
-            _worldRotation = _localRotation;
+            if (_children[i]._store == store)
+            {
+                _children[i].ParentChangedInStore();
+            }
+        }
+    }
+
+    /// <summary>Takes the pose out of its store into this transform's own fields (the object left the scene).</summary>
+    internal void Leave()
+    {
+        TransformStore? s = _store;
+        if (s is null)
+        {
+            return;
+        }
+
+        _ownLocal = s.Locals[_slot];
+        s.Give(_slot);
+        _store = null;
+        _slot = -1;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i]._store == s)
+            {
+                s.SetParent(_children[i]._slot, TransformStore.OutsideParent);
+            }
+        }
+    }
+
+    /// <summary>The store moved this pose to <paramref name="slot"/> (it closed the gaps before it).</summary>
+    internal void MovedInStore(int slot) => _slot = slot;
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private static long NextStamp() => Interlocked.Increment(ref s_stamps);
+
+    private void MarkDirty() => Local.Stamp = NextStamp();
+
+    private int StoreParentSlot(TransformStore store) =>
+        Parent is null ? TransformStore.NoParent : Parent._store == store ? Parent._slot : TransformStore.OutsideParent;
+
+    /// <summary>Tells the store of a new parent; a parent that lies after this slot moves this subtree behind it.</summary>
+    private void ParentChangedInStore()
+    {
+        TransformStore? s = _store;
+        if (s is null)
+        {
+            return;
+        }
+
+        int parentSlot = StoreParentSlot(s);
+        if (parentSlot > _slot)
+        {
+            MoveBehindParent(s, parentSlot);
         }
         else
         {
-            _world = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
+            s.SetParent(_slot, parentSlot);
         }
+    }
 
-        _dirty = false;
+    /// <summary>Moves this pose and its subtree to slots after <paramref name="parentSlot"/>, parents first.</summary>
+    private void MoveBehindParent(TransformStore s, int parentSlot)
+    {
+        int old = _slot;
+        int slot = s.Take(this, parentSlot);
+        s.Locals[slot] = s.Locals[old];
+        s.Worlds[slot] = s.Worlds[old];
+        s.Rotations[slot] = s.Rotations[old];
+        s.Give(old);
+        _slot = slot;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            Transform child = _children[i];
+            if (child._store != s)
+            {
+                continue;
+            }
+
+            if (child._slot < slot)
+            {
+                child.MoveBehindParent(s, slot);
+            }
+            else
+            {
+                s.SetParent(child._slot, slot);
+            }
+        }
     }
 }
