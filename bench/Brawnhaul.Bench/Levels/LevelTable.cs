@@ -82,8 +82,11 @@ public static class LevelTable
             DataDirectory = dataDir,
             InputScriptText = level.Script,
             StartScene = 0,
-            AdProvider = new FailingAdProvider("adverts are off"),
-            Configure = GameSetup.Configure,
+            Configure = s =>
+            {
+                s.Engine.Ads.Provider = new FailingAdProvider("adverts are off");
+                GameSetup.Configure(s);
+            },
         };
         using GameSession session = GameSession.Create(options);
         Engine engine = session.Engine;

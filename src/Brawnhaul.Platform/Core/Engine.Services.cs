@@ -16,7 +16,4 @@ public sealed partial class Engine
 
     /// <summary>The on-screen joysticks' events of this engine.</summary>
     public JoystickEvents Joysticks => GetSystem<JoystickEvents>();
-
-    /// <summary>The advertising SDK (its provider is chosen by the host).</summary>
-    public AdvertisingSdk Ads => GetSystem<AdvertisingSdk>();
 }

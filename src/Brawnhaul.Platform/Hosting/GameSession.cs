@@ -89,7 +89,6 @@ public sealed class GameSession : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
-        engine.Ads.Provider = options.AdProvider ?? new HouseAdProvider();
         var session = new GameSession(engine, content, dataDir, script, options);
         options.Configure?.Invoke(session);
         engine.LoadScene(options.StartScene);

@@ -47,9 +47,6 @@ public sealed class GameSessionOptions
     /// <summary>The scene index to start on.</summary>
     public int StartScene { get; init; }
 
-    /// <summary>Where adverts come from; null for the house adverts. --no-ads passes a <see cref="FailingAdProvider"/>.</summary>
-    public IAdProvider? AdProvider { get; init; }
-
     /// <summary>
     /// The tags whose active objects the state dump lists under "tagged" (the engine does not know the game's tags; the
     /// game adds its own in <see cref="Configure"/> through <see cref="GameSession.DumpTags"/>).
