@@ -1,5 +1,11 @@
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Audio.Music;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
 
 namespace Brawnhaul.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

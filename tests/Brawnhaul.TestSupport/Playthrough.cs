@@ -1,5 +1,9 @@
 using System.Text.Json;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Storage;
 
 namespace Brawnhaul.TestSupport;
 

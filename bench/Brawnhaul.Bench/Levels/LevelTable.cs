@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Rendering;
 
 namespace Brawnhaul.Bench.Levels;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// Flies the helicopter from its two on-screen sticks. The lift stick climbs and sinks (y) and turns (x); the move stick

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>
 /// The follow camera of the hero and the vehicles: it keeps behind and above <see cref="Target"/>, swings round after it

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 // What the tile map yields beside the scenery: minimap marks and the loops of traffic and citizens.
 public static partial class CityLayout

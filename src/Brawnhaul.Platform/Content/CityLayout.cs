@@ -1,6 +1,11 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Lays a city out from a compact tile map: every character of a row is one square tile of <see cref="TileSize"/> units.

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// The component classes scene files may name: every concrete component class of the assemblies it was given, by
@@ -11,19 +12,13 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     private readonly HashSet<string> _ambiguous = new(StringComparer.Ordinal);
 
-    /// <summary>Collects the component classes of <paramref name="assemblies"/> (the engine layer's own are always included).</summary>
+    /// <summary>
+    /// Collects the component classes of <paramref name="assemblies"/> and of the component libraries they are built on
+    /// (see <see cref="WithLibraries"/>; the engine layer's own are always included).
+    /// </summary>
     public ComponentRegistry(params Assembly[] assemblies)
     {
-        var all = new List<Assembly> { typeof(Component).Assembly };
-        foreach (Assembly a in assemblies)
-        {
-            if (!all.Contains(a))
-            {
-                all.Add(a);
-            }
-        }
-
-        foreach (Assembly assembly in all)
+        foreach (Assembly assembly in WithLibraries(assemblies))
         {
             foreach (Type t in assembly.GetTypes())
             {
@@ -42,6 +37,63 @@ public sealed class ComponentRegistry
                 _types[t.Name] = t;
             }
         }
+    }
+
+    /// <summary>
+    /// The engine layer's assembly, then <paramref name="assemblies"/>, each after the assemblies it references that are
+    /// themselves built on the engine layer (a game names its own assembly and brings the kits it was built with).
+    /// </summary>
+    public static IReadOnlyList<Assembly> WithLibraries(IEnumerable<Assembly> assemblies)
+    {
+        Assembly core = typeof(Component).Assembly;
+        var all = new List<Assembly> { core };
+        foreach (Assembly a in assemblies)
+        {
+            Add(a);
+        }
+
+        return all;
+
+        void Add(Assembly a)
+        {
+            if (all.Contains(a))
+            {
+                return;
+            }
+
+            foreach (AssemblyName name in a.GetReferencedAssemblies())
+            {
+                if (!AssemblyName.ReferenceMatchesDefinition(name, core.GetName()) && BuiltOn(name, core) is { } library)
+                {
+                    Add(library);
+                }
+            }
+
+            all.Add(a);
+        }
+    }
+
+    private static Assembly? BuiltOn(AssemblyName name, Assembly core)
+    {
+        Assembly library;
+        try
+        {
+            library = Assembly.Load(name);
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            return null;
+        }
+
+        foreach (AssemblyName r in library.GetReferencedAssemblies())
+        {
+            if (AssemblyName.ReferenceMatchesDefinition(r, core.GetName()))
+            {
+                return library;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Number of registered classes.</summary>

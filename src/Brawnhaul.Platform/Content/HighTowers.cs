@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// The towers of a city seen from its roofs: a solid block from the ground to its top, a roof slab just below the top,

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Builds one scene file: the first step reads and checks it, the next ones build its root objects a slice at a time,

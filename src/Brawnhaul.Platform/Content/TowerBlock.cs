@@ -1,6 +1,11 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// <c>"kind": "towers"</c>: a skyline on the scene's city. Every tile of the map whose character is in <see cref="on"/>,

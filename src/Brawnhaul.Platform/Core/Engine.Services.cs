@@ -1,4 +1,8 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.Plugins;
+
+namespace Brawnhaul.Platform.Core;
 
 public sealed partial class Engine
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>
 /// Angle and rotation helpers. The world is left-handed with +X right, +Y up and +Z forward;

@@ -1,6 +1,9 @@
 using System.Reflection;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>How a game session is put together; the desktop program fills it from the command line, tests by hand.</summary>
 public sealed class GameSessionOptions

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Minimap;
 
 /// <summary>
 /// Draws the minimap through the UI: every late update it centres the map on <see cref="Target"/> and lays one UI

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Minimap;
 
 /// <summary>
 /// Puts its world object on every minimap of the scene: a dot of <see cref="Size"/> pixels, or, with a

@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Minimap;
 
 /// <summary>
 /// Keeps the scene's enabled minimap markers, areas first so that roads lie under dots. Markers join when enabled and

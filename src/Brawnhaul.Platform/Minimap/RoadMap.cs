@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Minimap;
 
 /// <summary>
 /// The road network of a city laid out by its tile map: which tiles are road, and the shortest way along them between

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Minimap;
 
 /// <summary>
 /// A place the routes of a <see cref="RouteGuide"/> keep away from while this object is active (a gas leak across a

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// Shows the player where a goal is: while the goal is in view, a pin over it with a short label and the distance in

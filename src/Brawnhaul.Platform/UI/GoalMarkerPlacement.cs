@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Rendering;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>Where a <see cref="GoalMarker"/> goes on screen: pure geometry of the drawing camera, tested on its own.</summary>
 internal static class GoalMarkerPlacement

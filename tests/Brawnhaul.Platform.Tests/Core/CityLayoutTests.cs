@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Core;
 

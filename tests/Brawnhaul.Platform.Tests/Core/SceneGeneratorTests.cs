@@ -1,4 +1,12 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Core;
 

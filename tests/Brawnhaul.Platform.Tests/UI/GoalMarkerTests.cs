@@ -1,4 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Platform.Tests.UI;
 
