@@ -1,6 +1,4 @@
-using Brawnhaul.Platform.Input;
 using Brawnhaul.Platform.SceneGraph;
-using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Kits.Vehicles;
 
@@ -13,9 +11,6 @@ namespace Brawnhaul.Kits.Vehicles;
 /// </summary>
 public sealed class BoatDrive : Component
 {
-    /// <summary>Stick travel that counts as no input.</summary>
-    public const float StickDeadZone = 0.15f;
-
     /// <summary>Whether the keys steer the boat.</summary>
     public bool Keyboard = true;
 
@@ -92,38 +87,14 @@ public sealed class BoatDrive : Component
             return;
         }
 
-        InputState input = Engine.Input;
-        bool ahead = Held(DriveButton.Accelerate, AheadButton);
-        bool astern = Held(DriveButton.BrakeReverse, AsternButton);
-        bool port = Held(DriveButton.Left, PortButton);
-        bool starboard = Held(DriveButton.Right, StarboardButton);
-        if (Keyboard)
-        {
-            ahead |= input.GetKey(Key.W) || input.GetKey(Key.Up);
-            astern |= input.GetKey(Key.S) || input.GetKey(Key.Down);
-            port |= input.GetKey(Key.A) || input.GetKey(Key.Left);
-            starboard |= input.GetKey(Key.D) || input.GetKey(Key.Right);
-        }
+        DriveInput d = DriveInput.Read(Engine.Input, Keyboard, Gamepad,
+            Held(DriveButton.Accelerate, AheadButton), Held(DriveButton.BrakeReverse, AsternButton),
+            Held(DriveButton.Left, PortButton), Held(DriveButton.Right, StarboardButton), handbrake: false);
 
-        float throttle = (ahead ? 1f : 0f) - (astern ? 1f : 0f);
-        float rudder = (starboard ? 1f : 0f) - (port ? 1f : 0f);
-        if (Gamepad && input.GamepadConnected)
-        {
-            float pad = input.GetAxis(GamepadAxis.RightTrigger) - input.GetAxis(GamepadAxis.LeftTrigger);
-            if (throttle == 0f)
-            {
-                throttle = pad;
-            }
-
-            float stick = input.GetAxis(GamepadAxis.LeftX);
-            if (rudder == 0f && MathF.Abs(stick) > StickDeadZone)
-            {
-                rudder = stick;
-            }
-        }
-
-        _throttle = throttle;
-        _rudder = rudder;
+        // One lever: ahead and astern on the buttons and keys, else the triggers against each other.
+        float keys = (d.Up ? 1f : 0f) - (d.Down ? 1f : 0f);
+        _throttle = keys != 0f ? keys : d.PadAccelerate - d.PadBrake;
+        _rudder = d.Steer;
     }
 
     /// <inheritdoc/>
@@ -139,6 +110,5 @@ public sealed class BoatDrive : Component
         }
     }
 
-    private bool Held(DriveButton button, SceneObject? onScreen) =>
-        _held[(int)button] || (onScreen is not null && onScreen.ActiveInHierarchy && onScreen.GetComponent<Button>() is { IsHeld: true });
+    private bool Held(DriveButton button, SceneObject? onScreen) => DriveInput.Held(_held[(int)button], onScreen);
 }

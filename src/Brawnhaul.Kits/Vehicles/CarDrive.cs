@@ -1,6 +1,5 @@
 using Brawnhaul.Platform.Input;
 using Brawnhaul.Platform.SceneGraph;
-using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Kits.Vehicles;
 
@@ -14,9 +13,6 @@ namespace Brawnhaul.Kits.Vehicles;
 /// </summary>
 public sealed class CarDrive : Component
 {
-    /// <summary>Stick travel that counts as no input.</summary>
-    public const float StickDeadZone = 0.15f;
-
     /// <summary>Whether the keys drive the car.</summary>
     public bool Keyboard = true;
 
@@ -141,41 +137,15 @@ public sealed class CarDrive : Component
 
         _locked = false;
 
-        InputState input = Engine.Input;
-        bool up = Held(DriveButton.Accelerate, AccelerateButton);
-        bool down = Held(DriveButton.BrakeReverse, BrakeButton);
-        bool left = Held(DriveButton.Left, LeftButton);
-        bool right = Held(DriveButton.Right, RightButton);
-        bool hand = Held(DriveButton.Handbrake, HandbrakeButton);
-        if (Keyboard)
-        {
-            up |= input.GetKey(Key.W) || input.GetKey(Key.Up);
-            down |= input.GetKey(Key.S) || input.GetKey(Key.Down);
-            left |= input.GetKey(Key.A) || input.GetKey(Key.Left);
-            right |= input.GetKey(Key.D) || input.GetKey(Key.Right);
-            hand |= input.GetKey(Key.Space);
-        }
+        DriveInput d = DriveInput.Read(Engine.Input, Keyboard, Gamepad,
+            Held(DriveButton.Accelerate, AccelerateButton), Held(DriveButton.BrakeReverse, BrakeButton),
+            Held(DriveButton.Left, LeftButton), Held(DriveButton.Right, RightButton), Held(DriveButton.Handbrake, HandbrakeButton));
 
-        float accelerate = up ? 1f : 0f;
-        float brake = down ? 1f : 0f;
-        float steer = (right ? 1f : 0f) - (left ? 1f : 0f);
-        if (Gamepad && input.GamepadConnected)
-        {
-            accelerate = MathF.Max(accelerate, input.GetAxis(GamepadAxis.RightTrigger));
-            brake = MathF.Max(brake, input.GetAxis(GamepadAxis.LeftTrigger));
-            float stick = input.GetAxis(GamepadAxis.LeftX);
-            if (MathF.Abs(stick) > StickDeadZone && steer == 0f)
-            {
-                steer = stick;
-            }
-
-            hand |= input.GetButton(GamepadButton.A);
-        }
-
-        _accelerate = accelerate;
-        _brake = brake;
-        _steer = steer;
-        _handbrake = hand;
+        // Pedals: the button or key pressed fully, or the trigger as far as it goes, whichever is more.
+        _accelerate = MathF.Max(d.Up ? 1f : 0f, d.PadAccelerate);
+        _brake = MathF.Max(d.Down ? 1f : 0f, d.PadBrake);
+        _steer = d.Steer;
+        _handbrake = d.Handbrake || d.PadHandbrake;
     }
 
     /// <inheritdoc/>
@@ -193,6 +163,5 @@ public sealed class CarDrive : Component
         }
     }
 
-    private bool Held(DriveButton button, SceneObject? onScreen) =>
-        _held[(int)button] || (onScreen is not null && onScreen.ActiveInHierarchy && onScreen.GetComponent<Button>() is { IsHeld: true });
+    private bool Held(DriveButton button, SceneObject? onScreen) => DriveInput.Held(_held[(int)button], onScreen);
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.Input;
 using Brawnhaul.Platform.SceneGraph;
-using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Kits.Vehicles;
 
@@ -51,7 +50,7 @@ public sealed class TankTurret : Component
             return;
         }
 
-        float turn = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f);
+        float turn = (DriveInput.Held(false, RightButton) ? 1f : 0f) - (DriveInput.Held(false, LeftButton) ? 1f : 0f);
         if (_drive.Keyboard)
         {
             turn += (input.GetKey(Key.E) || input.GetKey(Key.Period) ? 1f : 0f) - (input.GetKey(Key.Q) || input.GetKey(Key.Comma) ? 1f : 0f);
@@ -59,8 +58,7 @@ public sealed class TankTurret : Component
 
         if (_drive.Gamepad && input.GamepadConnected && turn == 0f)
         {
-            float stick = input.GetAxis(GamepadAxis.RightX);
-            turn = MathF.Abs(stick) > CarDrive.StickDeadZone ? stick : 0f;
+            turn = DriveInput.Stick(input.GetAxis(GamepadAxis.RightX));
         }
 
         Input = Math.Clamp(turn, -1f, 1f);
@@ -74,7 +72,4 @@ public sealed class TankTurret : Component
         Angle = limit >= 180f ? MathUtil.DeltaAngle(0f, angle) : Math.Clamp(angle, -limit, limit);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Angle * (MathF.PI / 180f));
     }
-
-    private static bool Held(SceneObject? onScreen) =>
-        onScreen is not null && onScreen.ActiveInHierarchy && onScreen.GetComponent<Button>() is { IsHeld: true };
 }
