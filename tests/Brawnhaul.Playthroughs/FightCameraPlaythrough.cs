@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawnhaul.Game.Enemies;
 using Brawnhaul.Game.Hero;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Platform.Cameras;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;

@@ -1,3 +1,4 @@
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;

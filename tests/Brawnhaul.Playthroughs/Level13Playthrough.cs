@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 using Brawnhaul.Game.Hero;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Animation;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.Input;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;
 

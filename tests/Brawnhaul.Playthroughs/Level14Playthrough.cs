@@ -3,9 +3,9 @@ using System.Text.Json;
 using Brawnhaul.Game.Enemies;
 using Brawnhaul.Game.Hero;
 using Brawnhaul.Game.Level;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Kits.Vehicles;
 using Brawnhaul.Platform.Animation;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;
 

@@ -5,8 +5,8 @@ using System.Text.Json;
 using Brawnhaul.Game.Enemies;
 using Brawnhaul.Game.Hero;
 using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Animation;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;
 

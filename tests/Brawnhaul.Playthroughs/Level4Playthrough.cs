@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Kits.Vehicles;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Brawnhaul.Game.Level;
 using Brawnhaul.Game.Vehicles;
-using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;

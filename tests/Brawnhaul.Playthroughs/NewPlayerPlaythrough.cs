@@ -2,6 +2,7 @@ using Brawnhaul.Game.Enemies;
 using Brawnhaul.Game.Hero;
 using Brawnhaul.Game.Level;
 using Brawnhaul.Kits.Flight;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Kits.Vehicles;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Platform.Cameras;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.Input;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Platform.Core;
-using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.TestSupport;
 

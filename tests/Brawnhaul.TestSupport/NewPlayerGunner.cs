@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Platform.Cameras;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.Input;
-using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.TestSupport;
 

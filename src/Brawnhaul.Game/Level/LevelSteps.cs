@@ -1,8 +1,8 @@
 using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Animation;
 using Brawnhaul.Platform.Audio;
 using Brawnhaul.Platform.Core;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;
 

@@ -1,5 +1,5 @@
 using Brawnhaul.Game.State;
-using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Level;

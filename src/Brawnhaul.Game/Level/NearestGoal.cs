@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Platform.SceneGraph;
-using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Game.Level;
 

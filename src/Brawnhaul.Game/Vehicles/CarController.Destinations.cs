@@ -2,8 +2,8 @@ using System.Numerics;
 using Brawnhaul.Game.Enemies;
 using Brawnhaul.Game.Hero;
 using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Animation;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Vehicles;

@@ -1,7 +1,7 @@
 using Brawnhaul.Game.Hero;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Kits.Vehicles;
 using Brawnhaul.Platform.Cameras;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;

@@ -1,6 +1,6 @@
 using Brawnhaul.Game.Hero;
 using Brawnhaul.Game.State;
-using Brawnhaul.Platform.Minimap;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.Sequences;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Cameras;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.SceneGraph;
-using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Kits.Vehicles;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Core;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;

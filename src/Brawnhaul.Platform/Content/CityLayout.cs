@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brawnhaul.Platform.Core;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.Rendering;
 using Brawnhaul.Platform.SceneGraph;
@@ -63,9 +62,10 @@ public static partial class CityLayout
     /// <summary>
     /// Builds the city under a new root object called "City". Returns null and lists faults (row and column) when the
     /// map is empty, ragged, larger than <see cref="MaxSide"/> along a side or <see cref="MaxExtent"/> units long, or uses
-    /// an unknown character, or when the tile size is outside <see cref="MinTile"/> to <see cref="MaxTile"/>.
+    /// an unknown character, or when the tile size is outside <see cref="MinTile"/> to <see cref="MaxTile"/>. Its ground,
+    /// water, map marks and roads go to <paramref name="dressings"/> as they are built.
     /// </summary>
-    public static SceneObject? Build(IReadOnlyList<string> rows, float tile, int seed, List<string> faults)
+    public static SceneObject? Build(IReadOnlyList<string> rows, float tile, int seed, List<string> faults, IReadOnlyList<IPlaceDressing> dressings)
     {
         ArgumentNullException.ThrowIfNull(rows);
         ArgumentNullException.ThrowIfNull(faults);
@@ -123,7 +123,7 @@ public static partial class CityLayout
         float width = cols * tile;
         float depth = rows.Count * tile;
         SceneObject ground = Part(city, "Ground", new Vector3(0f, -0.05f, 0f), new Vector3(width, 0.1f, depth), Grass);
-        ground.Tag = "ground";
+        PlaceDressings.Surface(dressings, ground, PlaceSurface.Ground);
         GroundCollider slab = ground.AddComponent<GroundCollider>();
         slab.Size = new Vector2(1f, 1f);
         slab.Center = new Vector3(0f, 0.5f, 0f);
@@ -150,16 +150,15 @@ public static partial class CityLayout
                         break;
                     case 'W':
                         SceneObject water = Part(city, "Water " + id, centre + new Vector3(0f, 0.01f, 0f), new Vector3(tile, 0.02f, tile), WaterBlue);
-                        water.Tag = "Water";
+                        PlaceDressings.Surface(dressings, water, PlaceSurface.Water);
                         break;
                 }
             }
         }
 
         Edge(city, width, depth);
-        city.AddComponent<RoadMap>().SetMap(rows, tile);
-        city.AddComponent<RouteGuide>();
-        MapMarks(city, rows, tile);
+        PlaceDressings.City(dressings, city, rows, tile);
+        MapMarks(city, rows, tile, dressings);
         TrafficLoops(city, rows, tile);
         Walks(city, rows, tile);
         return city;

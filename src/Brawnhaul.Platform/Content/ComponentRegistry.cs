@@ -11,6 +11,7 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     private readonly HashSet<string> _ambiguous = new(StringComparer.Ordinal);
+    private readonly List<IPlaceDressing> _dressings = new();
 
     /// <summary>
     /// Collects the component classes of <paramref name="assemblies"/> and of the component libraries they are built on
@@ -22,6 +23,11 @@ public sealed class ComponentRegistry
         {
             foreach (Type t in assembly.GetTypes())
             {
+                if (!t.IsAbstract && !t.IsInterface && typeof(IPlaceDressing).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+                {
+                    _dressings.Add((IPlaceDressing)Activator.CreateInstance(t)!);
+                }
+
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null)
                 {
                     continue;
@@ -95,6 +101,9 @@ public sealed class ComponentRegistry
 
         return null;
     }
+
+    /// <summary>One of each class of the assemblies that dresses generated places, in the assemblies' order.</summary>
+    public IReadOnlyList<IPlaceDressing> Dressings => _dressings;
 
     /// <summary>Number of registered classes.</summary>
     public int Count => _types.Count;

@@ -139,7 +139,7 @@ internal sealed class SceneBuild : ISceneBuild
         }
 
         var faults = new List<string>();
-        SceneObject? built = CityLayout.Build(rows, tile, seed, faults);
+        SceneObject? built = CityLayout.Build(rows, tile, seed, faults, _library.Registry.Dressings);
         foreach (string f in faults)
         {
             _ctx.Fault(File, "(scene)", "city." + f.Split(':')[0], f[(f.IndexOf(':') + 2)..]);

@@ -2,10 +2,10 @@ using System.Numerics;
 using Brawnhaul.Game.Level;
 using Brawnhaul.Game.State;
 using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Animation;
 using Brawnhaul.Platform.Audio;
 using Brawnhaul.Platform.Core;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.SceneGraph;
 

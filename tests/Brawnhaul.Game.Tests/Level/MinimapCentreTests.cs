@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brawnhaul.Game.Level;
 using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Core;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Level;

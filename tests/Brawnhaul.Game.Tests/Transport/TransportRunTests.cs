@@ -3,11 +3,11 @@ using Brawnhaul.Game.Level;
 using Brawnhaul.Game.State;
 using Brawnhaul.Game.Tests.Level;
 using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Animation;
 using Brawnhaul.Platform.Audio;
 using Brawnhaul.Platform.Cameras;
 using Brawnhaul.Platform.Core;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.SceneGraph;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Kits.Vehicles;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
-using Brawnhaul.Platform.UI;
 using static Brawnhaul.TestSupport.PhysicsScene;
 
 namespace Brawnhaul.Platform.Tests.Vehicles;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Kits.Vehicles;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.Input;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;
 using static Brawnhaul.TestSupport.PhysicsScene;

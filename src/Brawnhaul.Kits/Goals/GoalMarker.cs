@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Kits.Minimap;
 using Brawnhaul.Platform.Core;
-using Brawnhaul.Platform.Minimap;
 using Brawnhaul.Platform.Rendering;
 using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform.UI;
+namespace Brawnhaul.Kits.Goals;
 
 /// <summary>
 /// Shows the player where a goal is: while the goal is in view, a pin over it with a short label and the distance in

@@ -5,7 +5,7 @@ using Brawnhaul.Platform.Rendering;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Platform.Minimap;
+namespace Brawnhaul.Kits.Minimap;
 
 /// <summary>
 /// Draws the minimap through the UI: every late update it centres the map on <see cref="Target"/> and lays one UI

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Brawnhaul.Kits.Goals;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.Physics;
 using Brawnhaul.Platform.Rendering;
 using Brawnhaul.Platform.SceneGraph;
-using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Platform.Minimap;
+namespace Brawnhaul.Kits.Minimap;
 
 /// <summary>
 /// Shows a driver the way along the roads to the goal shown now: chevrons on the road ahead, a line of dots on the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform.Minimap;
+namespace Brawnhaul.Kits.Minimap;
 
 /// <summary>
 /// Puts its world object on every minimap of the scene: a dot of <see cref="Size"/> pixels, or, with a

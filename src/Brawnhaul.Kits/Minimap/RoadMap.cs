@@ -2,7 +2,7 @@ using System.Numerics;
 using Brawnhaul.Platform.Content;
 using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform.Minimap;
+namespace Brawnhaul.Kits.Minimap;
 
 /// <summary>
 /// The road network of a city laid out by its tile map: which tiles are road, and the shortest way along them between

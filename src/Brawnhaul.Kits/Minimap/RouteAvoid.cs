@@ -1,6 +1,6 @@
 using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform.Minimap;
+namespace Brawnhaul.Kits.Minimap;
 
 /// <summary>
 /// A place the routes of a <see cref="RouteGuide"/> keep away from while this object is active (a gas leak across a

@@ -1,7 +1,7 @@
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform.Minimap;
+namespace Brawnhaul.Kits.Minimap;
 
 /// <summary>
 /// Keeps the scene's enabled minimap markers, areas first so that roads lie under dots. Markers join when enabled and

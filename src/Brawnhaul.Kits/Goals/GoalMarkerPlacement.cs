@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawnhaul.Platform.Rendering;
 
-namespace Brawnhaul.Platform.UI;
+namespace Brawnhaul.Kits.Goals;
 
 /// <summary>Where a <see cref="GoalMarker"/> goes on screen: pure geometry of the drawing camera, tested on its own.</summary>
 internal static class GoalMarkerPlacement
