@@ -14,8 +14,9 @@ namespace Brawnhaul.Platform.Content;
 /// <item><c>B</c> a building block (a solid building on a sidewalk), <c>W</c> water, <c>_</c> open grass.</item>
 /// </list>
 /// Everything is static scenery: buildings and tree trunks block movement, probes and navigation; one ground slab
-/// tagged "ground" carries the whole map. The same seed gives the same city. The map also yields what every level of it
-/// needs: a minimap marker per tile (under "City/Map") and the loops that traffic and citizens follow (under
+/// carries the whole map (the place dressings tag it and the water). The same seed gives the same city. The map also
+/// yields what every level of it needs: a map mark per tile (under "City/Map", handed to the place dressings) and the
+/// loops that traffic and citizens follow (under
 /// "City/Traffic" and "City/Walks", see <c>CityLayout.Routes.cs</c>), so level data names a loop instead of listing it.
 /// </summary>
 public static partial class CityLayout
