@@ -23,8 +23,8 @@ public sealed class WeaponController : Component
     /// <summary>The weapons, in index order (a fighter's four unless the level data gives others).</summary>
     public Weapon[] Weapons = Weapon.FighterSet();
 
-    /// <summary>Tag of what this side shoots at (lock-on and the targeting HUD).</summary>
-    public string TargetTag = "Enemy";
+    /// <summary>Tag of what this side shoots at (lock-on and the targeting HUD); empty, nothing is locked on to or ringed.</summary>
+    public string TargetTag = string.Empty;
 
     /// <summary>Whether missiles lock on to targets without a rigid body (guns on the ground) as well as aircraft.</summary>
     public bool LockGround;
