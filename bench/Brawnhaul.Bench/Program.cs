@@ -2,7 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Brawnhaul.Bench.Game;
 using Brawnhaul.Bench.Levels;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
 
 // `--loop-street N [CROWD]` runs N street frames (of a crowd CROWD times the usual, 1 unless given) in a plain loop (no
 // harness) for a sampling profiler to attach to.

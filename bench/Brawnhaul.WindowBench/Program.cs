@@ -1,5 +1,5 @@
 using Brawnhaul.Desktop;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
 using Brawnhaul.WindowBench;
 
 // The game's program with the code-built benchmark city as its first scene; every option of the game works as usual

@@ -14,7 +14,7 @@ public static class DesktopCommandLine
         Description = "Scene index to start on (0 is the main menu)",
         HelpName = "N",
         DefaultValueFactory = _ => 0,
-        CustomParser = r => WholeNumber(r, "--scene", 0, Brawnhaul.Game.SceneList.Names.Count - 1),
+        CustomParser = r => WholeNumber(r, "--scene", 0, Brawnhaul.Game.State.SceneList.Names.Count - 1),
     };
 
     private static readonly Option<string?> SceneFileOption = new("--scene-file")

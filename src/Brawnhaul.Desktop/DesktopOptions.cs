@@ -66,7 +66,7 @@ public sealed record DesktopOptions
     /// Builds the first scene in code instead of starting on a scene of the level data: the hook of a program that hosts
     /// the game with a scene of its own (the window benchmark's city). Not a command-line option.
     /// </summary>
-    public Action<Brawnhaul.Platform.Engine>? StartScene { get; init; }
+    public Action<Brawnhaul.Platform.Core.Engine>? StartScene { get; init; }
 
     /// <summary>True when frames must advance by a fixed step so that a script or seed replays exactly.</summary>
     public bool FixedFrameTime => Headless || InputScript is not null || Record is not null || BenchFrames > 0;

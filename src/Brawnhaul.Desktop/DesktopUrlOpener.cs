@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Plugins;
 
 namespace Brawnhaul.Desktop;
 

@@ -15,5 +15,5 @@ public static class ExitCodes
     public const int NoDisplay = 3;
 
     /// <summary>A headless run whose input script failed: an <c>until</c> line's bound passed (the message names the line).</summary>
-    public const int ScriptFailed = Brawnhaul.Platform.HeadlessRunner.ScriptFailed;
+    public const int ScriptFailed = Brawnhaul.Platform.Hosting.HeadlessRunner.ScriptFailed;
 }

@@ -1,5 +1,11 @@
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Audio.Music;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
 
 namespace Brawnhaul.Desktop;
 
@@ -77,7 +83,6 @@ public static class Launcher
         ScreenHeight = height > 0 ? height : o.Height,
         StartScene = o.Scene,
         SceneFile = o.SceneFile,
-        AdProvider = o.NoAds ? new FailingAdProvider("adverts are off (--no-ads)") : null,
         Configure = session =>
         {
             ConfigurePlatform(session.Engine, o);
@@ -86,9 +91,10 @@ public static class Launcher
         },
     };
 
-    /// <summary>The desktop's forms of the phone's services: the back key and the URL opener.</summary>
+    /// <summary>The desktop's forms of the phone's services: the back key, the URL opener and the adverts.</summary>
     public static void ConfigurePlatform(Engine engine, DesktopOptions o)
     {
+        engine.Ads.Provider = o.NoAds ? new FailingAdProvider("adverts are off (--no-ads)") : new HouseAdProvider();
         // Escape plays the phone's back key in every menu.
         engine.Native.HasBackKey = true;
         WindowHost.FocusLostAction = static e => GameSetup.PauseIfRunning(e);

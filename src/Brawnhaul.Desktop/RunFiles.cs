@@ -1,4 +1,4 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Storage;
 using Mono.Unix;
 
 namespace Brawnhaul.Desktop;

@@ -1,5 +1,10 @@
 using Brawnhaul.Desktop.Native;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Storage;
 
 namespace Brawnhaul.Desktop;
 
@@ -70,7 +75,7 @@ public static class WindowHost
                 session.Engine.Native.Display = window;
                 if (!o.WindowGiven && !offscreen)
                 {
-                    Brawnhaul.Game.GameOptions.ApplyDisplay(session.Engine);
+                    Brawnhaul.Game.Menus.GameOptions.ApplyDisplay(session.Engine);
                 }
 
                 o.StartScene?.Invoke(session.Engine);

@@ -1,4 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Audio.Music;
+using Brawnhaul.Platform.Core;
 
 namespace Brawnhaul.Game;
 

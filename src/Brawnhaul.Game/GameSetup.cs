@@ -1,4 +1,11 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.Menus;
+using Brawnhaul.Game.State;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game;
 

@@ -1,5 +1,6 @@
-using Brawnhaul.Platform;
-using static Brawnhaul.Platform.SoundSynth;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
+using static Brawnhaul.Platform.Audio.SoundSynth;
 
 namespace Brawnhaul.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawnhaul.Desktop.Rendering;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
 
 namespace Brawnhaul.Desktop.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Brawnhaul.Desktop.Rendering;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Desktop.Tests;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brawnhaul.Desktop.Native;
 using Brawnhaul.Desktop.Rendering;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
 
 namespace Brawnhaul.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

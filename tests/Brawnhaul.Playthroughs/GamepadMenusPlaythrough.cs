@@ -1,4 +1,5 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

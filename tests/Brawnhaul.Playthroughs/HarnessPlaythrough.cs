@@ -1,4 +1,4 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Playthroughs;
 

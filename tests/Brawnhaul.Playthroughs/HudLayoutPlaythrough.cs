@@ -1,4 +1,5 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 
@@ -39,9 +40,9 @@ public class HudLayoutPlaythrough
     public static TheoryData<int> Levels()
     {
         var scenes = new TheoryData<int>();
-        for (int level = 1; level <= Brawnhaul.Game.SceneList.LevelCount; level++)
+        for (int level = 1; level <= Brawnhaul.Game.State.SceneList.LevelCount; level++)
         {
-            scenes.Add(Brawnhaul.Game.SceneList.LevelSceneIndex(level));
+            scenes.Add(Brawnhaul.Game.State.SceneList.LevelSceneIndex(level));
         }
 
         scenes.Add(18);

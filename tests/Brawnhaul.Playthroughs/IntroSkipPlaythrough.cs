@@ -1,5 +1,7 @@
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

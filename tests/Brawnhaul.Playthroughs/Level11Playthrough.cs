@@ -1,6 +1,6 @@
 using System.Text;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

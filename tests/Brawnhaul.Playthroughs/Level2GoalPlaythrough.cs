@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Playthroughs;
 

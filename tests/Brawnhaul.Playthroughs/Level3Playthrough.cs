@@ -1,6 +1,12 @@
 using System.Numerics;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

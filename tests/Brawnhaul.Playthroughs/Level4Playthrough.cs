@@ -1,6 +1,9 @@
 using System.Numerics;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

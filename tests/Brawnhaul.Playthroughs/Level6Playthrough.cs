@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

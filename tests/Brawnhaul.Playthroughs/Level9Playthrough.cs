@@ -1,6 +1,8 @@
 using System.Numerics;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Playthroughs;
 

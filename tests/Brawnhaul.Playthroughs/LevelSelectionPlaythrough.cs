@@ -1,4 +1,5 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 
@@ -17,7 +18,7 @@ public class LevelSelectionPlaythrough
         run.RunUntil("inactive GUI/Levels/Level1/Lock", 30);
         Assert.Equal(new[] { false, false, false, true }, new[] { Locked(run, 1), Locked(run, 2), Locked(run, 3), Locked(run, 4) });
         // An open tile is blue, a locked one stays grey.
-        Color open = run.Engine.Scene.Find("Selection")!.GetComponent<Brawnhaul.Game.LevelSelection>()!.openColor;
+        Color open = run.Engine.Scene.Find("Selection")!.GetComponent<Brawnhaul.Game.Menus.LevelSelection>()!.openColor;
         Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(1, 4).Select(l => run.Engine.Scene.Find("GUI/Levels/Level" + l)!.GetComponent<Image>()!.Color == open).ToArray());
         Assert.False(run.IsActive("GUI/Loading"));
 
@@ -40,7 +41,7 @@ public class LevelSelectionPlaythrough
 
         Assert.Equal(5, run.Dump().GetProperty("scene").GetInt32());
         Assert.Equal("level3", run.Dump().GetProperty("sceneName").GetString());
-        Assert.Equal(3, Brawnhaul.Game.LevelSelection.lnumber);
+        Assert.Equal(3, Brawnhaul.Game.Menus.LevelSelection.lnumber);
         Assert.Contains(fills, f => f > 0f && f < 1f);
         Assert.Equal(fills.OrderBy(f => f), fills);
     }

@@ -1,4 +1,5 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 
@@ -39,7 +40,7 @@ public class MainMenuPlaythrough
     {
         using Playthrough run = Playthrough.Start(0, MenuUp + "+1 gamepad on\n+5 " + open + "\nuntil active GUI/ExitDialog/Panel/No within 30\n");
         run.RunScript(60).Run(3);
-        Assert.Equal("GUI/ExitDialog/Panel/No", run.Engine.GetSystem<Brawnhaul.Platform.UiSystem>().Focused?.SceneObject.Path);
+        Assert.Equal("GUI/ExitDialog/Panel/No", run.Engine.GetSystem<Brawnhaul.Platform.UI.UiSystem>().Focused?.SceneObject.Path);
         run.Play("+0 press Enter 1\nuntil inactive GUI/ExitDialog within 20\n").RunScript(30).Run(5);
         Assert.False(run.Engine.QuitRequested);
         Assert.True(run.IsActive("GUI/Menu/Play"));
@@ -61,10 +62,10 @@ public class MainMenuPlaythrough
         using Playthrough run = Playthrough.Start(0, MenuUp);
         run.Engine.Screen.Resize(width, height);
         run.RunScript(40).Run(3);
-        Brawnhaul.Platform.Camera camera = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<Brawnhaul.Platform.Camera>()!;
+        Brawnhaul.Platform.Cameras.Camera camera = run.Engine.Scene.FindWithTag("MainCamera")!.GetComponent<Brawnhaul.Platform.Cameras.Camera>()!;
         foreach (string board in new[] { "Stories/story1", "Stories/story2", "Stories/story3" })
         {
-            Brawnhaul.Platform.Transform t = run.Engine.Scene.Find(board)!.Transform;
+            Brawnhaul.Platform.SceneGraph.Transform t = run.Engine.Scene.Find(board)!.Transform;
             foreach (float side in new[] { -0.5f, 0.5f })
             {
                 System.Numerics.Vector3 edge = t.Position + (t.Right * side * t.LossyScale.X);

@@ -1,4 +1,4 @@
-using Brawnhaul.Game;
+using Brawnhaul.Game.Menus;
 
 namespace Brawnhaul.Playthroughs;
 
@@ -16,7 +16,7 @@ public class MenuNoticePlaythrough
         Assert.StartsWith("No mail program opened. Write to ", Notice(run));
         Assert.Contains(AdNetwork.EMAIL_ID, Notice(run));
 
-        run.Engine.Scene.Find("GUI/Menu/More Apps")!.GetComponent<Brawnhaul.Platform.Button>()!.Click();
+        run.Engine.Scene.Find("GUI/Menu/More Apps")!.GetComponent<Brawnhaul.Platform.UI.Button>()!.Click();
         run.Run(2);
         Assert.Equal("No browser opened. Visit " + AdNetworkID_Android.MORE_APPS_URL, Notice(run));
     }

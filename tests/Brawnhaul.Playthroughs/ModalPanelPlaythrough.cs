@@ -1,5 +1,9 @@
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

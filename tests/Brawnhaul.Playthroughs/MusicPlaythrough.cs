@@ -1,6 +1,9 @@
 using System.Text;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.Menus;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Audio.Music;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,5 +1,10 @@
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Kits.Flight;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,5 +1,8 @@
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Menus;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Storage;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 
@@ -39,22 +42,22 @@ public class OptionsPlaythrough
     {
         using Playthrough run = Playthrough.Start(0, string.Empty);
         run.RunUntil("active GUI/Menu/Play", 600).Run(10);
-        Key(run, Platform.Key.O);
+        Key(run, Brawnhaul.Platform.Input.Key.O);
         Assert.True(run.IsActive(Panel));
 
         // Punch (row 4) to H: shown on its row and kept under the punch's own key.
         Click(run, Panel + "/Bindings/Bind 4");
         Assert.StartsWith("Press a key for PUNCH", Text(run, Panel + "/Message"));
-        Key(run, Platform.Key.H);
+        Key(run, Brawnhaul.Platform.Input.Key.H);
         Assert.Equal("H", Text(run, Panel + "/Bindings/Bind 4/Bound"));
-        Assert.Equal((int)Platform.Key.H, Stored(run)["bind.J"]);
+        Assert.Equal((int)Brawnhaul.Platform.Input.Key.H, Stored(run)["bind.J"]);
 
         // Jab (row 5) to H as well: refused, naming the punch, and Escape gives up the wait without closing the panel.
         Click(run, Panel + "/Bindings/Bind 5");
-        Key(run, Platform.Key.H);
+        Key(run, Brawnhaul.Platform.Input.Key.H);
         Assert.Equal("H already plays Punch.", Text(run, Panel + "/Message"));
         Assert.Equal("K", Text(run, Panel + "/Bindings/Bind 5/Bound"));
-        Key(run, Platform.Key.Escape);
+        Key(run, Brawnhaul.Platform.Input.Key.Escape);
         Assert.True(run.IsActive(Panel));
         Assert.Equal(-1, run.Engine.Scene.Find(Panel)!.GetComponent<OptionsPanel>()!.Waiting);
 
@@ -70,9 +73,9 @@ public class OptionsPlaythrough
 
         Click(run, Panel + "/Defaults");
         Assert.Equal("J", Text(run, Panel + "/Bindings/Bind 4/Bound"));
-        Assert.Equal((int)Platform.Key.J, Stored(run)["bind.J"]);
+        Assert.Equal((int)Brawnhaul.Platform.Input.Key.J, Stored(run)["bind.J"]);
 
-        Key(run, Platform.Key.Escape);
+        Key(run, Brawnhaul.Platform.Input.Key.Escape);
         run.Run(5);
         Assert.False(run.IsActive(Panel));
         Assert.False(run.IsActive("GUI/ExitDialog"));
@@ -99,9 +102,9 @@ public class OptionsPlaythrough
     public static TheoryData<int, int, string, float> StoredOptions => new()
     {
         // bind.J as stored, opt.volume as stored, the punch button's key hint, the volume heard
-        { (int)Platform.Key.H, 40, "H / A", 0.4f },
+        { (int)Brawnhaul.Platform.Input.Key.H, 40, "H / A", 0.4f },
         { 99999, 500, "J / A", 1f }, // bad values read as the defaults
-        { (int)Platform.Key.Escape, -1, "J / A", 1f },
+        { (int)Brawnhaul.Platform.Input.Key.Escape, -1, "J / A", 1f },
     };
 
     [Theory]
@@ -130,7 +133,7 @@ public class OptionsPlaythrough
         using (Playthrough run = Playthrough.Start(0, string.Empty))
         {
             run.RunUntil("active GUI/Menu/Play", 600).Run(10);
-            Key(run, Platform.Key.O);
+            Key(run, Brawnhaul.Platform.Input.Key.O);
             for (int i = 0; i < steps; i++)
             {
                 Click(run, Panel + "/" + down);

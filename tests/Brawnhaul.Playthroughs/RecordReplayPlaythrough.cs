@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.Menus;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

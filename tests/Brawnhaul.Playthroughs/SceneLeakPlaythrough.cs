@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

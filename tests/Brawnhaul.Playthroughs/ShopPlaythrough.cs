@@ -1,4 +1,6 @@
-using Brawnhaul.Game;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Menus;
+using Brawnhaul.Game.Vehicles;
 
 namespace Brawnhaul.Playthroughs;
 
@@ -30,14 +32,14 @@ public class ShopPlaythrough
         Assert.True(run.IsActive("Locked"));
         Assert.True(run.IsActive("Turntable/red"));
         Assert.False(run.IsActive("Turntable/yellow"));
-        Assert.Equal("Price: 2500 $", run.Engine.Scene.Find("Price/Text")!.GetComponent<Brawnhaul.Platform.TextLabel3D>()!.Text);
-        Assert.Equal("Total Score: " + cash + " $", run.Engine.Scene.Find("Cash/Total")!.GetComponent<Brawnhaul.Platform.TextLabel3D>()!.Text);
+        Assert.Equal("Price: 2500 $", run.Engine.Scene.Find("Price/Text")!.GetComponent<Brawnhaul.Platform.Rendering.TextLabel3D>()!.Text);
+        Assert.Equal("Total Score: " + cash + " $", run.Engine.Scene.Find("Cash/Total")!.GetComponent<Brawnhaul.Platform.Rendering.TextLabel3D>()!.Text);
         Assert.Equal((false, true), (run.IsActive("Arrows/left"), run.IsActive("Arrows/right")));
 
         // Back to the first bus: it is free, so select now goes on.
-        run.Engine.Input.Raw.SetKey(Brawnhaul.Platform.Key.Right, true);
+        run.Engine.Input.Raw.SetKey(Brawnhaul.Platform.Input.Key.Right, true);
         run.Run(2);
-        run.Engine.Input.Raw.SetKey(Brawnhaul.Platform.Key.Right, false);
+        run.Engine.Input.Raw.SetKey(Brawnhaul.Platform.Input.Key.Right, false);
         run.Run(2);
         Assert.Equal(1, excavatorselectionscript.bus);
         Assert.False(run.IsActive("Locked"));
@@ -74,7 +76,7 @@ public class ShopPlaythrough
     {
         using Playthrough run = Playthrough.Start(0, "until active GUI/Menu/Shop within 30\n+10 click GUI/Menu/Shop\n");
         run.RunUntil("scene 1", 120);
-        Brawnhaul.Platform.Transform table = run.Engine.Scene.Find("Turntable")!.Transform;
+        Brawnhaul.Platform.SceneGraph.Transform table = run.Engine.Scene.Find("Turntable")!.Transform;
         float before = Heading(table);
         var crates = new List<System.Numerics.Vector3>();
         foreach (string c in new[] { "Props/Crate 0", "Props/Crate 1" })
@@ -100,9 +102,9 @@ public class ShopPlaythrough
         run.RunScript(600);
 
         // The hero steps up against the yellow traffic car's side and walks into it.
-        Brawnhaul.Platform.SceneObject car = run.Engine.Scene.Find("Traffic/Yellow")!;
+        Brawnhaul.Platform.SceneGraph.SceneObject car = run.Engine.Scene.Find("Traffic/Yellow")!;
         car.GetComponent<CharterScript>()!.Enabled = false;
-        Brawnhaul.Platform.Transform hero = run.Engine.Scene.FindWithTag("Player")!.Transform;
+        Brawnhaul.Platform.SceneGraph.Transform hero = run.Engine.Scene.FindWithTag("Player")!.Transform;
         System.Numerics.Vector3 side = car.Transform.Right;
         hero.Position = car.Transform.Position + (side * 2.2f) with { Y = hero.Position.Y };
         hero.LookAt(car.Transform.Position with { Y = hero.Position.Y });
@@ -117,10 +119,10 @@ public class ShopPlaythrough
         // Back on the menu, the shop button says what there is to spend.
         run.Engine.LoadScene(0);
         run.RunUntil("scene 0", 10).Run(2);
-        Assert.Equal("cash " + cash + " $", run.Engine.Scene.Find("GUI/Menu/Shop/Cash/Value")!.GetComponent<Brawnhaul.Platform.TextLabel>()!.Text);
+        Assert.Equal("cash " + cash + " $", run.Engine.Scene.Find("GUI/Menu/Shop/Cash/Value")!.GetComponent<Brawnhaul.Platform.UI.TextLabel>()!.Text);
     }
 
-    private static float Heading(Brawnhaul.Platform.Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * 180f / MathF.PI;
+    private static float Heading(Brawnhaul.Platform.SceneGraph.Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * 180f / MathF.PI;
 
     private static float Delta(float from, float to) => ((to - from) % 360f + 360f) % 360f;
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,5 +1,5 @@
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Platform.Content;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.TestSupport;
 

@@ -1,4 +1,5 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.TestSupport;
 

@@ -1,4 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 using Xunit;
 
 namespace Brawnhaul.TestSupport;

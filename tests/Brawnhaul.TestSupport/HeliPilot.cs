@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.TestSupport;
 

@@ -1,6 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.TestSupport;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.TestSupport;
 

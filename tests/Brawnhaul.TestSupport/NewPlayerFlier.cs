@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Platform.Core;
 
 namespace Brawnhaul.TestSupport;
 

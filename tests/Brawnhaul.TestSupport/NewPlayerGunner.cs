@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
 
 namespace Brawnhaul.TestSupport;
 

@@ -1,5 +1,9 @@
 using System.Text.Json;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Storage;
 
 namespace Brawnhaul.TestSupport;
 
@@ -80,8 +84,11 @@ public sealed class Playthrough : IDisposable
             Seed = seed,
             StartScene = scene,
             SceneFile = sceneFile,
-            AdProvider = ads ? null : new FailingAdProvider("adverts are off"),
-            Configure = Brawnhaul.Game.GameSetup.Configure,
+            Configure = s =>
+            {
+                s.Engine.Ads.Provider = ads ? new HouseAdProvider() : new FailingAdProvider("adverts are off");
+                Brawnhaul.Game.GameSetup.Configure(s);
+            },
         });
         TestEngines.Track(session.Engine);
         return new Playthrough(session, dataDir, chain);

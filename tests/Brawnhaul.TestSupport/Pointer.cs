@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
 
 namespace Brawnhaul.TestSupport;
 

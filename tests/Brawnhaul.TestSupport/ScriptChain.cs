@@ -1,4 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
 
 namespace Brawnhaul.TestSupport;
 

@@ -1,4 +1,4 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
 
 namespace Brawnhaul.TestSupport;
 

@@ -1,4 +1,4 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
 
 namespace Brawnhaul.TestSupport;
 

@@ -1,4 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.TestSupport;
 

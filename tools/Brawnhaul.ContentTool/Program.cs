@@ -1,4 +1,4 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
 
 // The level data's own tool: `format` rewrites every JSON file under the content folder in the canonical layout,
 // `check` lists the files that are not (exit 1), as the test suite does; `repeats` reports the blocks of 20 lines or

@@ -1,7 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Audio.Music;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Bench.Audio;
 

@@ -1,7 +1,15 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.Vehicles.Aircraft;
+using Brawnhaul.Kits.Flight;
+using Brawnhaul.Kits.Weapons;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Bench.Game;
 

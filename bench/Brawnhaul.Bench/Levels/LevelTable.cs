@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Rendering;
 
 namespace Brawnhaul.Bench.Levels;
 
@@ -82,8 +85,11 @@ public static class LevelTable
             DataDirectory = dataDir,
             InputScriptText = level.Script,
             StartScene = 0,
-            AdProvider = new FailingAdProvider("adverts are off"),
-            Configure = GameSetup.Configure,
+            Configure = s =>
+            {
+                s.Engine.Ads.Provider = new FailingAdProvider("adverts are off");
+                GameSetup.Configure(s);
+            },
         };
         using GameSession session = GameSession.Create(options);
         Engine engine = session.Engine;

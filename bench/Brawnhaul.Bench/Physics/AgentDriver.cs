@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Bench.Physics;
 

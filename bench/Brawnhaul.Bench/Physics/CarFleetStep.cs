@@ -1,6 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Time;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;

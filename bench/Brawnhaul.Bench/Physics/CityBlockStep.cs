@@ -1,6 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Time;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -59,7 +64,7 @@ public class CityBlockStep
                 SceneObject c = s.CreateObject("Crate" + i);
                 c.Transform.Position = StreetPoint(rng) + new Vector3(0f, 2f + (i % 5), 0f);
                 c.AddComponent<BoxCollider>().Size = new Vector3(1f);
-                c.AddComponent<Platform.RigidBody>().Mass = 20f;
+                c.AddComponent<Brawnhaul.Platform.Physics.RigidBody>().Mass = 20f;
             }
 
             for (int i = 0; i < Movers; i++)

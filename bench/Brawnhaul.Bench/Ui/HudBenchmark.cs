@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Bench.Ui;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Logging;
 using Raylib_cs;
 
 namespace Brawnhaul.Desktop.Native;

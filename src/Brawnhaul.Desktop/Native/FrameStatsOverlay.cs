@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
 
 namespace Brawnhaul.Desktop.Native;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
 using RlAxis = Raylib_cs.GamepadAxis;
 using RlButton = Raylib_cs.GamepadButton;
 using RlKey = Raylib_cs.KeyboardKey;
@@ -21,23 +22,23 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     // How fast the synthesised tilt follows the keys, per second: a phone turns, it does not jump.
     private const float TiltRate = 6f;
 
-    private static readonly (RlButton From, Platform.GamepadButton To)[] ButtonMap =
+    private static readonly (RlButton From, Brawnhaul.Platform.Input.GamepadButton To)[] ButtonMap =
     {
-        (RlButton.RightFaceDown, Platform.GamepadButton.A),
-        (RlButton.RightFaceRight, Platform.GamepadButton.B),
-        (RlButton.RightFaceLeft, Platform.GamepadButton.X),
-        (RlButton.RightFaceUp, Platform.GamepadButton.Y),
-        (RlButton.LeftTrigger1, Platform.GamepadButton.LeftBumper),
-        (RlButton.RightTrigger1, Platform.GamepadButton.RightBumper),
-        (RlButton.MiddleLeft, Platform.GamepadButton.Back),
-        (RlButton.MiddleRight, Platform.GamepadButton.Start),
-        (RlButton.Middle, Platform.GamepadButton.Guide),
-        (RlButton.LeftThumb, Platform.GamepadButton.LeftStick),
-        (RlButton.RightThumb, Platform.GamepadButton.RightStick),
-        (RlButton.LeftFaceUp, Platform.GamepadButton.DpadUp),
-        (RlButton.LeftFaceDown, Platform.GamepadButton.DpadDown),
-        (RlButton.LeftFaceLeft, Platform.GamepadButton.DpadLeft),
-        (RlButton.LeftFaceRight, Platform.GamepadButton.DpadRight),
+        (RlButton.RightFaceDown, Brawnhaul.Platform.Input.GamepadButton.A),
+        (RlButton.RightFaceRight, Brawnhaul.Platform.Input.GamepadButton.B),
+        (RlButton.RightFaceLeft, Brawnhaul.Platform.Input.GamepadButton.X),
+        (RlButton.RightFaceUp, Brawnhaul.Platform.Input.GamepadButton.Y),
+        (RlButton.LeftTrigger1, Brawnhaul.Platform.Input.GamepadButton.LeftBumper),
+        (RlButton.RightTrigger1, Brawnhaul.Platform.Input.GamepadButton.RightBumper),
+        (RlButton.MiddleLeft, Brawnhaul.Platform.Input.GamepadButton.Back),
+        (RlButton.MiddleRight, Brawnhaul.Platform.Input.GamepadButton.Start),
+        (RlButton.Middle, Brawnhaul.Platform.Input.GamepadButton.Guide),
+        (RlButton.LeftThumb, Brawnhaul.Platform.Input.GamepadButton.LeftStick),
+        (RlButton.RightThumb, Brawnhaul.Platform.Input.GamepadButton.RightStick),
+        (RlButton.LeftFaceUp, Brawnhaul.Platform.Input.GamepadButton.DpadUp),
+        (RlButton.LeftFaceDown, Brawnhaul.Platform.Input.GamepadButton.DpadDown),
+        (RlButton.LeftFaceLeft, Brawnhaul.Platform.Input.GamepadButton.DpadLeft),
+        (RlButton.LeftFaceRight, Brawnhaul.Platform.Input.GamepadButton.DpadRight),
     };
 
     private readonly Key[] _keys;
@@ -150,16 +151,16 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
                 raw.SetButton(ButtonMap[i].To, Raylib.IsGamepadButtonDown(Gamepad, ButtonMap[i].From));
             }
 
-            raw.SetAxis(Platform.GamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.LeftX));
-            raw.SetAxis(Platform.GamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.LeftY));
+            raw.SetAxis(Brawnhaul.Platform.Input.GamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.LeftX));
+            raw.SetAxis(Brawnhaul.Platform.Input.GamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.LeftY));
             rightStick = new Vector2(
                 Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.RightX),
                 -Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.RightY));
-            raw.SetAxis(Platform.GamepadAxis.RightX, rightStick.X);
-            raw.SetAxis(Platform.GamepadAxis.RightY, rightStick.Y);
+            raw.SetAxis(Brawnhaul.Platform.Input.GamepadAxis.RightX, rightStick.X);
+            raw.SetAxis(Brawnhaul.Platform.Input.GamepadAxis.RightY, rightStick.Y);
             // raylib reports triggers from -1 (released) to 1; the engine from 0 to 1.
-            raw.SetAxis(Platform.GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.LeftTrigger) + 1f) * 0.5f);
-            raw.SetAxis(Platform.GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.RightTrigger) + 1f) * 0.5f);
+            raw.SetAxis(Brawnhaul.Platform.Input.GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.LeftTrigger) + 1f) * 0.5f);
+            raw.SetAxis(Brawnhaul.Platform.Input.GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(Gamepad, RlAxis.RightTrigger) + 1f) * 0.5f);
         }
 
         Vector2 push = rightStick;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Brawnhaul.Desktop.Rendering;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

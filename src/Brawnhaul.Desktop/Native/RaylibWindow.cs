@@ -6,7 +6,7 @@ namespace Brawnhaul.Desktop.Native;
 /// The raylib window (visible, or hidden with an offscreen target for headless screenshots) and the frame's begin/end,
 /// fullscreen toggle, cursor state and screen capture. Every raylib window call of the program goes through here.
 /// </summary>
-public sealed unsafe class RaylibWindow : IDisposable, Brawnhaul.Platform.IDisplayControl
+public sealed unsafe class RaylibWindow : IDisposable, Brawnhaul.Platform.Plugins.IDisplayControl
 {
     private readonly bool _offscreen;
     private RenderTexture2D _target;

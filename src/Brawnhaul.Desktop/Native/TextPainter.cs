@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brawnhaul.Desktop.Rendering;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brawnhaul.Desktop.Rendering;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

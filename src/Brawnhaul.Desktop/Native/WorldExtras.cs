@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Brawnhaul.Desktop.Native;

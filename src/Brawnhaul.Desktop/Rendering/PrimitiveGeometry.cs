@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Rendering;
 
 namespace Brawnhaul.Desktop.Rendering;
 

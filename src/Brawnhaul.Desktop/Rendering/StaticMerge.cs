@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
 
 namespace Brawnhaul.Desktop.Rendering;
 

@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>
 /// A parked car that blows up when a bullet hits it: an explosion, and from the first hit on the car is a loose physical

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>
 /// Makes the street brawl's rules readable without changing them: a marker over the current opponent (over the nearest

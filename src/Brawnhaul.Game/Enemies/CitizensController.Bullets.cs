@@ -1,6 +1,11 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 // What a shot does to a citizen: he falls where he walked, and the common life goes, which fails the level.
 public partial class CitizensController

@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>A citizen walking the city; the citizens share one life that a shot at any of them uses up.</summary>
 public partial class CitizensController : Component

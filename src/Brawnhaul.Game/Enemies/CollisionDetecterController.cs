@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>A marker the level data can carry; it has no behaviour of its own.</summary>
 public class CollisionDetecterController : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>An effect that keeps rising (a flare, a puff of smoke): a tenth of a unit up its parent's y axis every frame, whatever the frame rate.</summary>
 public class DelItSelf : Component

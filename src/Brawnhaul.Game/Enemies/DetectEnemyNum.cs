@@ -1,7 +1,13 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>
 /// On the brawl hero: probes a short way straight ahead, and the gang member it touches becomes the current opponent;
@@ -112,7 +118,7 @@ public class DetectEnemyNum : Component
     private void Probe()
     {
         Transform t = Transform;
-        if (!Physics.Raycast(Engine, t.Position + t.TransformDirection(frontoffSets), t.Forward, ProbeDistance, out hit))
+        if (!PhysicsProbes.Raycast(Engine, t.Position + t.TransformDirection(frontoffSets), t.Forward, ProbeDistance, out hit))
         {
             return;
         }

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Game;
+using Brawnhaul.Game.State;
+
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>Releases the waves of big enemies: spawn points tagged "B spawn position", too close within 10 units of the hero.</summary>
 public class EnemySpawner1 : EnemyWaveSpawner

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Game;
+using Brawnhaul.Game.State;
+
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>Releases the gunmen's waves: spawn points tagged "Gun spawn position", too close within 10 units of the hero.</summary>
 public class EnemySpawner5 : EnemyWaveSpawner

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>A simple mover for extras: every frame it walks its object towards <c>target</c> and turns it to face <c>Target</c>.</summary>
 public class Move : Component

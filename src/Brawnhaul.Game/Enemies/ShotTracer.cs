@@ -1,7 +1,10 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>
 /// Makes a gunman's shot read at a glance: when the shot appears it finds what lies ahead of the muzzle, draws a tracer

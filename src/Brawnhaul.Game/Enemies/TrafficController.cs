@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>A traffic vehicle; the traffic shares one life that shots at any vehicle use up.</summary>
 public partial class TrafficController : Component

@@ -1,6 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>
 /// An enemy gunman's trigger finger: while his attack flag is up he fires in the last five percent of each cycle of the

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Rendering;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 // The counter's label: in the levels that show it, the label follows the counter (rebuilt only when it changes).
 public partial class firearea

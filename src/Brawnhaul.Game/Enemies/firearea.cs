@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>The hit counter of the shooting levels, shown on a 3D label.</summary>
 public partial class firearea : Component

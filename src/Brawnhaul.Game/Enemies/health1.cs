@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Enemies;
 
 /// <summary>A vehicle's lives as <see cref="health"/> keeps them, with an explosion and its sound when the last one goes.</summary>
 public class health1 : health

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>
 /// The rooftop level's altimeter: the hero's height in whole metres, coloured by whether he is over the flight line, so

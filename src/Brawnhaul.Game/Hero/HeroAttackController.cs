@@ -1,7 +1,16 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>
 /// The melee of the clip-player hero against his one opponent <see cref="Enemy1"/>: a punch lands only while the

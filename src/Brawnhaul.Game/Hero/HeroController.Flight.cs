@@ -1,7 +1,10 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 // Take-off, landing and the camera-view button of the walking hero. In the air the movement stick flies him: it holds
 // him up, turns him, and its forward and back push climbs and dives; flying down onto the ground lands him.

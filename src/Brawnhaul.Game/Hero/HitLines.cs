@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>
 /// The log line "Hit with" and the struck object's name, made once per name: a fight strikes the same few kinds of

@@ -1,6 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>
 /// Listens to the hero's on-screen joystick: keeps the flying pose while the flying hero is steered, frees the action

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>Turns its object smoothly towards a target after every frame (a brawl opponent facing the hero, a camera).</summary>
 public class LookAtTarget : Component

@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>The brawl hero's turn towards the opponent within reach: the same smooth look-at as the gang members'.</summary>
 public class LookAtTarget2 : Component

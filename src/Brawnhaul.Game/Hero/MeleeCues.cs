@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>
 /// Makes the rooftop fight's reach readable without changing it: a punch counts only while the guard stands within a

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>
 /// The hero's ally on foot: follows the hero, takes on the nearest enemy within 15, runs to it and punches it, and its

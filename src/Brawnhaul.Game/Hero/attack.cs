@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>A debugging aid of the beam weapon: logs each touch of its character mover on an enemy.</summary>
 public class attack : Component

@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>A debugging aid of the beam weapon: logs entering the trigger "Cube22" and touching a "carcollide" object.</summary>
 public class collision : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>Turns the intro camera cube about its own vertical axis, so the fly-by ends in a slow look around.</summary>
 public class rotationCam : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>Follows its target over the ground plane: takes the target's x and z every frame and keeps its own height.</summary>
 public class targetflow : Component

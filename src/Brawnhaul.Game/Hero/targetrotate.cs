@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Hero;
 
 /// <summary>Spins its object about its own vertical axis by half a degree every physics step (a turntable, a marker).</summary>
 public class targetrotate : Component

@@ -1,7 +1,13 @@
 using System.Globalization;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Vehicles.Aircraft;
+using Brawnhaul.Kits.Flight;
+using Brawnhaul.Kits.Weapons;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The aircraft level's read-outs: the kill count against the goal, the throttle and the airspeed, the aircraft's hit

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Flight;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>Marks the centre of the aircraft level's battle area, which the flight kit's aircraft look up; no behaviour of its own.</summary>
 public class BattleCenter : Component, IBattleCenter

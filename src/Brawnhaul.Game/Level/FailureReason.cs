@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// On a level's failure panel: says what happened. The component that fails the level reports its cause just before it

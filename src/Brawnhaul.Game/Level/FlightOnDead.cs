@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>Receives the death notice "OnDead" on an aircraft of the aircraft level and does nothing with it.</summary>
 public class FlightOnDead : Component

@@ -1,6 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.Menus;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The result and pause panels of a level, on the main camera object: shows them, freezes and unfreezes, unlocks the

@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Flight;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// Keeps the score of the aircraft level. The flight kit reports every aircraft shot down: an enemy's is worth its

@@ -1,6 +1,13 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Game.Vehicles.Aircraft;
+using Brawnhaul.Kits.Weapons;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The aircraft level's HUD layer: switches the player aircraft's input on and off by <see cref="Mode"/>, turns a game

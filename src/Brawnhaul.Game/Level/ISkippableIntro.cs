@@ -1,4 +1,4 @@
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>A part of a level's intro (a briefing that types itself, a camera sequence) that <see cref="IntroSkip"/> can cut short.</summary>
 public interface ISkippableIntro

@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Storage;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// Lets a player skip a level's intro, the first time as any other: Escape, Enter, Space, pad A or a click ends every

@@ -1,6 +1,11 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The two failure endings the on-foot and helicopter starters carry for the level data to start by name: the enemy

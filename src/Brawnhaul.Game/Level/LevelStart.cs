@@ -1,6 +1,11 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>The briefing that closes by itself: shows the mission dialog for three seconds, then arms the pause button and the clock.</summary>
 public class LevelStart : Component, ISkippableIntro, INameChecked

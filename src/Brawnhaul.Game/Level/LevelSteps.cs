@@ -1,6 +1,12 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The small steps the level starters and intro scenes repeat: showing objects, switching a component of a class on

@@ -1,6 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The mission dialog's briefing: leads with the level's own goal in large type, shown whole at once (the first line

@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Hosting;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The music data as read from content/music.json: the duck level, the objects whose dialogs duck the music, and per

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// Aims the goal marker on its object at the nearest active object with <see cref="goalTag"/> (the gangsters still on

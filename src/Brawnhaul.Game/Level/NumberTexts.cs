@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// A HUD label's texts for the whole numbers 0 to a top, built once so that a count or a gauge changing in play

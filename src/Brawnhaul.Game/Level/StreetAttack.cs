@@ -1,6 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The street attack the three attack intros play: two gangsters beat a victim while a witness runs off, then they

@@ -1,6 +1,4 @@
-using Brawnhaul.Platform;
-
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 // The mission clock's behaviour: enabled with the countdown, it clears the pause and transport flags of the last level
 // and logs the two transport stage flags every frame.

@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>The mission clock's shared flags: whether a panel froze the level, and what the minimap centres on.</summary>
 public partial class TimeController : Component

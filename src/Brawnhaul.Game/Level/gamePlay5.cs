@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>The street-defence intro: a gangster and a brawler beat a boy while a man runs off, then the dialog comes up.</summary>
 public class gamePlay5 : Component, ISkippableIntro, INameChecked

@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>The harbour intro: two gangsters beat the guard to death while a girl runs for help, then the dialog comes up.</summary>
 public class gameplay2 : Component, INameChecked

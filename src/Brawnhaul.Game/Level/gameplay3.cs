@@ -1,6 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>The car chase intro: the gang's jeep snatches the pizza car and a gangster runs off, then the dialog comes up.</summary>
 public class gameplay3 : Component, INameChecked

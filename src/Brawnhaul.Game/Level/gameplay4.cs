@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>The relay intro: two gangsters kick and punch a boy down while a girl runs off, then the dialog comes up.</summary>
 public class gameplay4 : Component, INameChecked

@@ -1,6 +1,11 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The fly-by intro of the wave level: the gangster attacks, the path camera flies over the street, the camera glides

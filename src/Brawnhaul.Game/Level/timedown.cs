@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level;
 
 /// <summary>
 /// The mission countdown on the main camera: enabled by the play button, it takes a second off every second of game

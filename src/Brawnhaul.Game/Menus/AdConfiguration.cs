@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Logging;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>
 /// Lets a configuration file replace the shipped advert and store settings: a flat JSON object whose keys are the

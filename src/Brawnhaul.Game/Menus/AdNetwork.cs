@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Plugins;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>Feedback mail and the more-apps link of the main menu.</summary>
 public static class AdNetwork

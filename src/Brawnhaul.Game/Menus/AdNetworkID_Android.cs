@@ -1,4 +1,4 @@
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>
 /// The game's advert and store configuration. These are the shipped values; an "adconfig.json" in the data folder

@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Logging;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>The thin advert wrapper shared by the main menu and the result panels.</summary>
 public static class AdService

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>Shows the player's cash ("myCash") on a label when the scene starts: the menu's shop button carries it.</summary>
 public class CashLabel : Component

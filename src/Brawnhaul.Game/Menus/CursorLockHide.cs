@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>Hides the pointer on start and keeps it locked to the window centre (a mouse-look scene).</summary>
 public class CursorLockHide : Component

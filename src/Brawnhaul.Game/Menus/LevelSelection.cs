@@ -1,6 +1,14 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Plugins;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Storage;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>
 /// The level selection: unlocks the buttons of the levels reached so far, records the level tapped and shows the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>A spinning ring that opens to a third and closes again; the opening and closing steps are per frame.</summary>
 public class Loading : Component

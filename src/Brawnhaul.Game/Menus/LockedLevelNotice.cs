@@ -1,7 +1,9 @@
 using System.Globalization;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>
 /// On the level selection: a tap (or the key) on a locked level's button says which level unlocks it, instead of

@@ -1,6 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>
 /// The shared tap hit-test of the scenes' tappable signs: a ray from a camera through the pointer, and whether the first
@@ -34,7 +38,7 @@ public class Mybutton : Component
         Mybutton m = mybutton!;
         Engine engine = camera.Engine;
         m.ray = camera.ScreenPointToRay(engine.Input.PointerPosition);
-        if (!Physics.Raycast(engine, m.ray.Origin, m.ray.Direction, camera.FarClip, out m.hit))
+        if (!PhysicsProbes.Raycast(engine, m.ray.Origin, m.ray.Direction, camera.FarClip, out m.hit))
         {
             return false;
         }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>
 /// The options panel, from the main menu and the pause panel: the master, music and effects volumes and mute, fullscreen

@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>The menus' pointer ray: from the main camera through the pointer, to the first collider it meets.</summary>
 internal static class PointerRay
@@ -15,6 +18,6 @@ internal static class PointerRay
         }
 
         Ray ray = camera.ScreenPointToRay(engine.Input.PointerPosition);
-        return Physics.Raycast(engine, ray.Origin, ray.Direction, camera.FarClip, out hit) && hit.Collider is not null;
+        return PhysicsProbes.Raycast(engine, ray.Origin, ray.Direction, camera.FarClip, out hit) && hit.Collider is not null;
     }
 }

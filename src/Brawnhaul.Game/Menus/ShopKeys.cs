@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>
 /// The shop from the keyboard and the gamepad: the arrow keys (or A and D, the pad's d-pad and bumpers) tap the arrow on

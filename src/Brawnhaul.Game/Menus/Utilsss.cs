@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>Screen-scaling helpers for a layout drawn on an 800 x 480 reference screen, and the back key.</summary>
 public static class Utilsss

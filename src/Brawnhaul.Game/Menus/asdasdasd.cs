@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>Tap-to-reveal: tapping its object switches the waterfall on (further taps leave it on).</summary>
 public class asdasdasd : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>The shop's spinning cash sign: 2 degrees about the vertical every frame, however long the frame.</summary>
 public class cashrotate : Component

@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>A fake progress bar with captions: fills at its speed, shows the percentage and a caption for each third.</summary>
 public class loadingtext : Component

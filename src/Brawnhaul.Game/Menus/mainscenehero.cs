@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>The shop's hero figure: every prop tagged "things" his mover walks into gets a push along his heading.</summary>
 public class mainscenehero : Component

@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>Collects the first eleven materials of an object's renderers into a list on start; nothing else uses them.</summary>
 public class shift : Component

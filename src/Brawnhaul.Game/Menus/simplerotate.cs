@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Menus;
 
 /// <summary>A spinner that jumps between five positions, 72 degrees apart, at its speed in steps per second.</summary>
 public class simplerotate : Component

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.State;
 
 /// <summary>The tags of the level data; matching is exact and case-sensitive ("Enemy" and "enemy" differ).</summary>
 public static class GameTags

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Storage;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.State;
 
 /// <summary>A level's best run: the time it took in milliseconds and the stars it earned (0 to 3).</summary>
 public readonly record struct LevelRecord(int TimeMs, int Stars);

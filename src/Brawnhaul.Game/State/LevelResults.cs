@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.State;
 
 /// <summary>One level end of the run: the scene, "success", "failed" or "timesup", the time played, the stars and whether it set a new best.</summary>
 public sealed record LevelResult(int Scene, string Outcome, int TimeMs, int Stars, bool NewBest);

@@ -1,7 +1,9 @@
 using System.Reflection;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Triggers;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.State;
 
 /// <summary>
 /// Puts the shared blackboard back to the values the game starts with whenever a scene goes, so that what one level

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.State;
 
 /// <summary>
 /// The game's scenes by index. Mission level N is scene N + 2 and is loaded by the name "level" + N; scenes 18 and 19

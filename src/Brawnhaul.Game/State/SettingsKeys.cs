@@ -1,4 +1,4 @@
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.State;
 
 /// <summary>The keys the game keeps in the settings store; every value is an integer and a missing key reads 0.</summary>
 public static class SettingsKeys

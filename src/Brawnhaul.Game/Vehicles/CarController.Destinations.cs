@@ -1,7 +1,12 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 public partial class CarController
 {

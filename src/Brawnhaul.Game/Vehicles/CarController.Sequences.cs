@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 public partial class CarController
 {

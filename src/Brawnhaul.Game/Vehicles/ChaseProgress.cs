@@ -1,7 +1,8 @@
 using System.Globalization;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>The chase's progress on the goal banner: the rams that landed on the enemy car, as "n / 5".</summary>
 public class ChaseProgress : Component

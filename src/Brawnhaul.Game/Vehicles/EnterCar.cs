@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>Enter button of the scene's vehicle served by <see cref="carenter1"/>: writes vehicle 5, switches on <see cref="carenter1"/>, leaves the vehicle's path driver running.</summary>
 public class EnterCar : VehicleEntry

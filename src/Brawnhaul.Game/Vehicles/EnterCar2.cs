@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>Enter button of the scene's vehicle served by <see cref="carenter3"/>: writes vehicle 4, switches on <see cref="carenter3"/>.</summary>
 public class EnterCar2 : VehicleEntry

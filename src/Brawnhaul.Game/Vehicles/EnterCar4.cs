@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>Enter button of the scene's vehicle served by <see cref="carenter5"/>: writes vehicle 3, switches on <see cref="carenter5"/>.</summary>
 public class EnterCar4 : VehicleEntry

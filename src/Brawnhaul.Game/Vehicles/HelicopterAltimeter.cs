@@ -1,7 +1,8 @@
 using System.Globalization;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// The cockpit's altimeter on the helicopter HUD: the height of the skids over the ground straight below, in whole

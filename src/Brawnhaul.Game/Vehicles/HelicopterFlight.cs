@@ -1,13 +1,19 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
-/// Flies the helicopter from its two on-screen sticks. The lift stick climbs and sinks (y) and turns (x); the move stick
-/// flies forward and back (y) and sideways (x). Speeds follow the sticks with some lag, so the helicopter has weight: let go
-/// and it slows to a hover where it is. The body leans into its motion, the skids rest on whatever solid lies below (the
-/// cabin never touches the ground), and after a crash it stops answering, falls and burns while the rotors wind down.
+/// Flies the helicopter from its two on-screen sticks through the kit's <see cref="HelicopterModel"/>. The lift stick
+/// climbs and sinks (y) and turns (x); the move stick flies forward and back (y) and sideways (x). Speeds follow the
+/// sticks with some lag, so the helicopter has weight: let go and it slows to a hover where it is. The body leans into
+/// its motion, the skids rest on whatever solid lies below (the cabin never touches the ground, nor the hero), and after
+/// a crash it stops answering, falls and burns while the rotors wind down.
 /// </summary>
 public class HelicopterFlight : Component
 {
@@ -59,23 +65,15 @@ public class HelicopterFlight : Component
     /// <summary>How far below the skids the ground is looked for.</summary>
     public const float FloorReach = 400f;
 
-    /// <summary>How quickly the skids stop a landed helicopter sliding, per second.</summary>
-    public const float SkidGrip = 8f;
-
     /// <summary>Height of the hover bob of the body, units.</summary>
     public const float BobHeight = 0.05f;
 
     // One buffer serves every helicopter: they run one after another on the main loop.
     private static readonly List<RaycastHit> FloorHits = new();
 
+    private readonly HelicopterModel model = new();
     private Vector2 lift;
     private Vector2 move;
-    private Vector3 velocity;
-    private float yawRate;
-    private float pitch;
-    private float roll;
-    private float rotor = 1f;
-    private bool landed;
     private float heightAboveGround = float.PositiveInfinity;
     private Vector3 bodyRest;
     private HelicopterController? controller;
@@ -88,13 +86,13 @@ public class HelicopterFlight : Component
     }
 
     /// <summary>Velocity after this frame's update, units per second.</summary>
-    public Vector3 Velocity => velocity;
+    public Vector3 Velocity => model.Velocity;
 
     /// <summary>Rotor speed from 1 (running) down to 0 (stopped after a crash); the rotor spinners follow it.</summary>
-    public float RotorSpeed => rotor;
+    public float RotorSpeed => model.Rotor;
 
     /// <summary>True while the skids rest on something solid.</summary>
-    public bool IsLanded => landed;
+    public bool IsLanded => model.Landed;
 
     /// <summary>
     /// Height of the skids over the first solid surface straight below them after this frame's update, units; infinity
@@ -143,8 +141,10 @@ public class HelicopterFlight : Component
         Vector2 l = wrecked ? Vector2.Zero : lift;
         Vector2 m = wrecked ? Vector2.Zero : move;
 
+        var tuning = new HelicopterTuning(climbSpeed, forwardSpeed, strafeSpeed, turnSpeed, response, liftResponse, turnResponse,
+            tiltAngle, tiltResponse, ceiling, wreckGravity);
         Transform t = Transform;
-        yawRate = Follow(yawRate, wrecked ? 90f * rotor : l.X * turnSpeed, turnResponse, dt);
+        float yawRate = model.Turn(tuning, l, wrecked, dt);
         if (yawRate != 0f)
         {
             t.Rotate(new Vector3(0f, yawRate * dt, 0f), Space.World);
@@ -152,66 +152,27 @@ public class HelicopterFlight : Component
 
         Vector3 forward = t.Forward with { Y = 0f };
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        Vector3 right = Vector3.Cross(Vector3.UnitY, forward);
+        model.Accelerate(tuning, l, m, forward, wrecked, dt);
 
-        // On the skids the helicopter cannot taxi: it has to lift off before it goes anywhere.
-        bool grounded = landed && l.Y <= 0f;
-        float ahead = m.Y >= 0f ? m.Y * forwardSpeed : m.Y * forwardSpeed * 0.5f;
-        Vector3 wanted = grounded ? Vector3.Zero : (forward * ahead) + (right * m.X * strafeSpeed);
-        float k = MathUtil.Damping(grounded ? SkidGrip : response, dt);
-        velocity.X += (wanted.X - velocity.X) * k;
-        velocity.Z += (wanted.Z - velocity.Z) * k;
-        velocity.Y = wrecked ? velocity.Y - (wreckGravity * dt) : Follow(velocity.Y, l.Y * climbSpeed, liftResponse, dt);
-
-        Vector3 position = t.Position + (velocity * dt);
+        Vector3 position = t.Position + (model.Velocity * dt);
         float floor = FloorBelow(position);
-        landed = false;
-        if (position.Y <= floor)
-        {
-            position.Y = floor;
-            landed = true;
-            if (velocity.Y < 0f)
-            {
-                velocity.Y = 0f;
-            }
-
-            if (wrecked)
-            {
-                velocity = Vector3.Zero;
-            }
-        }
-        else if (!float.IsNegativeInfinity(floor) && position.Y > floor + ceiling)
-        {
-            position.Y = floor + ceiling;
-            velocity.Y = MathF.Min(velocity.Y, 0f);
-        }
-
-        t.Position = position;
+        t.Position = position = model.Settle(tuning, position, floor, wrecked);
         heightAboveGround = float.IsNegativeInfinity(floor) ? float.PositiveInfinity : position.Y - floor;
-        rotor = wrecked ? MathF.Max(0f, rotor - (0.4f * dt)) : 1f;
+        model.Wind(wrecked, dt);
         if (wrecked && wreckFire is not null && !wreckFire.ActiveSelf)
         {
             wreckFire.SetActive(true);
         }
 
-        Lean(m, l, wrecked, dt);
-    }
-
-    private void Lean(Vector2 m, Vector2 l, bool wrecked, float dt)
-    {
         if (body is null)
         {
             return;
         }
 
-        // Nose down into forward flight (positive x turns the nose down), bank into sideways flight and turns.
-        float wantPitch = landed ? 0f : wrecked ? tiltAngle * 1.5f : m.Y * tiltAngle;
-        float wantRoll = landed ? 0f : wrecked ? -tiltAngle : -((m.X * tiltAngle) + (l.X * tiltAngle * 0.35f));
-        pitch = Follow(pitch, wantPitch, tiltResponse, dt);
-        roll = Follow(roll, wantRoll, tiltResponse, dt);
+        model.Lean(tuning, l, m, wrecked, dt);
         Transform b = body.Transform;
-        b.LocalRotation = MathUtil.Euler(pitch, 0f, roll);
-        float bob = landed || wrecked ? 0f : MathF.Sin(Engine.Time.Time * 2.4f) * BobHeight;
+        b.LocalRotation = MathUtil.Euler(model.Pitch, 0f, model.Roll);
+        float bob = model.Landed || wrecked ? 0f : MathF.Sin(Engine.Time.Time * 2.4f) * BobHeight;
         b.LocalPosition = bodyRest + new Vector3(0f, bob, 0f);
     }
 
@@ -249,7 +210,4 @@ public class HelicopterFlight : Component
             move = e.Axis;
         }
     }
-
-    private static float Follow(float current, float target, float rate, float dt) =>
-        current + ((target - current) * MathUtil.Damping(rate, dt));
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// What the path movers share (the traffic and pedestrians, the walkers, the fly-by camera): the path and its waypoints,

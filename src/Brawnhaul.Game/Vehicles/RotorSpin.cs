@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// Turns a helicopter's rotor about one of its own axes. The rate is per second, scaled by the rotor speed of the

@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// The tank's get-out button: the live tank is swapped for its parked copy where it stands, and the hero gets his feet,

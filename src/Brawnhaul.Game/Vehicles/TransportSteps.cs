@@ -1,6 +1,13 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// What the delivery runs share: the run-over (the camera turns to the vehicle, the driving buttons go, the victim

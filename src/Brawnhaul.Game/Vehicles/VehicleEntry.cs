@@ -1,6 +1,12 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// The enter button's handler, behind <c>EnterCar</c> to <c>EnterCar4</c>: hands the controls, the camera and the hero

@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Cameras;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// The exit button's handler, behind <c>ExitCar</c> to <c>ExitCar4</c>: the hero gets out where the vehicle has carried

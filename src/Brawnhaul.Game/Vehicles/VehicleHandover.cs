@@ -1,6 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// The designer-set fields an enter handler and its exit handler share: the vehicle, the hero and his seated figure, the

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>Steps the vehicles share: who a collision was with, the run-over rule, the get-out buttons' steps.</summary>
 internal static class VehicleSteps

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// Turns a wheel, rotor or fan a fixed angle every frame about its own axes, behind the seven spinner classes (the rate is

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>The entry zone of the scene's drivable vehicle number 2 (see <see cref="VehicleEntryZone"/>).</summary>
 public class carenter2 : VehicleEntryZone

@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Platform.Physics;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// Flies the camera cube of a level's opening fly-by along its path; at the "cubeStop" marker it hands over to the

@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>The courier's walk to the door: thirty seconds after it starts the camera returns to him and his controls come back.</summary>
 public class pizaboywalk : Component

@@ -1,6 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>The delivery at the door: the box leaves the courier's hands, the pizza appears and the customer takes it.</summary>
 public class pizzaboy1 : Component

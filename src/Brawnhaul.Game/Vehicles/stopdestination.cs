@@ -1,6 +1,11 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// The pizza car's run: at the stop (zone tagged "Pizzadestination") the car is parked and the courier gets out to walk

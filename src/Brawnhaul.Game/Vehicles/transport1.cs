@@ -1,6 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>
 /// The relay as <see cref="transport"/> runs it, for a relay whose car 2 waits as a parked dummy: the dummy goes when car

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>Spins its object 10 degrees a frame about its own x axis.</summary>
 public class tyrerotate : WheelSpinner

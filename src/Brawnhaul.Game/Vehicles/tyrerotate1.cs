@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>Spins its object 5 degrees a frame about its own z axis.</summary>
 public class tyrerotate1 : WheelSpinner

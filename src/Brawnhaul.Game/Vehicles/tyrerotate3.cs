@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>Spins its object 15 degrees a frame about its own z axis.</summary>
 public class tyrerotate3 : WheelSpinner

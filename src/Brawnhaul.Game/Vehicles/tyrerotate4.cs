@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles;
 
 /// <summary>Spins its object 2 degrees a frame about its own y axis.</summary>
 public class tyrerotate4 : WheelSpinner

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>A named keyframed clip for a rig of primitives: one track per animated joint.</summary>
 public sealed class AnimationClipData

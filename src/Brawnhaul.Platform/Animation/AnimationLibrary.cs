@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>
 /// The clips (content/clips/*.json) and animator definitions (content/animators/*.json) of the game. Loaded once, read

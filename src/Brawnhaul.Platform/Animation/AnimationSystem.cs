@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>
 /// Advances every enabled animator and clip player after the updates and timed sequences (so a state played in an update

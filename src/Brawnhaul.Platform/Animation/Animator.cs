@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>
 /// A character's animation state machine (see <see cref="AnimatorDefinition"/>, named by <see cref="Controller"/>).

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>An animation state machine of one character kind, shared by every animator that names it.</summary>
 public sealed class AnimatorDefinition

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>One state of an animator definition: the clip it plays, its tag, speed and whether it loops.</summary>
 public sealed class AnimatorStateDefinition

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>The current state of an animator's first layer, read at the time of the call.</summary>
 public readonly struct AnimatorStateInfo

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>
 /// A move from one state (or from any state, "*") to another when all conditions hold and, for an end transition, once the

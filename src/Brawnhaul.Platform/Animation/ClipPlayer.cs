@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>
 /// Plays named clips on a rig (the library's clips, limited to <see cref="Clips"/> when it lists any). Playing or

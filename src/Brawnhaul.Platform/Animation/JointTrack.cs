@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>
 /// The keys of one joint in a clip: rotations (and optionally positions) relative to the joint's rest pose, at increasing

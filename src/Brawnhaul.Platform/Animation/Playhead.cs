@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>Where one clip is in its playback: the clip, the seconds played (scaled by speed) and whether it repeats.</summary>
 internal struct Playhead

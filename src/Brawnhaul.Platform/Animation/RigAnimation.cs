@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>
 /// What the animator and the clip player share: a current clip, the clip being faded out, and the rig they pose.

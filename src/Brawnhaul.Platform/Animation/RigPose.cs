@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Animation;
 
 /// <summary>
 /// The joints of one rig that clips have touched, with their rest poses and two pose slots: the state being left (A) and

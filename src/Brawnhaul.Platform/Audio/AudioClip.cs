@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// A sound, named after the recipe it is synthesised from (see <see cref="SoundBank"/>). Level data writes it as

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// A sound emitter on an object. Enabling it (or activating its object) starts <see cref="Clip"/> when

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Audio.Music;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// Plays the audio sources and one-shots through <see cref="Backend"/> (silent unless the host sets a real one), places

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>What a player hears of one voice: its clip, its loudness after distance and the mix, its place left or right.</summary>
 /// <param name="Clip">The clip's recipe name.</param>

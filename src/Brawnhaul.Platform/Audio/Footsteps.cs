@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// Footsteps of a walker: a step sound every <see cref="Stride"/> metres walked over the ground, louder the faster it

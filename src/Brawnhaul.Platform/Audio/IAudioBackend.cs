@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// Where sound goes: silent in headless runs (<see cref="SilentAudioBackend"/>), the sound device in the desktop program.

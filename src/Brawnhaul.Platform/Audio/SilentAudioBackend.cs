@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// An audio backend without a device: voices run for their clip's length (divided by pitch) in the real time passed to

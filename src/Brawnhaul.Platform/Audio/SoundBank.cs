@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// The sounds an engine can play, by name: recipes the game registers before its scenes load, with aliases for other

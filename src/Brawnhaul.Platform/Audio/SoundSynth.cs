@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// The building blocks of synthesised sounds (there are no sound files): oscillators, noise and envelopes making short

@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>
 /// A sound that lasts as long as a beam does: it loops <see cref="Sound"/> while any line renderer on its object or its

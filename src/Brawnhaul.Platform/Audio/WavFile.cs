@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio;
 
 /// <summary>Writes interleaved float samples as a 16-bit PCM WAV file (the format every player and editor reads).</summary>
 public static class WavFile

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>
 /// A perspective camera. Of the enabled cameras on active objects the one with the highest <see cref="Depth"/> draws the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>
 /// What a follow camera treats as scenery and what as a thing in the way. Scenery (buildings, the ground, sidewalks,

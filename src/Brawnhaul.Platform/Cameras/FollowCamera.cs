@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>
 /// The follow camera of the hero and the vehicles: it keeps behind and above <see cref="Target"/>, swings round after it
@@ -89,7 +92,7 @@ public sealed class FollowCamera : Component, ICameraSubject
         }
         else
         {
-            _yaw += DeltaAngle(_yaw, targetYaw) * Follow(TurnLag, dt);
+            _yaw += MathUtil.DeltaAngleRadians(_yaw, targetYaw) * Follow(TurnLag, dt);
             _extra += (extra - _extra) * Follow(0.5f, dt);
         }
 
@@ -139,20 +142,6 @@ public sealed class FollowCamera : Component, ICameraSubject
         return wanted;
     }
 
-    private static float Follow(float lag, float dt) => lag <= 0f ? 1f : 1f - MathF.Exp(-dt / lag);
-
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % (2f * MathF.PI);
-        if (d > MathF.PI)
-        {
-            d -= 2f * MathF.PI;
-        }
-        else if (d < -MathF.PI)
-        {
-            d += 2f * MathF.PI;
-        }
-
-        return d;
-    }
+    // A lag in seconds is the time constant of the approach: no lag follows at once.
+    private static float Follow(float lag, float dt) => lag <= 0f ? 1f : MathUtil.Damping(1f / lag, dt);
 }

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>A camera mover that follows something: what it keeps in view now (read by <see cref="SeeThrough"/>).</summary>
 public interface ICameraSubject

@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>
 /// Keeps what a camera shows across at least what it shows on a screen of <see cref="Aspect"/>: on a narrower screen

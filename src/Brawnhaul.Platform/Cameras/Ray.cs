@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>A half-line through the world: an origin and a unit direction (a pointer ray, a probe).</summary>
 public readonly record struct Ray

@@ -1,4 +1,9 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>
 /// Turns a pointer press into a tap on a scene object: the main camera's ray through the pointer, cast when the primary
@@ -32,7 +37,7 @@ public sealed class SceneTapSystem : EngineSystem
         }
 
         Ray ray = camera.ScreenPointToRay(input.PointerPosition);
-        if (!Physics.Raycast(Engine, ray.Origin, ray.Direction, camera.FarClip, out RaycastHit hit) || hit.Collider is null)
+        if (!PhysicsProbes.Raycast(Engine, ray.Origin, ray.Direction, camera.FarClip, out RaycastHit hit) || hit.Collider is null)
         {
             return;
         }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Cameras;
 
 /// <summary>
 /// Keeps what a camera follows in sight: every drawn thing that is not scenery (see <see cref="CameraObstacles"/>) and

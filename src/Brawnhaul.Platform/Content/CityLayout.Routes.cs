@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 // What the tile map yields beside the scenery: minimap marks and the loops of traffic and citizens.
 public static partial class CityLayout
@@ -23,7 +25,7 @@ public static partial class CityLayout
         new(((col + 0.5f) * tile) - (cols * tile / 2f), 0f, (rows * tile / 2f) - ((row + 0.5f) * tile));
 
     // One mark a tile, in the colours of the map: roads, building blocks (the building's footprint), squares, parks, grass, water.
-    private static void MapMarks(SceneObject city, IReadOnlyList<string> rows, float tile)
+    private static void MapMarks(SceneObject city, IReadOnlyList<string> rows, float tile, IReadOnlyList<IPlaceDressing> dressings)
     {
         SceneObject map = Group(city, "Map");
         int cols = rows[0].Length;
@@ -42,9 +44,7 @@ public static partial class CityLayout
                 };
                 SceneObject mark = Group(map, "Map " + r + "-" + c);
                 mark.Transform.LocalPosition = TileCentre(r, c, rows.Count, cols, tile);
-                MinimapMarker marker = mark.AddComponent<MinimapMarker>();
-                marker.Color = colour;
-                marker.WorldSize = new Vector2(size, size);
+                PlaceDressings.Mark(dressings, mark, colour, new Vector2(size, size));
             }
         }
     }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Lays a city out from a compact tile map: every character of a row is one square tile of <see cref="TileSize"/> units.
@@ -10,8 +14,9 @@ namespace Brawnhaul.Platform;
 /// <item><c>B</c> a building block (a solid building on a sidewalk), <c>W</c> water, <c>_</c> open grass.</item>
 /// </list>
 /// Everything is static scenery: buildings and tree trunks block movement, probes and navigation; one ground slab
-/// tagged "ground" carries the whole map. The same seed gives the same city. The map also yields what every level of it
-/// needs: a minimap marker per tile (under "City/Map") and the loops that traffic and citizens follow (under
+/// carries the whole map (the place dressings tag it and the water). The same seed gives the same city. The map also
+/// yields what every level of it needs: a map mark per tile (under "City/Map", handed to the place dressings) and the
+/// loops that traffic and citizens follow (under
 /// "City/Traffic" and "City/Walks", see <c>CityLayout.Routes.cs</c>), so level data names a loop instead of listing it.
 /// </summary>
 public static partial class CityLayout
@@ -58,9 +63,10 @@ public static partial class CityLayout
     /// <summary>
     /// Builds the city under a new root object called "City". Returns null and lists faults (row and column) when the
     /// map is empty, ragged, larger than <see cref="MaxSide"/> along a side or <see cref="MaxExtent"/> units long, or uses
-    /// an unknown character, or when the tile size is outside <see cref="MinTile"/> to <see cref="MaxTile"/>.
+    /// an unknown character, or when the tile size is outside <see cref="MinTile"/> to <see cref="MaxTile"/>. Its ground,
+    /// water, map marks and roads go to <paramref name="dressings"/> as they are built.
     /// </summary>
-    public static SceneObject? Build(IReadOnlyList<string> rows, float tile, int seed, List<string> faults)
+    public static SceneObject? Build(IReadOnlyList<string> rows, float tile, int seed, List<string> faults, IReadOnlyList<IPlaceDressing> dressings)
     {
         ArgumentNullException.ThrowIfNull(rows);
         ArgumentNullException.ThrowIfNull(faults);
@@ -118,7 +124,7 @@ public static partial class CityLayout
         float width = cols * tile;
         float depth = rows.Count * tile;
         SceneObject ground = Part(city, "Ground", new Vector3(0f, -0.05f, 0f), new Vector3(width, 0.1f, depth), Grass);
-        ground.Tag = "ground";
+        PlaceDressings.Surface(dressings, ground, PlaceSurface.Ground);
         GroundCollider slab = ground.AddComponent<GroundCollider>();
         slab.Size = new Vector2(1f, 1f);
         slab.Center = new Vector3(0f, 0.5f, 0f);
@@ -145,16 +151,15 @@ public static partial class CityLayout
                         break;
                     case 'W':
                         SceneObject water = Part(city, "Water " + id, centre + new Vector3(0f, 0.01f, 0f), new Vector3(tile, 0.02f, tile), WaterBlue);
-                        water.Tag = "Water";
+                        PlaceDressings.Surface(dressings, water, PlaceSurface.Water);
                         break;
                 }
             }
         }
 
         Edge(city, width, depth);
-        city.AddComponent<RoadMap>().SetMap(rows, tile);
-        city.AddComponent<RouteGuide>();
-        MapMarks(city, rows, tile);
+        PlaceDressings.City(dressings, city, rows, tile);
+        MapMarks(city, rows, tile, dressings);
         TrafficLoops(city, rows, tile);
         Walks(city, rows, tile);
         return city;

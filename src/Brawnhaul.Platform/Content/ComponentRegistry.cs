@@ -1,6 +1,7 @@
 using System.Reflection;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// The component classes scene files may name: every concrete component class of the assemblies it was given, by
@@ -10,23 +11,23 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     private readonly HashSet<string> _ambiguous = new(StringComparer.Ordinal);
+    private readonly List<IPlaceDressing> _dressings = new();
 
-    /// <summary>Collects the component classes of <paramref name="assemblies"/> (the engine layer's own are always included).</summary>
+    /// <summary>
+    /// Collects the component classes of <paramref name="assemblies"/> and of the component libraries they are built on
+    /// (see <see cref="WithLibraries"/>; the engine layer's own are always included).
+    /// </summary>
     public ComponentRegistry(params Assembly[] assemblies)
     {
-        var all = new List<Assembly> { typeof(Component).Assembly };
-        foreach (Assembly a in assemblies)
-        {
-            if (!all.Contains(a))
-            {
-                all.Add(a);
-            }
-        }
-
-        foreach (Assembly assembly in all)
+        foreach (Assembly assembly in WithLibraries(assemblies))
         {
             foreach (Type t in assembly.GetTypes())
             {
+                if (!t.IsAbstract && !t.IsInterface && typeof(IPlaceDressing).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+                {
+                    _dressings.Add((IPlaceDressing)Activator.CreateInstance(t)!);
+                }
+
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null)
                 {
                     continue;
@@ -43,6 +44,66 @@ public sealed class ComponentRegistry
             }
         }
     }
+
+    /// <summary>
+    /// The engine layer's assembly, then <paramref name="assemblies"/>, each after the assemblies it references that are
+    /// themselves built on the engine layer (a game names its own assembly and brings the kits it was built with).
+    /// </summary>
+    public static IReadOnlyList<Assembly> WithLibraries(IEnumerable<Assembly> assemblies)
+    {
+        Assembly core = typeof(Component).Assembly;
+        var all = new List<Assembly> { core };
+        foreach (Assembly a in assemblies)
+        {
+            Add(a);
+        }
+
+        return all;
+
+        void Add(Assembly a)
+        {
+            if (all.Contains(a))
+            {
+                return;
+            }
+
+            foreach (AssemblyName name in a.GetReferencedAssemblies())
+            {
+                if (!AssemblyName.ReferenceMatchesDefinition(name, core.GetName()) && BuiltOn(name, core) is { } library)
+                {
+                    Add(library);
+                }
+            }
+
+            all.Add(a);
+        }
+    }
+
+    private static Assembly? BuiltOn(AssemblyName name, Assembly core)
+    {
+        Assembly library;
+        try
+        {
+            library = Assembly.Load(name);
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            return null;
+        }
+
+        foreach (AssemblyName r in library.GetReferencedAssemblies())
+        {
+            if (AssemblyName.ReferenceMatchesDefinition(r, core.GetName()))
+            {
+                return library;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>One of each class of the assemblies that dresses generated places, in the assemblies' order.</summary>
+    public IReadOnlyList<IPlaceDressing> Dressings => _dressings;
 
     /// <summary>Number of registered classes.</summary>
     public int Count => _types.Count;

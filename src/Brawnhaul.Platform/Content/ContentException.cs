@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>Level data that cannot be loaded; carries every fault found, each with file, object path and field.</summary>
 public sealed class ContentException : Exception

@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Brawnhaul.Platform.Storage;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Reads one file of level data. Level data is UTF-8: a byte that is not is an error naming its offset, where reading it

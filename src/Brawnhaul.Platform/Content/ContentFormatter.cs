@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// The one layout of every level data file, so files diff well and stay short: two-space indentation, and any object or

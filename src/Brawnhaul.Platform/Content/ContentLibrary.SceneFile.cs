@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 public sealed partial class ContentLibrary
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Level data on disk: the scene table (content/scenes/scenes.json), scene files and prefabs (content/prefabs/NAME.json).

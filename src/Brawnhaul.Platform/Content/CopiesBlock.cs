@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// <c>"kind": "copies"</c>: a copy of <see cref="prefab"/> at each point of <see cref="at"/>, or a row of

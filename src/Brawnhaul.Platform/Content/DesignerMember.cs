@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>One designer-set field or property of a component class.</summary>
 public sealed class DesignerMember

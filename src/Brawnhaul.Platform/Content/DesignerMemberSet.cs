@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>The designer-set members of one component class, by exact name.</summary>
 public sealed class DesignerMemberSet

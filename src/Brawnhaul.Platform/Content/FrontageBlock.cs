@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// <c>"kind": "frontage"</c>: one side of a street, its buildings written one a line (<see cref="Building"/>: name, centre

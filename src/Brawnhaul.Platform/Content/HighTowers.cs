@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// The towers of a city seen from its roofs: a solid block from the ground to its top, a roof slab just below the top,
@@ -25,16 +28,14 @@ internal static class HighTowers
     public readonly record struct Look(int WindowRows, bool Trim, bool Mark);
 
     /// <summary>Adds one tower of footprint <paramref name="size"/> (x, z) centred on <paramref name="at"/> (x, z), up to <paramref name="top"/>.</summary>
-    public static void Build(SceneObject parent, string name, Vector2 at, Vector2 size, float top, Color facade, Look look)
+    public static void Build(SceneObject parent, string name, Vector2 at, Vector2 size, float top, Color facade, Look look, IReadOnlyList<IPlaceDressing> dressings)
     {
         var centre = new Vector3(at.X, 0f, at.Y);
         SceneObject block = CityLayout.Part(parent, name, centre + new Vector3(0f, top / 2f, 0f), new Vector3(size.X, top, size.Y), facade);
         block.AddComponent<BoxCollider>();
         if (look.Mark)
         {
-            MinimapMarker mark = block.AddComponent<MinimapMarker>();
-            mark.Color = MarkColor;
-            mark.WorldSize = size;
+            PlaceDressings.Mark(dressings, block, MarkColor, size);
         }
 
         CityLayout.Part(parent, name + " roof", centre + new Vector3(0f, top - 0.02f, 0f), new Vector3(size.X - 0.6f, 0.06f, size.Y - 0.6f), RoofColor);
@@ -119,7 +120,7 @@ internal sealed class RooftopsBlock : IGeneratorBlock
         var look = new HighTowers.Look(windows, Trim: true, Mark: true);
         foreach (Tower t in towers)
         {
-            HighTowers.Build(parent, t.name, t.at, t.size, t.top, t.color, look);
+            HighTowers.Build(parent, t.name, t.at, t.size, t.top, t.color, look, site.Context.Library.Registry.Dressings);
         }
     }
 }
@@ -185,7 +186,7 @@ internal sealed class RingBlock : IGeneratorBlock
             float w = PropChecks.Between(random, width[0], width[1]);
             float h = PropChecks.Between(random, top[0], top[1]);
             var at = new Vector2(r * MathF.Cos(angle), r * MathF.Sin(angle));
-            HighTowers.Build(parent, name + " " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(w, w), h, colors[i % colors.Length], look);
+            HighTowers.Build(parent, name + " " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(w, w), h, colors[i % colors.Length], look, site.Context.Library.Registry.Dressings);
         }
     }
 }

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// A component whose level data names classes, fields, sequences or methods by string (a trigger, a button): the loader

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>The tile map of a scene's city block, for the generators that place things on its tiles.</summary>
 internal sealed record CityMap(IReadOnlyList<string> Rows, float Tile)

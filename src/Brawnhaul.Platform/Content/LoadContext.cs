@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// The state of one load: faults found so far, and references waiting until every object they may point at exists.

@@ -1,6 +1,10 @@
 using System.Reflection;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>What a <see cref="INameChecked"/> component checks its names with: the game's classes and a fault sink.</summary>
 public sealed class NameCheck

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Marks a designer-set reference a component cannot work without. A scene whose level data leaves it unset (or sets it

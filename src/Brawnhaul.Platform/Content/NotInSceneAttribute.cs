@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>Marks a public field as run-time state: scene files cannot set it and copies do not carry it.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Finds level data written twice: every JSON object or list that spans at least <see cref="MinLines"/> lines of its

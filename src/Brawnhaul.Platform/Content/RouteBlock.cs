@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// <c>"kind": "route"</c>: <see cref="count"/> copies of <see cref="prefab"/> set going along <see cref="routes"/>, the

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Builds one scene file: the first step reads and checks it, the next ones build its root objects a slice at a time,
@@ -137,7 +139,7 @@ internal sealed class SceneBuild : ISceneBuild
         }
 
         var faults = new List<string>();
-        SceneObject? built = CityLayout.Build(rows, tile, seed, faults);
+        SceneObject? built = CityLayout.Build(rows, tile, seed, faults, _library.Registry.Dressings);
         foreach (string f in faults)
         {
             _ctx.Fault(File, "(scene)", "city." + f.Split(':')[0], f[(f.IndexOf(':') + 2)..]);

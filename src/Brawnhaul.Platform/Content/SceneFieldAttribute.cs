@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Marks a public property as designer-set, so scene files bind it and copies carry it (public fields are designer-set

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// Generated places: an object definition may carry a <c>"generate"</c> block, <c>{ "kind": NAME, ...parameters }</c>,

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Content;
 
 /// <summary>
 /// <c>"kind": "towers"</c>: a skyline on the scene's city. Every tile of the map whose character is in <see cref="on"/>,
@@ -98,18 +102,16 @@ internal sealed class TowerBlock : IGeneratorBlock
 
                 float h = height[0] + (random.Next(0, steps + 1) * step);
                 Color facade = colors[random.Next(colors.Length)];
-                Tower(parent, "Tower " + r + "-" + c, city.Centre(r, c), h, facade);
+                Tower(parent, "Tower " + r + "-" + c, city.Centre(r, c), h, facade, site.Context.Library.Registry.Dressings);
             }
         }
     }
 
-    private void Tower(SceneObject parent, string name, Vector3 at, float h, Color facade)
+    private void Tower(SceneObject parent, string name, Vector3 at, float h, Color facade, IReadOnlyList<IPlaceDressing> dressings)
     {
         SceneObject block = CityLayout.Part(parent, name, at + new Vector3(0f, h / 2f, 0f), new Vector3(size, h, size), facade, PrimitiveKind.Cube);
         block.AddComponent<BoxCollider>();
-        MinimapMarker mark = block.AddComponent<MinimapMarker>();
-        mark.Color = MarkColor;
-        mark.WorldSize = new Vector2(size, size);
+        PlaceDressings.Mark(dressings, block, MarkColor, new Vector2(size, size));
 
         float face = (size / 2f) + (GlassDepth / 2f);
         float pane = size - 1f;

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>The component hooks the engine dispatches.</summary>
 internal enum CallbackKind

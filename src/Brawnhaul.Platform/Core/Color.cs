@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>A colour with components 0 to 1. Scene files write it as [r, g, b], [r, g, b, a] or "#rrggbb" / "#rrggbbaa".</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

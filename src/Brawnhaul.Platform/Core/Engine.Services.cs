@@ -1,4 +1,8 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.Plugins;
+
+namespace Brawnhaul.Platform.Core;
 
 public sealed partial class Engine
 {
@@ -16,7 +20,4 @@ public sealed partial class Engine
 
     /// <summary>The on-screen joysticks' events of this engine.</summary>
     public JoystickEvents Joysticks => GetSystem<JoystickEvents>();
-
-    /// <summary>The advertising SDK (its provider is chosen by the host).</summary>
-    public AdvertisingSdk Ads => GetSystem<AdvertisingSdk>();
 }

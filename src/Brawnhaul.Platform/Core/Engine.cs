@@ -1,6 +1,15 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
+using Brawnhaul.Platform.Storage;
+using Brawnhaul.Platform.Time;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>
 /// The engine: one scene at a time, the frame loop, the clock, input, timed sequences and the platform services

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>
 /// Base of everything that lives in a scene and can be destroyed: scene objects and components.

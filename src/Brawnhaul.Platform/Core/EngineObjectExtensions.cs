@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>The one plain test game code uses for "does this still exist".</summary>
 public static class EngineObjectExtensions

@@ -1,4 +1,9 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Storage;
+
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>What a host hands the engine when it makes one.</summary>
 public sealed class EngineOptions

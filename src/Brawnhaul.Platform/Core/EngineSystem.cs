@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>
 /// A platform piece that takes part in the frame beside the components (physics, animation, UI, audio ...).

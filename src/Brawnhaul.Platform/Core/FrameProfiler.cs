@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>
 /// Where the time of each frame goes, by <see cref="FrameStage"/>. At any moment exactly one stage is charged: the frame

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>The parts of a frame that <see cref="FrameProfiler"/> times, in the order the frame runs them.</summary>
 public enum FrameStage

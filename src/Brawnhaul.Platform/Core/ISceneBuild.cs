@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>A scene being built, a slice per call, so a load can show progress while the old scene runs on.</summary>
 public interface ISceneBuild

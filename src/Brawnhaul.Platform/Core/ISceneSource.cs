@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>Where an engine finds its scenes: the scene table and a way to build each scene over one or more frames.</summary>
 public interface ISceneSource

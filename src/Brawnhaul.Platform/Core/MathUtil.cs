@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>
 /// Angle and rotation helpers. The world is left-handed with +X right, +Y up and +Z forward;
@@ -64,6 +64,22 @@ public static class MathUtil
     {
         float d = Wrap360(to - from);
         return d > 180f ? d - 360f : d;
+    }
+
+    /// <summary>The shortest signed difference from <paramref name="from"/> to <paramref name="to"/> in radians, in [-pi, pi].</summary>
+    public static float DeltaAngleRadians(float from, float to)
+    {
+        float d = (to - from) % (2f * MathF.PI);
+        if (d > MathF.PI)
+        {
+            d -= 2f * MathF.PI;
+        }
+        else if (d < -MathF.PI)
+        {
+            d += 2f * MathF.PI;
+        }
+
+        return d;
     }
 
     /// <summary>A rotation whose forward (+Z) looks along <paramref name="forward"/> with <paramref name="up"/> as near up as possible.</summary>

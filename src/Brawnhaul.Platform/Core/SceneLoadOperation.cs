@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>A scene load in the background: its progress can be read every frame; the scene replaces the current one when done.</summary>
 public sealed class SceneLoadOperation

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Core;
 
 /// <summary>The size of the screen the game draws to; the UI is laid out on a 1280x720 reference and scaled.</summary>
 public sealed class Screen

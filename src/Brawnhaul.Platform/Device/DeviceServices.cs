@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Device;
 
 /// <summary>
 /// The phone services the game calls: vibration and the cursor. A vibration asks a connected gamepad to rumble

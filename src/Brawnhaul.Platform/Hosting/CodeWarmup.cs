@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>
 /// Compiles the game's code ahead of its first use, on a background thread, while the player is still in the menus:
@@ -15,11 +17,14 @@ public static class CodeWarmup
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>The assemblies a session runs: the engine, its physics library and the session's component assemblies.</summary>
+    /// <summary>
+    /// The assemblies a session runs: the engine, its physics library and the session's component assemblies with the
+    /// libraries they are built on (see <see cref="ComponentRegistry.WithLibraries"/>).
+    /// </summary>
     public static IReadOnlyList<Assembly> AssembliesOf(GameSessionOptions options)
     {
         var list = new List<Assembly> { typeof(Engine).Assembly, typeof(Jitter2.World).Assembly };
-        foreach (Assembly a in options.ComponentAssemblies)
+        foreach (Assembly a in ComponentRegistry.WithLibraries(options.ComponentAssemblies))
         {
             if (!list.Contains(a))
             {

@@ -1,6 +1,10 @@
 using System.Reflection;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>Loads and validates every scene, prefab, clip and animator of the level data, collecting every fault.</summary>
 public static class ContentCheck

@@ -2,8 +2,14 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Storage;
+using Brawnhaul.Platform.Triggers;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>
 /// One run of the game: data folder, log, settings, level data, input (devices and an optional script) and the engine,
@@ -89,7 +95,6 @@ public sealed class GameSession : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
-        engine.Ads.Provider = options.AdProvider ?? new HouseAdProvider();
         var session = new GameSession(engine, content, dataDir, script, options);
         options.Configure?.Invoke(session);
         engine.LoadScene(options.StartScene);

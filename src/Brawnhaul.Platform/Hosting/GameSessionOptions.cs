@@ -1,6 +1,9 @@
 using System.Reflection;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>How a game session is put together; the desktop program fills it from the command line, tests by hand.</summary>
 public sealed class GameSessionOptions
@@ -46,9 +49,6 @@ public sealed class GameSessionOptions
 
     /// <summary>The scene index to start on.</summary>
     public int StartScene { get; init; }
-
-    /// <summary>Where adverts come from; null for the house adverts. --no-ads passes a <see cref="FailingAdProvider"/>.</summary>
-    public IAdProvider? AdProvider { get; init; }
 
     /// <summary>
     /// The tags whose active objects the state dump lists under "tagged" (the engine does not know the game's tags; the

@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Logging;
+
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>Runs the game without a window: a fixed frame time, a seeded random, an optional input script and state dump.</summary>
 public static class HeadlessRunner

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>
 /// Records what a device source reports as an input script that replays the same run: every change of the keys, the

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Input;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>
 /// A timed script of input events, one per line: <c>&lt;frame&gt; &lt;verb&gt; &lt;arguments&gt;</c>; <c>#</c> starts a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Input;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>
 /// One line of an input script: what happens before the update of frame <see cref="Frame"/>, counted from the start of the

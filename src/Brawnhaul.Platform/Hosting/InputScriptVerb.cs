@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>The verbs of an input script.</summary>
 public enum InputScriptVerb

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Triggers;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>
 /// The condition of an input script's <c>until</c> line, tested before each frame's update against the state the

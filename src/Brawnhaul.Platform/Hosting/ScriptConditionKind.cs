@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Hosting;
 
 /// <summary>What an input script's <c>until</c> line waits for.</summary>
 public enum ScriptConditionKind

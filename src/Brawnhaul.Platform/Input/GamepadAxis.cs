@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>Gamepad axes, each -1 to 1 (triggers 0 to 1); sticks are y-up.</summary>
 public enum GamepadAxis

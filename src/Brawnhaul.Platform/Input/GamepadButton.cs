@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>Gamepad buttons in the common layout (A is the bottom face button).</summary>
 public enum GamepadButton

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>A component that knows where on screen its object appears, so an input script can click it by path.</summary>
 public interface IClickTarget

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>Feeds the engine's input: the desktop's devices, or a timed script in headless runs and tests.</summary>
 public interface IInputSource

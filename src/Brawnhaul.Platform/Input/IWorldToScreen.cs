@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>Projects world points through the drawing camera (the camera system provides it; scripts click scene objects with it).</summary>
 public interface IWorldToScreen

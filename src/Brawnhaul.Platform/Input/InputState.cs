@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>
 /// What the game reads about input in this frame: keys, the pointer and touches (pixels from the bottom left, y up),

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>Keyboard keys, named as the desktop keyboard names them (input scripts use these names).</summary>
 public enum Key

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Storage;
+
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>
 /// The player's own keys for the game's actions. Each action is known by its default key (the key the level data and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>
 /// The raw device state an <see cref="IInputSource"/> writes each frame: what is held now. The engine derives the

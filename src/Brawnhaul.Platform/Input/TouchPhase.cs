@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Input;
 
 /// <summary>Where a touch is in its life.</summary>
 public enum TouchPhase

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Logging;
 
 /// <summary>
 /// The game's debug log: plain text lines, written exactly as given (no levels, no prefixes), to any

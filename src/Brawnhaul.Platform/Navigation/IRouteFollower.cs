@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Navigation;
 
 /// <summary>
 /// A component that moves along a path of waypoints (the children of <see cref="Route"/>, first one first) at

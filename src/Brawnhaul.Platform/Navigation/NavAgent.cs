@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Navigation;
 
 /// <summary>
 /// Walks its object along paths of the navigation grid towards <see cref="Destination"/>: it speeds up with

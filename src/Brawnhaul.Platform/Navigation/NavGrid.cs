@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Navigation;
 
 /// <summary>
 /// A walkable grid over the scene's static scenery: each cell knows whether an agent can stand there and at what height.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Navigation;
 
 /// <summary>
 /// The navigation agents bucketed by the ground cell they stand on at the start of a movement step, so that each agent's

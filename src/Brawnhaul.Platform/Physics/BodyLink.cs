@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.SceneGraph;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// One Jitter2 body and the transform it mirrors: a rigid body component with its colliders, or a single collider of

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
 using Jitter2.Collision.Shapes;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>A box volume of <see cref="Size"/> (full extents, local axes) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
 using Jitter2.Collision.Shapes;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// A capsule around <see cref="Collider.Center"/>: <see cref="Height"/> from tip to tip (caps included) along

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 using Jitter2.Collision.Shapes;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// An upright capsule moved by <see cref="Move"/> with this frame's motion: it slides along walls, climbs steps up to

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
 using Jitter2.Collision.Shapes;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// A volume that takes part in physics: solid (it blocks, and reports collisions) or a trigger (it only reports overlaps).

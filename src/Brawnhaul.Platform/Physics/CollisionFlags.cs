@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>Which sides of a character mover's capsule touched something during a move.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>A hit callback waiting to be dispatched to both sides.</summary>
 internal struct ContactEvent

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>The hit callback a queued contact event turns into.</summary>
 internal enum ContactEventKind : byte

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>An open contact or trigger overlap between two colliders; <see cref="A"/> has the smaller shape id.</summary>
 internal struct ContactPair

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>A probe line for a debug view: from the ray's origin to its hit point (or its full length when it missed).</summary>
 /// <param name="From">World start.</param>

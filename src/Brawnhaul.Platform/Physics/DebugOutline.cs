@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>One collider's outline in world space, for a debug view.</summary>
 /// <param name="Kind">The outline's shape.</param>

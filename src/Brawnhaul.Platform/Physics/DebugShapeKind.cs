@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>The outline a renderer draws for a collider.</summary>
 public enum DebugShapeKind

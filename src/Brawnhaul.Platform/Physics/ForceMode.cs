@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>How <see cref="RigidBody.AddForce(System.Numerics.Vector3, ForceMode)"/> reads its vector.</summary>
 public enum ForceMode

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
 using Jitter2.Collision.Shapes;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// A flat piece of ground: a thick slab whose top face lies at <see cref="Collider.Center"/> and spans <see cref="Size"/>

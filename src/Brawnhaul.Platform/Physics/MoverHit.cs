@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>A touch of another collider during one <see cref="CharacterMover.Move"/>.</summary>
 public readonly struct MoverHit

@@ -1,6 +1,6 @@
 using Jitter2.LinearMath;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// A hashed grid of colliders over the ground plane (cells of <see cref="CellSize"/> metres on X and Z, any height), for

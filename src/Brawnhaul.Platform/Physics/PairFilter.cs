@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// Keeps triggers, and pairs that belong to one owner (a hero and its own limb volumes), out of Jitter2's contact solver;

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>Shape ids of a pair, smaller first, the same order Jitter2 uses for its arbiters.</summary>
 internal readonly record struct PairKey(ulong Lo, ulong Hi)

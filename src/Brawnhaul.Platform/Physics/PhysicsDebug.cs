@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// What a debug view of the physics world draws: the probe lines cast this frame and, on request, every collider's

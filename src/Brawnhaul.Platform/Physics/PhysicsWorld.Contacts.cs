@@ -1,10 +1,11 @@
 using System.Numerics;
+using Brawnhaul.Platform.SceneGraph;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

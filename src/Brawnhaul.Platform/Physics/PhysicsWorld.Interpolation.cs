@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Time;
 using Jitter2.LinearMath;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.SceneGraph;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// The options of a ray probe: whose colliders it looks through, which collider layers it sees and whether it stops at

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>What a ray probe hit first. <see cref="Collider"/> is null in a default (empty) record.</summary>
 public struct RaycastHit

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
 using Jitter2.LinearMath;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>
 /// Makes its object a simulated body: the colliders on it and on descendants without a rigid body of their own move as

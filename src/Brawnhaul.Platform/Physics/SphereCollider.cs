@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Content;
 using Jitter2.Collision.Shapes;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the largest axis of the object's scale sizes it.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Logging;
+
+namespace Brawnhaul.Platform.Plugins;
 
 /// <summary>The desktop form of the exit-dialog plugin: the desktop has no native dialog to show, so the call is logged.</summary>
 public sealed class ExitDialogPlugin : INativePlugin

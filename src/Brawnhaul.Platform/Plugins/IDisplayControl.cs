@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Plugins;
 
 /// <summary>The window the game is shown in, as far as the options can change it; absent where there is no window.</summary>
 public interface IDisplayControl

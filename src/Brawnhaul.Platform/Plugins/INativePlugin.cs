@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Plugins;
 
 /// <summary>
 /// A native plugin reached through the bridge the way a phone's Java bridge reaches its classes: a static call on the

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Plugins;
 
 /// <summary>Opens an address (a web page, a mailto: link) with the desktop's opener.</summary>
 public interface IUrlOpener

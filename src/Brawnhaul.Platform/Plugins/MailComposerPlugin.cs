@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Plugins;
 
 /// <summary>
 /// The desktop form of the feedback-mail plugin: "sendEmail" with subject, package, version and address opens a

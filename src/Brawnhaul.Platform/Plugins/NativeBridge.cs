@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Brawnhaul.Platform.Logging;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Plugins;
 
 /// <summary>
 /// The bridge to native plugins and device services: plugin classes by name, the URL opener and whether the

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Plugins;
 
 /// <summary>The object a plugin class's "instance" call returns; calls on it reach the plugin, or nothing when it is missing.</summary>
 public sealed class NativeObject

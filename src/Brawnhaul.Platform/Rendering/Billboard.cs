@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>
 /// Turns its object to face the drawing camera every frame after the updates, upright by default: life bars and name

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>The camera that draws the world this frame, as the desktop renderer needs it.</summary>
 public struct CameraView

@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>The sun: lights the world along its object's forward direction. The strongest enabled one is used.</summary>
 public class DirectionalLight : Component

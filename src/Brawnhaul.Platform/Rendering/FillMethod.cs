@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>How an image shows only part of itself for a fill amount below 1 (health bars, timers).</summary>
 public enum FillMethod

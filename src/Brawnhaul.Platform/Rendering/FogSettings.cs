@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>Linear distance fog.</summary>
 public struct FogSettings

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>A canvas that puts its UI elements into the render list every frame while it is registered.</summary>
 internal interface IUiDrawable

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>A component that puts something into the world part of the render list every frame while it is registered.</summary>
 internal interface IWorldDrawable

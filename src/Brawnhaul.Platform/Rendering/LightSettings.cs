@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>The one directional light and the ambient light of the world.</summary>
 public struct LightSettings

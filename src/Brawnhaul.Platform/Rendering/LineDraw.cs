@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>A polyline in the world; its points are a slice of <see cref="RenderList.LinePoints"/>.</summary>
 public struct LineDraw

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>
 /// Draws a polyline (a beam, a laser) through <see cref="Points"/> while enabled and active: world points, or points in

@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>
 /// One look of a <see cref="Livery"/>: the colour its parts are painted, whether its badge shows (the sign on a taxi's

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>A flat-shaded surface: one colour. Level data writes it as <c>{ "Color": [r, g, b] }</c>; swap a renderer's to recolour it.</summary>
 public sealed class Material

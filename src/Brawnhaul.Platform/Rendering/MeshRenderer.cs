@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>
 /// Draws one primitive mesh at its object's transform with <see cref="Material"/>, while enabled and active. Objects marked

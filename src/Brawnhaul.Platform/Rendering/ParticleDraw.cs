@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>One live particle, drawn as a camera-facing square or dot.</summary>
 public struct ParticleDraw

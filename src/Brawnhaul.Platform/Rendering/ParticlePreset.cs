@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>Ready-made looks for a particle system; <see cref="Custom"/> keeps the fields as set.</summary>
 public enum ParticlePreset

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>The built-in meshes every renderer draws with; each is a unit shape centred on its object's origin.</summary>
 public enum PrimitiveKind

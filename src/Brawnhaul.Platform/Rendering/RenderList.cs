@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>
 /// Everything the desktop draws in one frame, with no drawing library in it. <see cref="RenderSystem"/> refills it every

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Device;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>
 /// Collects the frame's <see cref="RenderList"/> after the late updates: the drawing camera (with the view shake of

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>A flat picture in the world (a marker, a decal), drawn as a textured quad.</summary>
 public struct SpriteDraw

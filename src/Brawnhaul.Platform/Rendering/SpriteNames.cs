@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>
 /// Names of the pictures the desktop draws in code (there are no image files); a name it does not know draws as a plain

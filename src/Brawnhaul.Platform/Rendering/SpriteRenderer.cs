@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>Draws a named picture as a quad at its object (markers, decals) while enabled and active.</summary>
 public class SpriteRenderer : Component, IWorldDrawable

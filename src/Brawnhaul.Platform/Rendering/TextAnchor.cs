@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>Where text sits inside its rectangle (or on its anchor point).</summary>
 public enum TextAnchor

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>What is drawn under a UI label's text so that it reads on any background.</summary>
 public enum TextBacking

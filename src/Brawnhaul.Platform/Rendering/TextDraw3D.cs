@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>A text label placed in the world (damage numbers, name tags, signs).</summary>
 public struct TextDraw3D

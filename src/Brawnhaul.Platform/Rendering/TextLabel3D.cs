@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>A text label in the world at its object (signs, damage numbers), drawn while enabled and active.</summary>
 public class TextLabel3D : Component, IWorldDrawable

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>
 /// One element of the UI layer, in reference pixels (see <see cref="RenderList.UiScale"/>) with the origin at the top left
@@ -41,7 +43,7 @@ public struct UiDraw
     /// <summary>Shown part from 0 to 1.</summary>
     public float FillAmount;
 
-    /// <summary>Which edge (or, for radial, which quarter) the fill starts at; see <see cref="Platform.FillMethod"/>.</summary>
+    /// <summary>Which edge (or, for radial, which quarter) the fill starts at; see <see cref="Brawnhaul.Platform.Rendering.FillMethod"/>.</summary>
     public int FillOrigin;
 
     /// <summary>The text of a text element.</summary>

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>What a <see cref="UiDraw"/> is.</summary>
 public enum UiDrawKind

@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Rendering;
 
 /// <summary>A scene's ambient light and fog, applied when the component is enabled.</summary>
 public class WorldLook : Component

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Sequences;
 
 /// <summary>A running timed sequence: a handle to stop it and to ask whether it still runs.</summary>
 public sealed class Sequence

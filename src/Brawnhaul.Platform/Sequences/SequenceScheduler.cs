@@ -1,4 +1,8 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Time;
+
+namespace Brawnhaul.Platform.Sequences;
 
 /// <summary>
 /// Runs every timed sequence of an engine. A sequence's first step runs inside the call that starts it; later steps

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Sequences;
 
 /// <summary>What a timed sequence waits for before its next step. Yielded from an <c>IEnumerator&lt;Wait&gt;</c>.</summary>
 public readonly struct Wait

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Sequences;
 
 /// <summary>The kinds of <see cref="Wait"/>.</summary>
 public enum WaitKind

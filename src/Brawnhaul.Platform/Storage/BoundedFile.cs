@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Storage;
 
 /// <summary>
 /// Reads small files that players and scripts hand to the game (settings, input scripts) without trusting what the path

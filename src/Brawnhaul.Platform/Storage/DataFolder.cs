@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Storage;
 
 /// <summary>Finds the folder that holds the player's data (settings and saves).</summary>
 public static class DataFolder

@@ -3,8 +3,9 @@ using System.Collections.ObjectModel;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Brawnhaul.Platform.Logging;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Storage;
 
 /// <summary>
 /// The player's settings: integer values by case-sensitive key, where a missing key reads 0.

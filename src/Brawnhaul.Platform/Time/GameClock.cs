@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Time;
 
 /// <summary>
 /// The game clock: a scale that outcome panels set to 0, scaled and real frame times, game time and real time.

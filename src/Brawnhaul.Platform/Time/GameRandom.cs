@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Time;
 
 /// <summary>The one seedable source of random numbers of an engine; a headless run with a seed replays exactly.</summary>
 public sealed class GameRandom

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Triggers;
 
 /// <summary>How a static field is compared with a trigger's value.</summary>
 public enum Comparison

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Triggers;
 
 /// <summary>Applying a <see cref="Comparison"/>, the one way level triggers and input scripts compare numbers.</summary>
 public static class ComparisonExtensions

@@ -1,6 +1,10 @@
 using System.Reflection;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Triggers;
 
 /// <summary>
 /// Level data's way to start sequences, switch components and objects when something happens: a condition tested in

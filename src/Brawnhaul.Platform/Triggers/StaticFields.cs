@@ -1,7 +1,9 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Triggers;
 
 /// <summary>
 /// The game's shared blackboard: the public static fields of its component classes, named "Class.field". Level triggers,

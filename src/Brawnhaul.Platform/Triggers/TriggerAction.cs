@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Triggers;
 
 /// <summary>What a <see cref="LevelTrigger"/> does when its condition holds.</summary>
 public enum TriggerAction

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Triggers;
 
 /// <summary>What a <see cref="LevelTrigger"/> waits for.</summary>
 public enum TriggerCondition

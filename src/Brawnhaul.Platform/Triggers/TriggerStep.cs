@@ -1,4 +1,8 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.Triggers;
 
 /// <summary>
 /// One action of a <see cref="LevelTrigger"/>: what it does, to which object, and the component class, sequence or

@@ -1,4 +1,10 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// A UI button: a press that starts and ends on it (pointer down, then up inside) or its <see cref="Key"/> going down
@@ -14,7 +20,7 @@ public class Button : Component, INameChecked
     /// <summary>The handlers bound in level data.</summary>
     public List<ButtonCall> OnClick = new();
 
-    /// <summary>A key that clicks the button; <see cref="Platform.Key.None"/> for none.</summary>
+    /// <summary>A key that clicks the button; <see cref="Brawnhaul.Platform.Input.Key.None"/> for none.</summary>
     public Key Key = Key.None;
 
     /// <summary>A second key that clicks the button, for example the back key (Escape) on a pause button and on Resume.</summary>

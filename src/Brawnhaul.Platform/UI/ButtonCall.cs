@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// One click handler of a button, bound in level data: the method called <see cref="Method"/> on the component of class

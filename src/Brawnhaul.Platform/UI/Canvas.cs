@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// The root of a UI tree laid out on the reference screen (1280x720, one side grown to the window's shape) and scaled to

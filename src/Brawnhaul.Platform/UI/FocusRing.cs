@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// The ring drawn round the button that has the menus' focus; added to a button when it first takes the focus. A round

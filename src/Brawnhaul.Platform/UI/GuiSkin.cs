@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>The styles of the immediate-mode GUI, set in level data as a designer field and applied per GUI pass.</summary>
 public sealed class GuiSkin

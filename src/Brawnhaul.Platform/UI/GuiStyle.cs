@@ -1,4 +1,7 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>How the immediate-mode GUI draws a label or a box: font size, alignment, colours.</summary>
 public sealed class GuiStyle

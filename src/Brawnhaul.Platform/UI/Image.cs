@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Rendering;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// A UI picture: a plain colour or a named sprite (see <see cref="SpriteNames"/>), optionally cut by a fill amount
@@ -15,7 +17,7 @@ public class Image : UiGraphic
     /// <summary>Shown part 0 to 1 (clamped when drawn); read every frame.</summary>
     public float FillAmount = 1f;
 
-    /// <summary>Where the fill starts (see <see cref="Platform.FillMethod"/>).</summary>
+    /// <summary>Where the fill starts (see <see cref="Brawnhaul.Platform.Rendering.FillMethod"/>).</summary>
     public int FillOrigin;
 
     internal override void Draw(RenderList list, RectLayout layout)

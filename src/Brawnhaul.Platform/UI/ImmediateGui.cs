@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// The immediate-mode GUI: components call it from their GUI pass (<see cref="Component.OnGUI"/>) to draw labels, boxes

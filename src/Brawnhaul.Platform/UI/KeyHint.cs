@@ -1,6 +1,8 @@
 using System.Text;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// A label that names keys by the player's bindings: each "{KEY}" of <see cref="Template"/> is written as the key that

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// Marks a menu screen: while it is active, the arrow keys, the pad's d-pad and left stick move a focus ring between

@@ -1,4 +1,6 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// Marks a UI element as a modal panel (a result or pause panel, a dialog): while it is drawn, the pointer, the keys and

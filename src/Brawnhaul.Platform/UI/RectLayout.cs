@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// Places a UI element inside its parent's rectangle (the canvas for a top element) on the 1280x720 reference screen.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// A UI text label drawn inside its element's rectangle; the text is read every frame. By default the text is made to

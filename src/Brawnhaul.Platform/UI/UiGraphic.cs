@@ -1,4 +1,8 @@
-namespace Brawnhaul.Platform;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>A UI component that draws into its element's rectangle when its canvas draws (images, text labels).</summary>
 public abstract class UiGraphic : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>A rectangle in UI reference pixels, origin at the top left, y down.</summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)

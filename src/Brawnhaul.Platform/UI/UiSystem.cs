@@ -1,6 +1,11 @@
 using System.Numerics;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.UI;
 
 /// <summary>
 /// Routes presses to buttons right after input is sampled: the topmost responsive button under the pointer takes a press

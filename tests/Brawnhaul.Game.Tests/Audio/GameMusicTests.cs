@@ -1,4 +1,8 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Audio.Music;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
 
 namespace Brawnhaul.Game.Tests.Audio;
 

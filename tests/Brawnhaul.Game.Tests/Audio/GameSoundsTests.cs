@@ -1,4 +1,5 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
 
 namespace Brawnhaul.Game.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Audio;
 
 namespace Brawnhaul.Game.Tests.Audio;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Enemies;
 

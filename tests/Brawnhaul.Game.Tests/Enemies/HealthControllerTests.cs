@@ -1,5 +1,11 @@
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Level;
 using Brawnhaul.Game.Tests.Level;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Game.Tests.Enemies;
 

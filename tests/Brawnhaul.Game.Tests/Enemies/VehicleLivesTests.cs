@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Game.Enemies;
 using Brawnhaul.Game.Tests.Vehicles;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Enemies;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.State;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Game.Tests.Helicopter;
 

@@ -1,4 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Hero;
 

@@ -1,4 +1,10 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.Menus;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Level;
 

@@ -1,4 +1,7 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Game.Tests.Level;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Level;
 

@@ -1,4 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Game.Tests.Level;
 

@@ -1,5 +1,14 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Menus;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Game.Tests.Menus;
 

@@ -1,4 +1,6 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Storage;
 
 namespace Brawnhaul.Game.Tests.State;
 

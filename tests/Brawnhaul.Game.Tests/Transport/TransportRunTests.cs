@@ -1,6 +1,15 @@
 using System.Numerics;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
 using Brawnhaul.Game.Tests.Level;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Transport;
 

@@ -1,5 +1,7 @@
 using System.Reflection;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
 
 namespace Brawnhaul.Game.Tests;
 
@@ -7,17 +9,18 @@ namespace Brawnhaul.Game.Tests;
 public class CodeWarmupTests : GameTest
 {
     [Fact]
-    public void Warming_up_compiles_the_engine_and_the_game_and_leaves_every_static_of_theirs_as_it_was()
+    public void Warming_up_compiles_the_engine_the_kits_and_the_game_and_leaves_every_static_of_theirs_as_it_was()
     {
+        Assembly kits = typeof(CarDrive).Assembly;
         IReadOnlyList<Assembly> code = CodeWarmup.AssembliesOf(new GameSessionOptions { ComponentAssemblies = new[] { GameAssembly.Assembly } });
-        Assert.Equal(new[] { typeof(Engine).Assembly, typeof(Jitter2.World).Assembly, GameAssembly.Assembly }, code);
+        Assert.Equal(new[] { typeof(Engine).Assembly, typeof(Jitter2.World).Assembly, kits, GameAssembly.Assembly }, code);
 
-        Dictionary<FieldInfo, object?> before = Statics(typeof(Engine).Assembly, GameAssembly.Assembly);
+        Dictionary<FieldInfo, object?> before = Statics(typeof(Engine).Assembly, kits, GameAssembly.Assembly);
         CodeWarmupResult result = CodeWarmup.Run(code);
 
         // Thousands of methods: the engine and the game alone have well over two thousand with a body.
         Assert.InRange(result.Compiled, 2000, int.MaxValue);
-        Dictionary<FieldInfo, object?> after = Statics(typeof(Engine).Assembly, GameAssembly.Assembly);
+        Dictionary<FieldInfo, object?> after = Statics(typeof(Engine).Assembly, kits, GameAssembly.Assembly);
         var changed = before.Where(p => !Equals(p.Value, after[p.Key])).Select(p => p.Key.DeclaringType!.Name + "." + p.Key.Name).ToList();
         Assert.True(changed.Count == 0, "changed by the warm-up: " + string.Join(", ", changed));
     }

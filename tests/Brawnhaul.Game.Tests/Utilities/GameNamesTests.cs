@@ -1,5 +1,6 @@
 using System.Reflection;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Sequences;
 
 namespace Brawnhaul.Game.Tests.Utilities;
 
@@ -36,7 +37,7 @@ public class GameNamesTests
         if (line.StartsWith("helper ", StringComparison.Ordinal))
         {
             string helper = line["helper ".Length..].Trim();
-            Type? found = GameAssembly.Assembly.GetType("Brawnhaul.Game." + helper) ?? typeof(Component).Assembly.GetType("Brawnhaul.Platform." + helper);
+            Type? found = ComponentRegistry.WithLibraries([GameAssembly.Assembly]).SelectMany(a => a.GetTypes()).FirstOrDefault(t => t.Name == helper && !t.IsNested);
             Assert.True(found is not null, helper + " is missing");
             return;
         }

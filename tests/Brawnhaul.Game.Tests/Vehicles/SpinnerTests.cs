@@ -1,5 +1,10 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Vehicles;
 

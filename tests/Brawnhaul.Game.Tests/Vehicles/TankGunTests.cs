@@ -1,5 +1,10 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Enemies;
+using Brawnhaul.Game.Hero;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Vehicles;
 

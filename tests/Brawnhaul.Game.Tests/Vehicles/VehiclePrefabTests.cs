@@ -1,5 +1,12 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.State;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Tests.Vehicles;
 

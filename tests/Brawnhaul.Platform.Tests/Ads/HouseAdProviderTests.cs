@@ -1,3 +1,6 @@
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Core;
+
 namespace Brawnhaul.Platform.Tests.Ads;
 
 public sealed class HouseAdProviderTests

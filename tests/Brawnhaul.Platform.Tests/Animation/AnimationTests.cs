@@ -1,3 +1,7 @@
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
 namespace Brawnhaul.Platform.Tests.Animation;
 
 public sealed class AnimationTests

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Audio;
 

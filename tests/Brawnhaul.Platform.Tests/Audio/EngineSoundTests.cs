@@ -1,4 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.Tests.Vehicles;
 
 namespace Brawnhaul.Platform.Tests.Audio;

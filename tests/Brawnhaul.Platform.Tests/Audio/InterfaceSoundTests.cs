@@ -1,5 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.Tests.UI;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Platform.Tests.Audio;
 

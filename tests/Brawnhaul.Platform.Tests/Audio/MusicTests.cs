@@ -1,3 +1,5 @@
+using Brawnhaul.Platform.Audio.Music;
+
 namespace Brawnhaul.Platform.Tests.Audio;
 
 public sealed class MusicTests

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Core;
 
@@ -17,7 +20,7 @@ public sealed class CityLayoutTests
     private static SceneObject Build()
     {
         var faults = new List<string>();
-        SceneObject city = CityLayout.Build(Map, 10f, 1, faults)!;
+        SceneObject city = CityLayout.Build(Map, 10f, 1, faults, new ComponentRegistry(typeof(MinimapMarker).Assembly).Dressings)!;
         Assert.Empty(faults);
         return city;
     }

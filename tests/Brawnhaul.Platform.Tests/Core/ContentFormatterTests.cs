@@ -1,3 +1,5 @@
+using Brawnhaul.Platform.Content;
+
 namespace Brawnhaul.Platform.Tests.Core;
 
 public sealed class ContentFormatterTests

@@ -1,5 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
 namespace Brawnhaul.Platform.Tests.Core;
 

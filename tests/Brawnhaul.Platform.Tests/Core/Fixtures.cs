@@ -1,3 +1,5 @@
+using Brawnhaul.Platform.SceneGraph;
+
 namespace Brawnhaul.Platform.Tests.Core;
 
 /// <summary>Writes every hook it receives into a shared journal as "name:Hook".</summary>

@@ -1,3 +1,6 @@
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+
 namespace Brawnhaul.Platform.Tests.Core;
 
 public class FrameProfilerTests

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Core;
 

@@ -1,3 +1,9 @@
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
+
 namespace Brawnhaul.Platform.Tests.Core;
 
 /// <summary>Input scripts that wait on the game's state with <c>until</c> lines instead of pinning frame numbers.</summary>

@@ -1,3 +1,5 @@
+using Brawnhaul.Platform.Content;
+
 namespace Brawnhaul.Platform.Tests.Core;
 
 /// <summary>The report of blocks of level data that stand in two or more scene files.</summary>

@@ -1,3 +1,8 @@
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Logging;
+
 namespace Brawnhaul.Platform.Tests.Core;
 
 /// <summary>A scene file outside the table (an example level) played and checked in the slot it names.</summary>

@@ -1,4 +1,12 @@
 using System.Numerics;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Core;
 
@@ -19,7 +27,7 @@ public sealed class SceneGeneratorTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
         File.WriteAllText(Path.Combine(_dir, "scenes", "scenes.json"), """{ "scenes": [{ "index": 0, "name": "town", "file": "town.json" }] }""");
         File.WriteAllText(Path.Combine(_dir, "scenes", "town.json"), "{ \"scene\": 0, \"name\": \"town\", " + sceneBody + " }");
-        var engine = TestScenes.NewEngine(new EngineOptions { Scenes = new ContentLibrary(_dir, new ComponentRegistry()), Log = PlatformLog.InMemory() });
+        var engine = TestScenes.NewEngine(new EngineOptions { Scenes = new ContentLibrary(_dir, new ComponentRegistry(typeof(MinimapMarker).Assembly)), Log = PlatformLog.InMemory() });
         engine.LoadScene(0);
         return engine.Scene;
     }

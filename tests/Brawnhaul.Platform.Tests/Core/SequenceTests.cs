@@ -1,3 +1,7 @@
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
+
 namespace Brawnhaul.Platform.Tests.Core;
 
 public class SequenceTests

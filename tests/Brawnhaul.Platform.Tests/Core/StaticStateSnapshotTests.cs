@@ -1,3 +1,5 @@
+using Brawnhaul.Platform.Hosting;
+
 namespace Brawnhaul.Platform.Tests.Core;
 
 public class StaticStateSnapshotTests

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brawnhaul.Kits.Weapons;
+using Brawnhaul.Platform.Rendering;
 
 namespace Brawnhaul.Platform.Tests.Flight;
 

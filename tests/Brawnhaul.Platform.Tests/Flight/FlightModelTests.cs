@@ -1,4 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Kits.Flight;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Flight;
 

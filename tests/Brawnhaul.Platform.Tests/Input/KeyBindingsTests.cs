@@ -1,4 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Storage;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Platform.Tests.Input;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Brawnhaul.Platform.Logging;
 
 namespace Brawnhaul.Platform.Tests;
 

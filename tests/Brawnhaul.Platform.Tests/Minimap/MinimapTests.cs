@@ -1,4 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Platform.Tests.Minimap;
 

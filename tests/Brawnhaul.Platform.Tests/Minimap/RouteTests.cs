@@ -1,4 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Minimap;
 
@@ -154,7 +160,7 @@ public sealed class RouteTests
         engine.StartScene("t", s =>
         {
             var faults = new List<string>();
-            s.Add(CityLayout.Build(map, 10f, 1, faults)!);
+            s.Add(CityLayout.Build(map, 10f, 1, faults, new ComponentRegistry(typeof(RouteGuide).Assembly).Dressings)!);
             car = s.CreateObject("Car");
             car.AddComponent<RigidBody>().IsKinematic = true;
             car.Transform.Position = At(map, 3, 0);

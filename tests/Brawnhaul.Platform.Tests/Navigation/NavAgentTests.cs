@@ -1,4 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Navigation;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.Tests.Physics;
 using static Brawnhaul.TestSupport.PhysicsScene;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Time;
 using static Brawnhaul.TestSupport.PhysicsScene;
 
 namespace Brawnhaul.Platform.Tests.Physics;

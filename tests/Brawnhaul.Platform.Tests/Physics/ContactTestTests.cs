@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brawnhaul.Platform.Physics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;

@@ -1,3 +1,6 @@
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+
 namespace Brawnhaul.Platform.Tests.Physics;
 
 /// <summary>Writes every hit callback it receives as "kind:other" so tests can compare the stream.</summary>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 using static Brawnhaul.TestSupport.PhysicsScene;
 
 namespace Brawnhaul.Platform.Tests.Physics;
@@ -57,7 +60,7 @@ public class RayProbeTests
 
         door.Transform.Position = new Vector3(10f, 0f, 3f);
         Run(engine, 2);
-        Assert.False(global::Brawnhaul.Platform.Physics.Raycast(engine, Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.False(PhysicsProbes.Raycast(engine, Vector3.Zero, Vector3.UnitZ, 10f));
 
         var hits = new List<RaycastHit>();
         door.Transform.Position = new Vector3(0f, 0f, 3f);

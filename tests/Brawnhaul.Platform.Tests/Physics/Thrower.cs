@@ -1,3 +1,6 @@
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+
 namespace Brawnhaul.Platform.Tests.Physics;
 
 /// <summary>Fails inside every collision callback, to show that one broken handler does not stop the others.</summary>

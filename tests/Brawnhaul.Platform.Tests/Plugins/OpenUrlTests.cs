@@ -1,3 +1,6 @@
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Plugins;
+
 namespace Brawnhaul.Platform.Tests.Plugins;
 
 /// <summary>An address that cannot be opened reaches the game, whether the opener fails at once or reports it later.</summary>

@@ -1,3 +1,5 @@
+using Brawnhaul.Platform.Storage;
+
 namespace Brawnhaul.Platform.Tests;
 
 public sealed class DataFolderTests

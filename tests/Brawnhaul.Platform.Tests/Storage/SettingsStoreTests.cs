@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Storage;
 
 namespace Brawnhaul.Platform.Tests;
 

@@ -1,3 +1,8 @@
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.SceneGraph;
+
 namespace Brawnhaul.Platform.Tests.Touch;
 
 /// <summary>An engine's joystick events are its own, and disposing it lets every listener go.</summary>

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Joystick;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Touch;
 

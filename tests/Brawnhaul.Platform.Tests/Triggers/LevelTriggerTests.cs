@@ -1,3 +1,11 @@
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
+using Brawnhaul.Platform.Triggers;
+
 namespace Brawnhaul.Platform.Tests.Triggers;
 
 [Collection("level trigger statics")]

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Brawnhaul.Kits.Goals;
+using Brawnhaul.Kits.Minimap;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Rendering;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Platform.Tests.UI;
 

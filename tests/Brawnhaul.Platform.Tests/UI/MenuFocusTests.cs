@@ -1,4 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.Platform.Tests.UI;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 using static Brawnhaul.TestSupport.PhysicsScene;
 
 namespace Brawnhaul.Platform.Tests.Vehicles;

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 using static Brawnhaul.TestSupport.PhysicsScene;
 
 namespace Brawnhaul.Platform.Tests.Vehicles;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Tests.Vehicles;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.Tests.Physics;
 
 namespace Brawnhaul.Platform.Tests.Vehicles;

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Playthroughs.Content;
 

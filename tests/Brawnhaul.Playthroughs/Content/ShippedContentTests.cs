@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Hosting;
 
 namespace Brawnhaul.Playthroughs.Content;
 
@@ -8,7 +9,7 @@ public class ShippedContentTests
     [Fact]
     public void Every_scene_and_prefab_loads_without_a_fault()
     {
-        List<string> faults = ContentCheck.Run(TestPaths.ContentDirectory, Brawnhaul.Game.SceneList.Names, Brawnhaul.Game.GameAssembly.Assembly);
+        List<string> faults = ContentCheck.Run(TestPaths.ContentDirectory, Brawnhaul.Game.State.SceneList.Names, Brawnhaul.Game.GameAssembly.Assembly);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -80,9 +81,9 @@ public class ShippedContentTests
     {
         ContentLibrary library = TestPaths.ShippedContent;
         Assert.Equal(20, library.SceneCount);
-        for (int level = 1; level <= Brawnhaul.Game.SceneList.LevelCount; level++)
+        for (int level = 1; level <= Brawnhaul.Game.State.SceneList.LevelCount; level++)
         {
-            Assert.Equal(Brawnhaul.Game.SceneList.LevelSceneIndex(level), library.IndexOf(Brawnhaul.Game.SceneList.LevelSceneName(level)));
+            Assert.Equal(Brawnhaul.Game.State.SceneList.LevelSceneIndex(level), library.IndexOf(Brawnhaul.Game.State.SceneList.LevelSceneName(level)));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Brawnhaul.Game;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
 
 namespace Brawnhaul.Playthroughs.Content;
 

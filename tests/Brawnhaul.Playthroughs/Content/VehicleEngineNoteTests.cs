@@ -1,6 +1,10 @@
 using System.Numerics;
 using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Kits.Vehicles;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Playthroughs.Content;
 

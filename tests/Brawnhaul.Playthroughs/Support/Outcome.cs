@@ -36,7 +36,7 @@ internal static class Outcome
         }
 
         Xunit.Assert.Equal(levelOpen, dump.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
-        Brawnhaul.Game.timedown? countdown = run.Engine.Scene.FindObjectOfType<Brawnhaul.Game.timedown>();
+        Brawnhaul.Game.Level.timedown? countdown = run.Engine.Scene.FindObjectOfType<Brawnhaul.Game.Level.timedown>();
         int? clock = countdown?.timeLeft;
         run.Run(90);
         Xunit.Assert.Equal(0, run.Dump().GetProperty("timeScale").GetSingle());

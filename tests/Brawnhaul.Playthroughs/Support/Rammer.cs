@@ -1,5 +1,5 @@
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Vehicles;
 
 namespace Brawnhaul.Playthroughs;
 

@@ -1,6 +1,17 @@
 using System.Numerics;
-using Brawnhaul.Game;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Game.State;
+using Brawnhaul.Game.Vehicles;
+using Brawnhaul.Kits.Ads;
+using Brawnhaul.Platform.Animation;
+using Brawnhaul.Platform.Cameras;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.Hosting;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.Logging;
+using Brawnhaul.Platform.Physics;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
 namespace Brawnhaul.TestSupport;
 

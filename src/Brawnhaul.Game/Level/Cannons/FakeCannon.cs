@@ -1,6 +1,9 @@
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.Sequences;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level.Cannons;
 
 /// <summary>
 /// A fake cannon of the tank level: whenever its class's shared flag is up it takes it down, fires a copy of its shell

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level.Cannons;
 
 /// <summary>A fake cannon whose shell flies, firing every 2.5 seconds (see <see cref="FakeCannon"/>).</summary>
 public class chunks2 : FakeCannon

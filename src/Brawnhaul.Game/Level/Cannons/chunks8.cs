@@ -1,4 +1,4 @@
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Level.Cannons;
 
 /// <summary>A fake cannon whose shell stays at the muzzle, firing every 3 seconds (see <see cref="FakeCannon"/>).</summary>
 public class chunks8 : FakeCannon

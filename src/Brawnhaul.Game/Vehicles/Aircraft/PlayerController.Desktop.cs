@@ -1,7 +1,10 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Platform.Input;
+using Brawnhaul.Platform.SceneGraph;
+using Brawnhaul.Platform.UI;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles.Aircraft;
 
 /// <summary>
 /// The desktop's own way to give the aircraft's inputs, added to the touch zones: W/S or Up/Down climb and dive, A/D or

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Game.Level;
+using Brawnhaul.Kits.Flight;
+using Brawnhaul.Kits.Weapons;
+using Brawnhaul.Platform.Audio;
+using Brawnhaul.Platform.SceneGraph;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles.Aircraft;
 
 /// <summary>
 /// The player's aircraft controls in the aircraft level: turns a drag in the left half of the screen (or the tilt of the

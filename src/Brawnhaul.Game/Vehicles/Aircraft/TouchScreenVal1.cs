@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brawnhaul.Platform;
+using Brawnhaul.Platform.Input;
 
-namespace Brawnhaul.Game;
+namespace Brawnhaul.Game.Vehicles.Aircraft;
 
 /// <summary>
 /// A touch zone of the aircraft controls (a plain object, not a component): reports the finger's drag inside it as a

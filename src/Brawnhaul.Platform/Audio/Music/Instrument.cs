@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>
 /// A voice of the music: an oscillator (with an optional detuned twin), a falling pitch for drums, a one-pole filter and

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>
 /// The music bus: the theme playing, the one it cross-fades into and a stinger over both, under one volume and one duck.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>
 /// A row of steps holding notes, written one token a step: a note name with its octave (<c>C3</c>, <c>F#4</c>,

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>
 /// Renders one <see cref="MusicTheme"/> as it plays, block by block, into a stereo buffer (interleaved left, right,

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>Renders a theme off line, as the music bus would play it, for listening to and for looking at.</summary>
 public static class MusicRender

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>
 /// A stretch of a <see cref="MusicTheme"/>: a length in steps and the parts playing in it, each an instrument and a

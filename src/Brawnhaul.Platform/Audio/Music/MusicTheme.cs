@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>
 /// A piece of music: a tempo, sections played in order, and the section the music loops back to when it reaches the

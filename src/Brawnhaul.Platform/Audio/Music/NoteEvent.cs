@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>A note of a <see cref="MusicPattern"/>: where it starts, its MIDI pitch, how many steps it is held, how hard.</summary>
 /// <param name="Step">The step it starts on, from 0.</param>

@@ -1,4 +1,4 @@
-namespace Brawnhaul.Platform;
+namespace Brawnhaul.Platform.Audio.Music;
 
 /// <summary>The sound source of an <see cref="Instrument"/>.</summary>
 public enum Oscillator

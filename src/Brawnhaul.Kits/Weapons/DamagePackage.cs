@@ -1,0 +1,16 @@
+using Brawnhaul.Platform.SceneGraph;
+
+namespace Brawnhaul.Kits.Weapons;
+
+/// <summary>
+/// The damage record the flight kit's weapons send with the message "ApplyDamage" to the object they hit (and its
+/// ancestors): how many hit points to take and who dealt them.
+/// </summary>
+public sealed class DamagePackage
+{
+    /// <summary>Hit points to take.</summary>
+    public int Damage;
+
+    /// <summary>Who dealt the damage (the aircraft or gun that fired), or null.</summary>
+    public SceneObject? Owner;
+}

@@ -1,0 +1,19 @@
+using Brawnhaul.Platform.Core;
+
+namespace Brawnhaul.Platform.SceneGraph;
+
+/// <summary>
+/// Marks a template whose copies are recycled: a destroyed copy goes back to its scene's <see cref="ObjectPool"/> and the
+/// next <see cref="Engine.Spawn(SceneObject, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/> of the
+/// template hands it out again, reset to what a fresh copy would be. Meant for the many short-lived objects of a fight
+/// (shots, flashes, blood, corpses): nothing may keep a reference to a copy after destroying it, since the same object
+/// comes back to life in its next use.
+/// </summary>
+public sealed class Pooled : Component
+{
+    /// <summary>
+    /// Copies made as a scene that uses the template starts and parked at once, so that the first spawns of a fight
+    /// (up to as many as live together) take a parked copy instead of making one in play.
+    /// </summary>
+    public int Stock;
+}
