@@ -76,6 +76,19 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>
+    /// Parks new copies of the pooled <paramref name="template"/> until <paramref name="count"/> are parked, for a scene
+    /// that has more of them about at once than the template's own <see cref="Pooled.Stock"/>; meant for a scene's start.
+    /// Does nothing for a template that is not pooled.
+    /// </summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        if (PoolOf(template) is { } pool)
+        {
+            pool.Stock(count);
+        }
+    }
+
     /// <summary>Called by the destroy phase for each object it destroyed: a pooled copy waits to be parked.</summary>
     internal void Released(SceneObject destroyed)
     {

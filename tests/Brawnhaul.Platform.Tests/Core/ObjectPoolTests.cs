@@ -215,4 +215,33 @@ public sealed class ObjectPoolTests
             Assert.Contains(copy, e.Scene.FindAllWithTag("Finish"));
         }
     }
+
+    [Fact]
+    public void A_handle_to_a_destroyed_copy_reads_as_gone_after_the_pool_hands_the_object_out_again()
+    {
+        Engine e = NewEngine();
+        SceneObject template = SparkTemplate(pooled: true);
+        SceneObject first = e.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var kept = new ObjectHandle(first);
+        e.Frames(1);
+        Assert.Same(first, kept.Target);
+
+        e.Destroy(first);
+        e.Frames(1);
+        Assert.False(kept.Exists);
+
+        SceneObject reused = e.Spawn(template, new Vector3(4f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(first, reused);
+        Assert.False(reused.IsDestroyed);
+        Assert.Null(kept.Target);
+        Assert.False(kept.Exists);
+
+        // A handle taken in the new life sees it, and loses it when that life ends in turn.
+        var again = new ObjectHandle(reused);
+        Assert.Same(reused, again.Target);
+        e.Destroy(reused);
+        e.Frames(1);
+        Assert.Null(again.Target);
+        Assert.Null(default(ObjectHandle).Target);
+    }
 }
