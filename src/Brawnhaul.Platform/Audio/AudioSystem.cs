@@ -459,8 +459,18 @@ public sealed class AudioSystem : EngineSystem
                 Engine.Log.Write("audio: no recipe named " + name + ", playing a click");
             }
 
-            handle = _backend.LoadClip(canonical, Sounds.Synthesize(name, variant));
-            _clips[(canonical, variant)] = handle;
+            // Every variant of a recipe is made at its first use, so the later variants' first plays (a fight's second and
+            // third shot) make no samples in play.
+            int variants = Math.Max(Sounds.VariantsOf(canonical), variant + 1);
+            for (int v = 0; v < variants; v++)
+            {
+                if (!_clips.ContainsKey((canonical, v)))
+                {
+                    _clips[(canonical, v)] = _backend.LoadClip(canonical, Sounds.Synthesize(name, v));
+                }
+            }
+
+            handle = _clips[(canonical, variant)];
         }
 
         return handle;

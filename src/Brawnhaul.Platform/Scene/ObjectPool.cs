@@ -35,6 +35,28 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>
+    /// Adds to <paramref name="byTag"/> the objects of each tag in the parked copies (each copy's root and descendants),
+    /// all of which join the scene when handed out; returns how many there are in all.
+    /// </summary>
+    internal int CountParked(Dictionary<string, int> byTag)
+    {
+        int n = 0;
+        foreach (TemplatePool? p in _pools.Values)
+        {
+            if (p is not null && p.Parked > 0)
+            {
+                p.CountTags(p.Parked, byTag);
+                n += p.Parked * p.ObjectsPerCopy;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Called with the pool of a reserve and the copies it just parked, so the scene makes room for them.</summary>
+    internal Action<TemplatePool, int>? Reserved { get; set; }
+
     /// <summary>How many spawns were served by a reused copy.</summary>
     public int ReuseCount { get; private set; }
 
@@ -85,7 +107,9 @@ public sealed class ObjectPool
     {
         if (PoolOf(template) is { } pool)
         {
+            int before = pool.Parked;
             pool.Stock(count);
+            Reserved?.Invoke(pool, pool.Parked - before);
         }
     }
 

@@ -28,6 +28,19 @@ internal sealed class TemplatePool
     /// <summary>Copies parked now.</summary>
     public int Parked => _parked.Count;
 
+    /// <summary>Objects in one copy (the root and every descendant).</summary>
+    public int ObjectsPerCopy => _objectSlots.Length;
+
+    /// <summary>Adds to <paramref name="byTag"/> how many objects of each tag <paramref name="copies"/> copies bring.</summary>
+    public void CountTags(int copies, Dictionary<string, int> byTag)
+    {
+        for (int i = 0; i < _objectSlots.Length; i++)
+        {
+            string tag = ((SceneObject)_pristineFlat[_objectSlots[i]]).Tag;
+            byTag[tag] = byTag.GetValueOrDefault(tag) + copies;
+        }
+    }
+
     /// <summary>The pool of <paramref name="template"/>, or null when its copies hold state no plan can reset.</summary>
     public static TemplatePool? TryCreate(SceneObject template) => TryCreate(template, out _);
 
