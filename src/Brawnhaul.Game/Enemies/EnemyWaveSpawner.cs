@@ -32,8 +32,8 @@ public abstract class EnemyWaveSpawner : Component
     public bool randomSpawnPositions;
 
     /// <summary>
-    /// Copies of each enemy template made as the level starts, for a wave that puts more enemies on their feet at once
-    /// than the template keeps ready; 0 leaves it to the template.
+    /// Copies of each enemy template made in the level's first frames, for a wave that puts more enemies on their feet
+    /// at once than the template keeps ready; 0 leaves it to the template.
     /// </summary>
     public int readyCopies;
 

@@ -213,6 +213,7 @@ public sealed partial class Scene
 
         // Only now, with no list of the scene holding them, may the released copies be handed out again.
         Pool.Commit();
+        Pool.MakeStock();
     }
 
     /// <summary>A recycled copy must not be destroyed in its next use by a delay asked for in this one.</summary>

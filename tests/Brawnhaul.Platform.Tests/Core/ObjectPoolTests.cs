@@ -190,7 +190,14 @@ public sealed class ObjectPoolTests
         template.GetComponent<Pooled>()!.Stock = 2;
         e.Scene.Pool.Prepare(new[] { template });
         e.Scene.Pool.Prepare(new[] { template });
+        Assert.Equal(2, e.Scene.Pool.StockToMake);
+
+        // Made one a frame, at the end of it, not all at once.
+        e.Frames(1);
+        Assert.Equal(1, e.Scene.Pool.ParkedCount);
+        e.Frames(2);
         Assert.Equal(2, e.Scene.Pool.ParkedCount);
+        Assert.Equal(0, e.Scene.Pool.StockToMake);
         Assert.Equal(0, Spark.Starts);
 
         var copies = new List<SceneObject>();
