@@ -251,7 +251,7 @@ public sealed partial class Scene
         _delayedDestroys.Clear();
     }
 
-    /// <summary>Makes room in the object list and the tag lists for the copies a reserve of <paramref name="pool"/> just parked.</summary>
+    /// <summary>Makes room in the object list and the tag lists for the copies a reserve of <paramref name="pool"/> just asked for.</summary>
     private void MakeRoom(TemplatePool pool, int copies)
     {
         if (copies <= 0)
