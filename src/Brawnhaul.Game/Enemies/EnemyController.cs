@@ -24,6 +24,8 @@ public class EnemyController : Component
     // The death's log line shows the life it is set to, the same every time.
     private static readonly string DeathLifeLine = "Enemy Life is " + DeadLife.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    private const int SegmentSlots = 10;
+
     /// <summary>Beyond this distance the hero is not chased.</summary>
     public const float ChaseRange = 30f;
 
@@ -58,7 +60,7 @@ public class EnemyController : Component
     private NavAgent? newagent;
     private Animator? eanimator;
     private AudioSource? attackSound;
-    private MeshRenderer?[] segments = Array.Empty<MeshRenderer?>();
+    private readonly MeshRenderer?[] segments = new MeshRenderer?[SegmentSlots];
 
     /// <summary>Index of the last life segment: 5 for an ordinary enemy, 9 for a big one (any other tag).</summary>
     public int LastSegment => SceneObject.CompareTag(GameTags.Enemy) ? 5 : 9;
@@ -227,11 +229,10 @@ public class EnemyController : Component
 
     private void CollectSegments()
     {
-        // Ten slots whatever the tag: an enemy retagged at run time counts as a big one.
+        // Ten slots whatever the tag: an enemy retagged at run time counts as a big one. The array is the copy's own,
+        // filled again at each start, so a recycled enemy makes none.
         Transform? indicator = Transform.GetChild(0);
-        const int count = 10;
-        segments = new MeshRenderer?[count];
-        for (int k = 0; k < count; k++)
+        for (int k = 0; k < SegmentSlots; k++)
         {
             segments[k] = indicator?.GetChild(k)?.SceneObject.GetComponent<MeshRenderer>();
         }

@@ -33,6 +33,12 @@ public abstract class EnemyWaveSpawner : Component
     /// <summary>False: the spawn points are used in turn; true: a random one is drawn after each spawn.</summary>
     public bool randomSpawnPositions;
 
+    /// <summary>
+    /// Copies of each enemy template made in the level's first frames, for a wave that puts more enemies on their feet
+    /// at once than the template keeps ready; 0 leaves it to the template.
+    /// </summary>
+    public int readyCopies;
+
     private readonly List<SceneObject> spawnObjects = new();
     private SceneObject? enemyParent;
     private int currentSpawnPosition;
@@ -60,6 +66,13 @@ public abstract class EnemyWaveSpawner : Component
     {
         enemyParent = Engine.Scene.CreateObject("Enemies");
         Engine.Scene.FindAllWithTag(SpawnTag, spawnObjects);
+        for (int i = 0; i < enemies.Count && readyCopies > 0; i++)
+        {
+            if (enemies[i] is { } template)
+            {
+                Engine.Scene.Pool.Reserve(template, readyCopies);
+            }
+        }
     }
 
     protected override void Start()

@@ -47,7 +47,7 @@ public class ShotTracer : Component
             line.SetPosition(0, from);
             line.SetPosition(1, to);
             line.Enabled = true;
-            StartSequence(nameof(HideLine));
+            StartTimedCall(nameof(HideLine), Wait.Seconds(flashSeconds), static c => ((ShotTracer)c).line!.Enabled = false);
         }
     }
 

@@ -53,17 +53,27 @@ public class fireControllerEnemy : Component
         float cycle = animator.NormalizedTime;
         if (cycle - MathF.Floor(cycle) >= Window)
         {
-            StartSequence(nameof(shoot));
+            // The shot as the sequence below takes it, made without a sequence of its own for every shot.
+            Fire();
+            StartTimedCall(nameof(shoot), Reload, static c => ((fireControllerEnemy)c).isBulletFired = false);
         }
     }
 
+    /// <summary>A shot, then the wait before the next may start.</summary>
     public IEnumerator<Wait> shoot()
+    {
+        Fire();
+        yield return Reload;
+        isBulletFired = false;
+    }
+
+    private Wait Reload => fireRate > 0 ? Wait.Seconds(fireRate) : Wait.NextFrame;
+
+    private void Fire()
     {
         Engine.Log.Write("isBulletFired = False");
         isBulletFired = true;
         chunksclone = Engine.Spawn(chunks!, bulletPos!.Position, bulletPos.Rotation);
         Engine.Destroy(chunksclone, ShotSeconds);
-        yield return fireRate > 0 ? Wait.Seconds(fireRate) : Wait.NextFrame;
-        isBulletFired = false;
     }
 }

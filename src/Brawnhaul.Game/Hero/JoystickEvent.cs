@@ -62,8 +62,12 @@ public class JoystickEvent : Component
 
         if (HeroController.aniControl)
         {
-            // One copy per frame that sees the lock; each clears it when its second is up.
-            StartSequenceUnlessFrozen(nameof(againtrue));
+            // One release per frame that sees the lock; each clears it when its second is up. Not while the clock is
+            // frozen, where none could ever come due and they would pile up under a result panel.
+            if (Engine.Time.TimeScale != 0f)
+            {
+                StartTimedCall(nameof(againtrue), Wait.Seconds(LockSeconds), static _ => HeroController.aniControl = false);
+            }
         }
     }
 

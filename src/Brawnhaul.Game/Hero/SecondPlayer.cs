@@ -55,8 +55,12 @@ public class SecondPlayer : Component
     [NotInScene]
     public float secondplayerlife;
 
-    [NotInScene]
-    public SceneObject? targetenemy;
+    /// <summary>The enemy the ally goes for; held by handle, so an enemy recycled after its death is not taken for it.</summary>
+    public SceneObject? targetenemy
+    {
+        get => target.Target;
+        set => target = new ObjectHandle(value);
+    }
 
     [NotInScene]
     public float newdistance;
@@ -80,6 +84,7 @@ public class SecondPlayer : Component
     public bool deathcheck;
 
     private readonly List<SceneObject> enemies = new();
+    private ObjectHandle target;
     private NavAgent? newagent;
     private Animator? eanimator;
 

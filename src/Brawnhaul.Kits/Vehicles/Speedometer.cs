@@ -7,12 +7,17 @@ namespace Brawnhaul.Kits.Vehicles;
 /// <summary>
 /// The speed readout of a driving-button panel: <see cref="Label"/> shows the speed of the car or boat this panel drives
 /// (the drive whose input panel is this object) in whole kilometres an hour, "42 km/h". The text is rebuilt only when
-/// the figure changes.
+/// the figure changes, and for every speed up to <see cref="MadeTexts"/> it is made once, before play.
 /// </summary>
 public sealed class Speedometer : Component
 {
     /// <summary>The label the speed is written on.</summary>
     public TextLabel? Label;
+
+    /// <summary>Speeds whose texts are made once for all speedometers; a faster one is formatted when it comes.</summary>
+    public const int MadeTexts = 400;
+
+    private static readonly string[] Texts = Enumerable.Range(0, MadeTexts + 1).Select(Text).ToArray();
 
     private readonly List<CarDrive> _drives = new(4);
     private readonly List<BoatDrive> _boats = new(1);
@@ -30,6 +35,8 @@ public sealed class Speedometer : Component
             root.GetComponentsInChildren(_boats, includeInactive: true);
         }
     }
+
+    private static string Text(int kmh) => kmh.ToString(System.Globalization.CultureInfo.InvariantCulture) + " km/h";
 
     private BoatDrive? Boat()
     {
@@ -57,7 +64,7 @@ public sealed class Speedometer : Component
         if (kmh != _shown)
         {
             _shown = kmh;
-            Label.Text = kmh + " km/h";
+            Label.Text = kmh >= 0 && kmh <= MadeTexts ? Texts[kmh] : Text(kmh);
         }
     }
 }

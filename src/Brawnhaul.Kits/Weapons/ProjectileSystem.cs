@@ -39,6 +39,9 @@ public sealed partial class ProjectileSystem : EngineSystem
     public float GroundHeight;
 
     private readonly Projectile[] _shots = new Projectile[Capacity];
+
+    // Filled anew for each hit and good during the message only: a receiver reads it and keeps nothing of it.
+    private readonly DamagePackage _damage = new();
     private readonly List<Collider> _splash = new();
     private readonly HashSet<SceneObject> _splashed = new();
     private int _count;
@@ -239,10 +242,19 @@ public sealed partial class ProjectileSystem : EngineSystem
         Hit?.Invoke(new ProjectileHit(struck, p.Owner, point, p.Kind));
         if (struck.Scene is not null)
         {
-            struck.SendMessageUpwards("ApplyDamage", new DamagePackage { Damage = p.Damage, Owner = p.Owner });
+            SendDamage(struck, p.Damage, p.Owner);
         }
 
         Explode(ref p, point, struck);
+    }
+
+    /// <summary>Sends "ApplyDamage" upwards from <paramref name="to"/> with the system's one record, filled for this hit.</summary>
+    private void SendDamage(SceneObject to, int damage, SceneObject? owner)
+    {
+        _damage.Damage = damage;
+        _damage.Owner = owner;
+        to.SendMessageUpwards("ApplyDamage", _damage);
+        _damage.Owner = null;
     }
 
     private void Explode(ref Projectile p, Vector3 point, SceneObject? struck)
@@ -284,7 +296,7 @@ public sealed partial class ProjectileSystem : EngineSystem
             int damage = (int)MathF.Round(p.Damage * (1f - (0.5f * Math.Clamp(d / p.Blast, 0f, 1f))));
             if (damage > 0)
             {
-                o.SendMessageUpwards("ApplyDamage", new DamagePackage { Damage = damage, Owner = p.Owner });
+                SendDamage(o, damage, p.Owner);
             }
         }
 

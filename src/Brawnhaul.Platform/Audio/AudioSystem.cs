@@ -349,6 +349,27 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <inheritdoc/>
+    protected internal override void SceneStarted(Scene scene)
+    {
+        // The sounds of what the scene spawns in play (shots, shells, blasts) are made now, with the load, rather than
+        // at their first play in the middle of a fight.
+        var sources = new List<AudioSource>();
+        IReadOnlyList<SceneObject> templates = scene.Templates;
+        for (int i = 0; i < templates.Count; i++)
+        {
+            templates[i].GetComponentsInChildren(sources, includeInactive: true);
+        }
+
+        for (int i = 0; i < sources.Count; i++)
+        {
+            if (sources[i].Clip is { Name.Length: > 0 } clip)
+            {
+                ClipHandle(clip.Name, 0);
+            }
+        }
+    }
+
+    /// <inheritdoc/>
     protected internal override void SceneUnloading(Scene scene)
     {
         // Sounds of the old scene end with it, as their sources do; the music, and the click of the button that
@@ -464,8 +485,18 @@ public sealed class AudioSystem : EngineSystem
                 Engine.Log.Write("audio: no recipe named " + name + ", playing a click");
             }
 
-            handle = _backend.LoadClip(canonical, Sounds.Synthesize(name, variant));
-            _clips[(canonical, variant)] = handle;
+            // Every variant of a recipe is made at its first use, so the later variants' first plays (a fight's second and
+            // third shot) make no samples in play.
+            int variants = Math.Max(Sounds.VariantsOf(canonical), variant + 1);
+            for (int v = 0; v < variants; v++)
+            {
+                if (!_clips.ContainsKey((canonical, v)))
+                {
+                    _clips[(canonical, v)] = _backend.LoadClip(canonical, Sounds.Synthesize(name, v));
+                }
+            }
+
+            handle = _clips[(canonical, variant)];
         }
 
         return handle;

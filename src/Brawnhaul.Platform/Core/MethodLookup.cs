@@ -13,6 +13,9 @@ public static class MethodLookup
 
     private static readonly ConcurrentDictionary<Key, MethodInfo?> Cache = new();
 
+    // A method's parameters, asked for at every call; the reflection call hands out a new copy each time.
+    private static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> Parameters = new();
+
     /// <summary>
     /// The method called <paramref name="name"/> on <paramref name="type"/> that can take <paramref name="args"/>
     /// (numbers convert between numeric types), preferring an exact parameter count; when none takes the arguments,
@@ -20,7 +23,14 @@ public static class MethodLookup
     /// </summary>
     public static MethodInfo? Find(Type type, string name, object?[] args)
     {
-        var key = new Key(type, name, ShapeOf(args));
+        // Looked up with a shape written into this thread's scratch array; only a new entry keeps a copy of its own.
+        Type?[] shape = ScratchShape(args);
+        if (Cache.TryGetValue(new Key(type, name, shape), out MethodInfo? known))
+        {
+            return known;
+        }
+
+        var key = new Key(type, name, shape.Length == 0 ? shape : (Type?[])shape.Clone());
         return Cache.GetOrAdd(key, static k => Resolve(k));
     }
 
@@ -37,8 +47,8 @@ public static class MethodLookup
             return null;
         }
 
-        ParameterInfo[] ps = m.GetParameters();
-        object?[] callArgs = ps.Length == 0 ? Array.Empty<object?>() : ConvertArgs(ps, args);
+        ParameterInfo[] ps = Parameters.GetOrAdd(m, static method => method.GetParameters());
+        object?[] callArgs = ps.Length == 0 ? Array.Empty<object?>() : Fits(ps, args) ? args : ConvertArgs(ps, args);
         try
         {
             return m.Invoke(target, callArgs);
@@ -48,6 +58,25 @@ public static class MethodLookup
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             throw;
         }
+    }
+
+    /// <summary>True when the arguments can be passed as they are: one for each parameter, each already of its type.</summary>
+    private static bool Fits(ParameterInfo[] ps, object?[] args)
+    {
+        if (ps.Length != args.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < ps.Length; i++)
+        {
+            if (ps[i].ParameterType.IsByRef || (args[i] is { } a && !ps[i].ParameterType.IsInstanceOfType(a)))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static object?[] ConvertArgs(ParameterInfo[] ps, object?[] args)
@@ -86,14 +115,19 @@ public static class MethodLookup
     private static bool IsNumeric(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(short) || t == typeof(byte);
 
-    private static Type?[] ShapeOf(object?[] args)
+    [ThreadStatic]
+    private static Type?[][]? _scratchShapes;
+
+    /// <summary>The argument types, in an array of this thread's kept for that many arguments (overwritten by the next lookup).</summary>
+    private static Type?[] ScratchShape(object?[] args)
     {
         if (args.Length == 0)
         {
             return Array.Empty<Type?>();
         }
 
-        var shape = new Type?[args.Length];
+        Type?[][] byLength = _scratchShapes ??= new Type?[8][];
+        Type?[] shape = args.Length < byLength.Length ? byLength[args.Length] ??= new Type?[args.Length] : new Type?[args.Length];
         for (int i = 0; i < args.Length; i++)
         {
             shape[i] = args[i]?.GetType();

@@ -44,6 +44,7 @@ public sealed class PlatformLog : IDisposable
     private List<string> _frame = [];
     private bool _repeating;
     private long _repeatedFrames;
+    private readonly char[] _summary = new char[64];
 
     /// <summary>Creates a log with no sinks; until one is added, <see cref="Write"/> does nothing.</summary>
     public PlatformLog()
@@ -184,7 +185,7 @@ public sealed class PlatformLog : IDisposable
         }
     }
 
-    private void Emit(string line)
+    private void Emit(ReadOnlySpan<char> line)
     {
         WriteToFile(line);
         WriteToWriters(line);
@@ -199,15 +200,42 @@ public sealed class PlatformLog : IDisposable
             Emit(_frame[i]);
     }
 
-    // Formats only when a run of repeated frames ends, never per frame.
+    // Formats only when a run of repeated frames ends, never per frame, and into a buffer of its own: a run ends at every
+    // frame that logs something new (a button's line), in play.
     private void WriteRepeatCount()
     {
         if (_repeatedFrames == 0)
             return;
-        string lines = _lastFrame.Count == 1 ? "last line" : $"last {_lastFrame.Count} lines";
-        string summary = _repeatedFrames == 1 ? $"{lines} repeated 1 time" : $"{lines} repeated {_repeatedFrames} times";
+        Span<char> summary = _summary;
+        int n = 0;
+        Append(summary, ref n, "last ");
+        if (_lastFrame.Count == 1)
+        {
+            Append(summary, ref n, "line");
+        }
+        else
+        {
+            AppendNumber(summary, ref n, _lastFrame.Count);
+            Append(summary, ref n, " lines");
+        }
+
+        Append(summary, ref n, " repeated ");
+        AppendNumber(summary, ref n, _repeatedFrames);
+        Append(summary, ref n, _repeatedFrames == 1 ? " time" : " times");
         _repeatedFrames = 0;
-        Emit(summary);
+        Emit(summary[..n]);
+    }
+
+    private static void Append(Span<char> into, ref int at, string text)
+    {
+        text.AsSpan().CopyTo(into[at..]);
+        at += text.Length;
+    }
+
+    private static void AppendNumber(Span<char> into, ref int at, long value)
+    {
+        value.TryFormat(into[at..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        at += written;
     }
 
     private void EndFrame()
@@ -331,7 +359,7 @@ public sealed class PlatformLog : IDisposable
         }
     }
 
-    private void WriteToFile(string line)
+    private void WriteToFile(ReadOnlySpan<char> line)
     {
         FileSink? file = _file;
         if (file is null)
@@ -346,7 +374,7 @@ public sealed class PlatformLog : IDisposable
         }
     }
 
-    private void WriteToWriters(string line)
+    private void WriteToWriters(ReadOnlySpan<char> line)
     {
         // Backwards, so dropping a failing writer does not skip the next one.
         for (int i = _writers.Count - 1; i >= 0; i--)
@@ -442,7 +470,7 @@ public sealed class PlatformLog : IDisposable
 
         public StreamWriter Writer { get; private set; }
 
-        public void Write(string line)
+        public void Write(ReadOnlySpan<char> line)
         {
             long bytes = FileEncoding.GetByteCount(line) + 1;
             // A line longer than the cap still gets written, alone in a fresh file.

@@ -61,6 +61,20 @@ public abstract partial class Component
     }
 
     /// <summary>
+    /// Starts a timed call under <paramref name="name"/>: after <paramref name="wait"/>, <paramref name="then"/> runs with
+    /// this component, just as a sequence method of that name that waits once and then takes one step would (stopped,
+    /// counted and asked about by the name, stopped by deactivation). Nothing is made for it: pass a static lambda, and
+    /// the call's record is recycled. Does nothing, with a log line, when the object is inactive.
+    /// </summary>
+    public void StartTimedCall(string name, Wait wait, Action<Component> then)
+    {
+        if (CanRunSequences(name))
+        {
+            Engine.Sequences.StartTimedCall(this, name, wait, then);
+        }
+    }
+
+    /// <summary>
     /// For conditions tested every frame: starts the named sequence unless the game clock is frozen (scale 0),
     /// where a new copy could never advance and copies would pile up under a result panel.
     /// </summary>

@@ -14,6 +14,7 @@ public sealed class ObjectPool
 {
     private readonly Dictionary<SceneObject, TemplatePool?> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _pending = new();
+    private readonly List<TemplatePool> _stocking = new();
     private readonly PlatformLog? _log;
 
     /// <summary>A pool that writes to <paramref name="log"/> when a pooled template cannot be recycled.</summary>
@@ -36,6 +37,29 @@ public sealed class ObjectPool
             return n;
         }
     }
+
+    /// <summary>
+    /// Adds to <paramref name="byTag"/> the objects of each tag in the parked copies and those still to be made (each
+    /// copy's root and descendants), all of which join the scene when handed out; returns how many there are in all.
+    /// </summary>
+    internal int CountParked(Dictionary<string, int> byTag)
+    {
+        int n = 0;
+        foreach (TemplatePool? p in _pools.Values)
+        {
+            int copies = p is null ? 0 : p.Parked + p.ToMake;
+            if (copies > 0)
+            {
+                p!.CountTags(copies, byTag);
+                n += copies * p.ObjectsPerCopy;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Called with the pool of a reserve and the copies it just asked for, so the scene makes room for them.</summary>
+    internal Action<TemplatePool, int>? Reserved { get; set; }
 
     /// <summary>How many spawns were served by a reused copy.</summary>
     public int ReuseCount { get; private set; }
@@ -63,9 +87,9 @@ public sealed class ObjectPool
 
     /// <summary>
     /// Builds the pools of the pooled ones among <paramref name="templates"/> now (their pristine copies and reset plans,
-    /// whose field access is compiled) and parks the copies each template's <see cref="Pooled.Stock"/> asks for, so that
-    /// the first spawns of each in play do not pay for them. The engine calls it
-    /// with a scene's templates as the scene starts.
+    /// whose field access is compiled) and asks for the copies each template's <see cref="Pooled.Stock"/> wants, made
+    /// one a frame from the scene's first frame on (<see cref="MakeStock"/>), so that neither the load waits for them nor
+    /// the first spawns of a fight pay for them. The engine calls it with a scene's templates as the scene starts.
     /// </summary>
     internal void Prepare(IReadOnlyList<SceneObject> templates)
     {
@@ -73,8 +97,64 @@ public sealed class ObjectPool
         {
             if (PoolOf(templates[i]) is { } pool && templates[i].GetComponent<Pooled>() is { Stock: > 0 } pooled)
             {
-                pool.Stock(pooled.Stock);
+                Want(pool, pooled.Stock);
             }
+        }
+    }
+
+    /// <summary>Copies asked for and not made yet, over every template.</summary>
+    public int StockToMake
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _stocking.Count; i++)
+            {
+                n += _stocking[i].ToMake;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Makes one of the copies asked for, if any is still to make; the engine calls it once a frame.</summary>
+    internal void MakeStock()
+    {
+        while (_stocking.Count > 0)
+        {
+            TemplatePool pool = _stocking[0];
+            if (pool.ToMake > 0)
+            {
+                pool.MakeOne();
+                return;
+            }
+
+            _stocking.RemoveAt(0);
+        }
+    }
+
+    private void Want(TemplatePool pool, int count)
+    {
+        int before = pool.ToMake;
+        pool.Want(count);
+        if (pool.ToMake > before && !_stocking.Contains(pool))
+        {
+            _stocking.Add(pool);
+        }
+    }
+
+    /// <summary>
+    /// Asks for new copies of the pooled <paramref name="template"/> until <paramref name="count"/> are parked, for a
+    /// scene that has more of them about at once than the template's own <see cref="Pooled.Stock"/>; meant for a scene's
+    /// start. They are made one a frame, as the stock is. Does nothing for a template that is not pooled.
+    /// </summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        if (PoolOf(template) is { } pool)
+        {
+            int before = pool.ToMake;
+            Want(pool, count);
+            Reserved?.Invoke(pool, pool.ToMake - before);
         }
     }
 

@@ -12,8 +12,8 @@ namespace Brawnhaul.Platform.SceneGraph;
 public sealed class Pooled : Component
 {
     /// <summary>
-    /// Copies made as a scene that uses the template starts and parked at once, so that the first spawns of a fight
-    /// (up to as many as live together) take a parked copy instead of making one in play.
+    /// Copies made for a scene that uses the template, one a frame from its first frame on, and parked, so that the
+    /// spawns of a fight (up to as many as live together) take a parked copy instead of making one in play.
     /// </summary>
     public int Stock;
 }

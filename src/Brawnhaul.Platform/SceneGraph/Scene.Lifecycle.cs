@@ -215,6 +215,7 @@ public sealed partial class Scene
 
         // Only now, with no list of the scene holding them, may the released copies be handed out again.
         Pool.Commit();
+        Pool.MakeStock();
     }
 
     /// <summary>A recycled copy must not be destroyed in its next use by a delay asked for in this one.</summary>
@@ -252,14 +253,50 @@ public sealed partial class Scene
         _delayedDestroys.Clear();
     }
 
+    /// <summary>Makes room in the object list and the tag lists for the copies a reserve of <paramref name="pool"/> just asked for.</summary>
+    private void MakeRoom(TemplatePool pool, int copies)
+    {
+        if (copies <= 0)
+        {
+            return;
+        }
+
+        var parked = new Dictionary<string, int>(StringComparer.Ordinal);
+        pool.CountTags(copies, parked);
+        _objects.EnsureCapacity(_objects.Capacity + (copies * pool.ObjectsPerCopy));
+        MakeRoom(parked);
+    }
+
+    /// <summary>Gives each tag's list room for as many more objects as <paramref name="more"/> says (made for a tag not yet seen).</summary>
+    private void MakeRoom(Dictionary<string, int> more)
+    {
+        foreach ((string tag, int n) in more)
+        {
+            if (!_byTag.TryGetValue(tag, out List<SceneObject>? list))
+            {
+                list = new List<SceneObject>();
+                _byTag[tag] = list;
+            }
+
+            list.EnsureCapacity(list.Capacity + n);
+        }
+    }
+
     /// <summary>Starts the scene running: awake and enable hooks for every active object in creation order.</summary>
     internal void Activate()
     {
         IsRunning = true;
 
-        // Room for as many objects again as the scene loaded with, so that what a level spawns in play (waves, shots,
-        // wrecks) does not grow the object list in the middle of a fight.
-        _objects.EnsureCapacity(_objects.Count * 2);
+        // Room for as many objects again as the scene loaded with, and for every copy its pools hold ready, in the object
+        // list and in each tag's, so that what a level spawns in play (waves, shots, wrecks) grows no list mid-fight.
+        var parked = new Dictionary<string, int>(StringComparer.Ordinal);
+        _objects.EnsureCapacity((_objects.Count * 2) + Pool.CountParked(parked));
+        foreach (List<SceneObject> list in _byTag.Values)
+        {
+            list.EnsureCapacity(list.Count * 2);
+        }
+
+        MakeRoom(parked);
 
         // The poses go into the engine's store as the scene starts, not as it is built: a scene built and never started
         // (a load given up for a newer one, the content check) leaves nothing there.

@@ -22,6 +22,7 @@ public sealed partial class Scene
         Index = index;
         Name = name;
         Pool = new ObjectPool(engine.Log);
+        Pool.Reserved = MakeRoom;
     }
 
     /// <summary>The engine the scene belongs to.</summary>

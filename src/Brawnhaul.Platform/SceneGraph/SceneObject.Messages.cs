@@ -13,7 +13,18 @@ public sealed partial class SceneObject
     public bool SendMessage(string message) => Deliver(message, NoArgs);
 
     /// <summary>Like <see cref="SendMessage(string)"/> with one argument (a method without parameters answers as well).</summary>
-    public bool SendMessage(string message, object? argument) => Deliver(message, new[] { argument });
+    public bool SendMessage(string message, object? argument)
+    {
+        object?[] args = RentArgument(argument);
+        try
+        {
+            return Deliver(message, args);
+        }
+        finally
+        {
+            ReturnArgument(args);
+        }
+    }
 
     /// <summary>Sends the message to this object and then to each of its ancestors. Returns true when some component answered.</summary>
     public bool SendMessageUpwards(string message)
@@ -30,14 +41,39 @@ public sealed partial class SceneObject
     /// <summary>Sends the message with one argument to this object and then to each of its ancestors.</summary>
     public bool SendMessageUpwards(string message, object? argument)
     {
-        object?[] args = { argument };
-        bool answered = false;
-        for (Transform? t = Transform; t is not null; t = t.Parent)
+        object?[] args = RentArgument(argument);
+        try
         {
-            answered |= t.SceneObject.Deliver(message, args);
-        }
+            bool answered = false;
+            for (Transform? t = Transform; t is not null; t = t.Parent)
+            {
+                answered |= t.SceneObject.Deliver(message, args);
+            }
 
-        return answered;
+            return answered;
+        }
+        finally
+        {
+            ReturnArgument(args);
+        }
+    }
+
+    // One-argument arrays of this thread, kept for reuse: a message sent while another is delivered takes one of its own.
+    [ThreadStatic]
+    private static Stack<object?[]>? _argumentArrays;
+
+    private static object?[] RentArgument(object? argument)
+    {
+        Stack<object?[]> free = _argumentArrays ??= new Stack<object?[]>();
+        object?[] args = free.Count > 0 ? free.Pop() : new object?[1];
+        args[0] = argument;
+        return args;
+    }
+
+    private static void ReturnArgument(object?[] args)
+    {
+        args[0] = null;
+        _argumentArrays!.Push(args);
     }
 
     private bool Deliver(string message, object?[] args)

@@ -250,11 +250,18 @@ public sealed partial class SceneObject : EngineObject
     internal TemplatePool? PoolOrigin { get; set; }
 
     /// <summary>
+    /// How many times this object was handed out again by its pool: 0 in its first life, one more at each reuse. An
+    /// <see cref="ObjectHandle"/> remembers it, so a recycled copy never answers for the one it was before.
+    /// </summary>
+    public int Generation { get; private set; }
+
+    /// <summary>
     /// Puts a parked copy back into the state of its pristine counterpart before its next use: alive, not in any scene,
     /// with the counterpart's name, tag, own active flag and local pose. Its components are reset by the pool.
     /// </summary>
     internal void ResetForReuse(SceneObject pristine)
     {
+        Generation++;
         IsDestroyed = false;
         IsMarkedForDestroy = false;
         _tearingDown = false;

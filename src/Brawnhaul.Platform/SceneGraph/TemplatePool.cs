@@ -28,6 +28,22 @@ internal sealed class TemplatePool
     /// <summary>Copies parked now.</summary>
     public int Parked => _parked.Count;
 
+    /// <summary>Copies asked for by <see cref="Want"/> and not made yet.</summary>
+    public int ToMake { get; private set; }
+
+    /// <summary>Objects in one copy (the root and every descendant).</summary>
+    public int ObjectsPerCopy => _objectSlots.Length;
+
+    /// <summary>Adds to <paramref name="byTag"/> how many objects of each tag <paramref name="copies"/> copies bring.</summary>
+    public void CountTags(int copies, Dictionary<string, int> byTag)
+    {
+        for (int i = 0; i < _objectSlots.Length; i++)
+        {
+            string tag = ((SceneObject)_pristineFlat[_objectSlots[i]]).Tag;
+            byTag[tag] = byTag.GetValueOrDefault(tag) + copies;
+        }
+    }
+
     /// <summary>The pool of <paramref name="template"/>, or null when its copies hold state no plan can reset.</summary>
     public static TemplatePool? TryCreate(SceneObject template) => TryCreate(template, out _);
 
@@ -96,13 +112,14 @@ internal sealed class TemplatePool
         return copy;
     }
 
-    /// <summary>Makes new copies and parks them until <paramref name="count"/> are parked.</summary>
-    public void Stock(int count)
+    /// <summary>Asks for new copies to be made, one at a time by <see cref="MakeOne"/>, until <paramref name="count"/> are parked.</summary>
+    public void Want(int count) => ToMake = Math.Max(ToMake, count - _parked.Count);
+
+    /// <summary>Makes and parks one of the copies asked for.</summary>
+    public void MakeOne()
     {
-        while (_parked.Count < count)
-        {
-            _parked.Push(MakeNew());
-        }
+        ToMake--;
+        _parked.Push(MakeNew());
     }
 
     /// <summary>Takes a parked copy and resets it; false when none is parked (a copy that cannot be reset is let go).</summary>

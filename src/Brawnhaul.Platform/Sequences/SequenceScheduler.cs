@@ -12,6 +12,7 @@ internal sealed class SequenceScheduler
 {
     private readonly Engine _engine;
     private readonly List<Sequence> _running = new();
+    private readonly Stack<Sequence> _freeTimedCalls = new();
     private bool _needsCompaction;
 
     public SequenceScheduler(Engine engine)
@@ -48,6 +49,19 @@ internal sealed class SequenceScheduler
         return seq;
     }
 
+    /// <summary>
+    /// Starts a timed call: <paramref name="then"/> runs with <paramref name="owner"/> once <paramref name="wait"/> is over,
+    /// in the resume phase and in start order among the sequences, as a sequence method of that one wait and that one
+    /// step would. Its record is recycled when it ends, so a call started every shot makes nothing new.
+    /// </summary>
+    public void StartTimedCall(Component owner, string name, Wait wait, Action<Component> then)
+    {
+        Sequence seq = _freeTimedCalls.Count > 0 ? _freeTimedCalls.Pop() : Sequence.TimedCall();
+        seq.Reuse(owner, name, then);
+        SetWait(seq, wait);
+        _running.Add(seq);
+    }
+
     public void Stop(Sequence seq)
     {
         if (!seq.IsRunning)
@@ -57,6 +71,11 @@ internal sealed class SequenceScheduler
 
         seq.IsRunning = false;
         _needsCompaction = true;
+        if (seq.Routine is null)
+        {
+            return;
+        }
+
         try
         {
             seq.Routine.Dispose();
@@ -152,7 +171,7 @@ internal sealed class SequenceScheduler
 
         if (_needsCompaction)
         {
-            _running.RemoveAll(static s => !s.IsRunning);
+            Compact();
             _needsCompaction = false;
         }
     }
@@ -165,15 +184,52 @@ internal sealed class SequenceScheduler
             _running[i].IsRunning = false;
         }
 
-        _running.Clear();
+        Compact();
+    }
+
+    /// <summary>Drops the finished sequences, keeping the order of the others; finished timed calls' records are kept for reuse.</summary>
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Sequence s = _running[i];
+            if (s.IsRunning)
+            {
+                _running[kept++] = s;
+            }
+            else if (s.Routine is null)
+            {
+                s.Release();
+                _freeTimedCalls.Push(s);
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private void Advance(Sequence s)
     {
+        if (s.Then is { } then)
+        {
+            try
+            {
+                then(s.Owner);
+            }
+            catch (Exception e)
+            {
+                _engine.ReportException(e, s.Owner, "sequence " + s.Name);
+            }
+
+            s.IsRunning = false;
+            _needsCompaction = true;
+            return;
+        }
+
         bool more;
         try
         {
-            more = s.Routine.MoveNext();
+            more = s.Routine!.MoveNext();
         }
         catch (Exception e)
         {
@@ -192,7 +248,11 @@ internal sealed class SequenceScheduler
             return;
         }
 
-        Wait w = s.Routine.Current;
+        SetWait(s, s.Routine!.Current);
+    }
+
+    private void SetWait(Sequence s, Wait w)
+    {
         GameClock clock = _engine.Time;
         s.WaitKind = w.Kind;
         s.YieldFrame = clock.FrameCount;

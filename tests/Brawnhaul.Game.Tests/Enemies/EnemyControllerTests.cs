@@ -130,6 +130,33 @@ public class EnemyControllerTests : GameTest
     }
 
     [Fact]
+    public void The_street_keeps_the_last_twelve_bodies_and_the_oldest_goes_back_to_the_pool_for_the_next_death()
+    {
+        (Engine engine, _) = Street(new Vector3(0, 0, 50));
+        var bodies = new List<SceneObject>();
+        var corpses = new List<ClipPlayer>();
+        for (int i = 0; i < 14; i++)
+        {
+            EnemyController enemy = Enemy(engine, "level2-enemy", new Vector3(i * 2f, 0, 0), life: 1);
+            Frames(engine, 2);
+            enemy.enemylifecount = 0;
+            Frames(engine, 2);
+            corpses.Clear();
+            engine.Scene.FindObjectsOfType(corpses);
+            bodies.Add(corpses.MaxBy(c => c.SceneObject.Order)!.SceneObject);
+            Assert.Equal(Math.Min(i + 1, 12), corpses.Count);
+        }
+
+        Assert.Equal(14, HeroController.KilledEnemyCount);
+        Assert.Equal(12, engine.GetSystem<CorpseYard>().Lying("Enemy corpse"));
+
+        // The two oldest were taken away; the last death lies in the first body's object, where it fell.
+        Assert.Equal(Enumerable.Range(2, 12).Select(i => new Vector3(i * 2f, 0, 0)), corpses.OrderBy(c => c.SceneObject.Order).Select(c => c.Transform.Position));
+        Assert.Same(bodies[0], bodies[13]);
+        Assert.Equal("death", bodies[13].GetComponent<ClipPlayer>()!.CurrentClip);
+    }
+
+    [Fact]
     public void An_enemy_chases_the_hero_round_a_wall_and_attacks_within_reach()
     {
         (Engine engine, SceneObject hero) = Street(new Vector3(0, 0, 8), wall: true);

@@ -87,6 +87,27 @@ public class AllyTests : GameTest
     }
 
     [Fact]
+    public void A_fallen_target_handed_out_again_by_its_pool_is_a_new_enemy_to_the_ally()
+    {
+        (Engine engine, SecondPlayer ally) = Street();
+        ally.GetComponent<NavAgent>()!.Enabled = false;
+        SceneObject second = Enemy(engine, ally.Transform.Position + new Vector3(0f, 0f, -12f), "level2-enemy");
+        SceneObject first = Enemy(engine, ally.Transform.Position + new Vector3(0f, 0f, 10f), "level2-enemy");
+        Frames(engine, 2);
+        Assert.Same(first, ally.targetenemy);
+
+        // It falls, and the next wave's enemy is the same object, far off: the ally must not keep going for it as the
+        // one it chose at ten metres, but choose afresh (the nearer one).
+        engine.Destroy(first);
+        Frames(engine, 1);
+        SceneObject comer = Enemy(engine, ally.Transform.Position + new Vector3(0f, 0f, 20f), "level2-enemy");
+        Assert.Same(first, comer);
+        Frames(engine, 1);
+        Assert.Same(second, ally.targetenemy);
+        Assert.Equal(12f, ally.newdistance, 2);
+    }
+
+    [Fact]
     public void An_enemy_just_beyond_fifteen_is_left_alone_and_the_ally_goes_back_to_the_hero()
     {
         (Engine engine, SecondPlayer ally) = Street();

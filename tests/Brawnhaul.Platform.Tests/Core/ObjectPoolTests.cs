@@ -194,7 +194,14 @@ public sealed class ObjectPoolTests
         template.GetComponent<Pooled>()!.Stock = 2;
         e.Scene.Pool.Prepare(new[] { template });
         e.Scene.Pool.Prepare(new[] { template });
+        Assert.Equal(2, e.Scene.Pool.StockToMake);
+
+        // Made one a frame, at the end of it, not all at once.
+        e.Frames(1);
+        Assert.Equal(1, e.Scene.Pool.ParkedCount);
+        e.Frames(2);
         Assert.Equal(2, e.Scene.Pool.ParkedCount);
+        Assert.Equal(0, e.Scene.Pool.StockToMake);
         Assert.Equal(0, Spark.Starts);
 
         var copies = new List<SceneObject>();
@@ -218,5 +225,34 @@ public sealed class ObjectPoolTests
             Assert.Equal(1, spark.SeenCount);
             Assert.Contains(copy, e.Scene.FindAllWithTag("Finish"));
         }
+    }
+
+    [Fact]
+    public void A_handle_to_a_destroyed_copy_reads_as_gone_after_the_pool_hands_the_object_out_again()
+    {
+        Engine e = NewEngine();
+        SceneObject template = SparkTemplate(pooled: true);
+        SceneObject first = e.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var kept = new ObjectHandle(first);
+        e.Frames(1);
+        Assert.Same(first, kept.Target);
+
+        e.Destroy(first);
+        e.Frames(1);
+        Assert.False(kept.Exists);
+
+        SceneObject reused = e.Spawn(template, new Vector3(4f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(first, reused);
+        Assert.False(reused.IsDestroyed);
+        Assert.Null(kept.Target);
+        Assert.False(kept.Exists);
+
+        // A handle taken in the new life sees it, and loses it when that life ends in turn.
+        var again = new ObjectHandle(reused);
+        Assert.Same(reused, again.Target);
+        e.Destroy(reused);
+        e.Frames(1);
+        Assert.Null(again.Target);
+        Assert.Null(default(ObjectHandle).Target);
     }
 }

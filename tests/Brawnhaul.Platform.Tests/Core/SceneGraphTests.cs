@@ -29,6 +29,24 @@ public class SceneGraphTests
         public void Damage(int amount) => Heard.Add("damage " + amount);
     }
 
+    /// <summary>Counts the hits it hears and who dealt them; a hit by a holder with a peer passes a hit by the peer on first.</summary>
+    private sealed class Struck : Component
+    {
+        public int hits;
+        public Holder? lastBy;
+
+        public void Hit(Holder by)
+        {
+            if (by.peer is { } next && by.count-- > 0)
+            {
+                SceneObject.SendMessage("Hit", next);
+            }
+
+            hits++;
+            lastBy = by;
+        }
+    }
+
     [Fact]
     public void Find_by_tag_path_and_class_see_active_objects_only_but_children_by_index_see_all()
     {
@@ -150,6 +168,41 @@ public class SceneGraphTests
         Assert.True(found);
         Assert.Equal(new[] { "dead", "plain", "damage 3", "2 go" }, low!.Heard);
         Assert.Equal(new[] { "dead" }, top!.Heard);
+    }
+
+    [Fact]
+    public void A_message_with_an_argument_reaches_every_listener_with_it_and_one_sent_from_inside_keeps_its_own()
+    {
+        Engine e = TestScenes.NewEngine();
+        e.StartScene("t", s =>
+        {
+            s.With<Struck>("Tank");
+            s.With<Struck>("Tank/Turret");
+            s.CreateObject("Dealers").AddComponent<Holder>();
+            s.CreateObject("Other").AddComponent<Holder>();
+        });
+        Holder dealer = e.Scene.Find("Dealers")!.GetComponent<Holder>()!;
+        Holder other = e.Scene.Find("Other")!.GetComponent<Holder>()!;
+        Struck tank = e.Scene.Find("Tank")!.GetComponent<Struck>()!;
+        Struck turret = e.Scene.Find("Tank/Turret")!.GetComponent<Struck>()!;
+
+        // The turret's handler sends a hit by another dealer to itself before it takes this one: the tank above still
+        // hears the first dealer.
+        dealer.peer = other;
+        dealer.count = 1;
+        Assert.True(turret.SceneObject.SendMessageUpwards("Hit", dealer));
+        Assert.Equal((2, dealer), (turret.hits, turret.lastBy));
+        Assert.Equal((1, dealer), (tank.hits, tank.lastBy));
+
+        // Sent again and again, with the method known and the argument array reused, nothing is made.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            turret.SceneObject.SendMessageUpwards("Hit", other);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((11, other), (tank.hits, tank.lastBy));
     }
 
     [Fact]

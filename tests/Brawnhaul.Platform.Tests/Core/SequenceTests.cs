@@ -41,6 +41,15 @@ public class SequenceTests
 
         public void Later() => Steps.Add("later");
 
+        public IEnumerator<Wait> Once(string tag, float wait)
+        {
+            yield return Wait.Seconds(wait);
+            Steps.Add(tag);
+        }
+
+        public void Timed(string tag, float wait) =>
+            StartTimedCall(tag, Wait.Seconds(wait), c => ((Sequencer)c).Steps.Add(tag));
+
         protected internal override void Update()
         {
             // A condition tested every frame that holds every frame.
@@ -191,5 +200,60 @@ public class SequenceTests
         (Engine e, Sequencer s) = Setup();
         Assert.Null(s.StartSequence("NoSuchThing"));
         Assert.True(e.Log.Contains("no sequence NoSuchThing"));
+    }
+
+    [Fact]
+    public void A_timed_call_takes_its_step_where_the_same_one_wait_sequence_would_in_start_order()
+    {
+        (Engine e, Sequencer s) = Setup();
+        e.RunFrame(TestScenes.Frame);
+        s.Timed("t1", 0.2f);
+        s.StartSequence("Once", "s1", 0.2f);
+        s.Timed("t2", 0f);
+        s.StartSequence("Once", "s2", 0f);
+        s.Timed("t3", 0.2f);
+        Assert.Empty(s.Steps);
+        Assert.Equal(3, s.CountSequences("t1") + s.CountSequences("t2") + s.CountSequences("t3"));
+
+        e.RunFrame(TestScenes.Frame);
+        Assert.Equal(new[] { "t2", "s2" }, s.Steps);
+        e.Seconds(0.25f);
+        Assert.Equal(new[] { "t2", "s2", "t1", "s1", "t3" }, s.Steps);
+        Assert.False(s.IsSequenceRunning("t1"));
+    }
+
+    [Fact]
+    public void A_timed_call_stops_by_name_and_with_its_object_and_its_record_is_used_again()
+    {
+        (Engine e, Sequencer s) = Setup();
+        s.Timed("a", 0.1f);
+        s.Timed("b", 0.1f);
+        s.StopSequence("a");
+        e.Seconds(0.2f);
+        Assert.Equal(new[] { "b" }, s.Steps);
+
+        s.Timed("c", 0.1f);
+        s.SceneObject.SetActive(false);
+        s.SceneObject.SetActive(true);
+        e.Seconds(0.2f);
+        Assert.Equal(new[] { "b" }, s.Steps);
+
+        // The finished calls' records are handed out again: once as many have run, starting them anew makes nothing.
+        Action<Component> then = static c => ((Sequencer)c).Steps.Add("d");
+        long bytes = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3; i++)
+            {
+                s.StartTimedCall("d", Wait.Seconds(0.1f), then);
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            e.Seconds(0.2f);
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { "b", "d", "d", "d", "d", "d", "d" }, s.Steps);
     }
 }

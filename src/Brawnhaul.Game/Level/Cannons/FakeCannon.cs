@@ -1,4 +1,3 @@
-using Brawnhaul.Platform.Content;
 using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
 using Brawnhaul.Platform.Sequences;
@@ -22,14 +21,12 @@ public abstract class FakeCannon : Component
     /// <summary>Where, and facing which way, the shell leaves.</summary>
     public SceneObject? MissilePos;
 
-    /// <summary>The last shell fired, while it lives.</summary>
-    [NotInScene]
-    public SceneObject? missileclone;
+    // Shells are recycled, so a gone shell may already fly again for another cannon: the cannon holds its own by handle,
+    // which reads as gone once that shell is destroyed, whoever fires the object next.
+    private ObjectHandle shell;
 
-    // When the last shell is due to go (its destroy is carried out at the end of the first frame at or past it). Shells
-    // are recycled, so a gone shell may already fly again for another cannon: the cannon lets go of its own in that last
-    // frame instead of asking later whether the object is still about.
-    private double shellGoneAt;
+    /// <summary>The last shell fired, while it lives.</summary>
+    public SceneObject? missileclone => shell.Target;
 
     /// <summary>The class's shared flag: up, the next update of one of its cannons fires.</summary>
     protected abstract bool Armed { get; set; }
@@ -48,23 +45,18 @@ public abstract class FakeCannon : Component
         {
             Armed = false;
             Transform muzzle = MissilePos!.Transform;
-            missileclone = Engine.Spawn(Missile!, muzzle.Position, muzzle.Rotation);
+            SceneObject fired = Engine.Spawn(Missile!, muzzle.Position, muzzle.Rotation);
+            shell = new ObjectHandle(fired);
 
             // One timer per shell: it goes a tenth of a second after it was fired, however often it is seen.
-            Engine.Destroy(missileclone, ShellLifetime);
-            shellGoneAt = Engine.Time.TimeAsDouble + ShellLifetime;
-            StartSequence(nameof(BulletsFake));
+            Engine.Destroy(fired, ShellLifetime);
+            StartTimedCall(nameof(BulletsFake), Wait.Seconds(Pause), static c => ((FakeCannon)c).Armed = true);
         }
 
-        if (Flies && missileclone.Exists())
+        if (Flies && shell.Target is { } flying)
         {
-            Transform shell = missileclone.Transform;
-            shell.Position += shell.Forward * 1f;
-        }
-
-        if (missileclone is not null && Engine.Time.TimeAsDouble >= shellGoneAt)
-        {
-            missileclone = null;
+            Transform t = flying.Transform;
+            t.Position += t.Forward * 1f;
         }
     }
 
