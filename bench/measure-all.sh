@@ -14,7 +14,8 @@
 #   OUT=dir bench/measure-all.sh                 keep the raw outputs in dir (default: a new folder under /tmp)
 #   PARTS="bdn levels window" bench/measure-all.sh   only these parts
 #   BENCH_FILTERS="'*StreetBenchmark*' ..."      BenchmarkDotNet filters (default below)
-#   BDN_JOB=short                                BenchmarkDotNet's job (short: 3 warm-up and 3 measured iterations)
+#   BDN_ARGS="--job short --iterationCount 10"   BenchmarkDotNet's job (the default: short's 3 warm-up iterations, then 10
+#                                                measured: 3 leave an error margin as large as the street's mean)
 #   WINDOW_SCENES="14 16 17"                     the window's levels (default: every level)
 #
 # About 12 minutes for the working tree alone on a 15-core machine (BenchmarkDotNet 5, the two level tables 3, the
@@ -32,7 +33,7 @@ fi
 out="${OUT:-$(mktemp -d /tmp/measure-all.XXXXXX)}"
 mkdir -p "$out"
 parts="${PARTS:-bdn levels window}"
-job="${BDN_JOB:-short}"
+bdn_args="${BDN_ARGS:---job short --iterationCount 10}"
 filters="${BENCH_FILTERS:-'*StreetBenchmark*' '*CityBlockStep*' '*CarFleetStep*' '*DrawList*' '*PhysicsStage*'}"
 echo "raw outputs in $out"
 
@@ -65,7 +66,7 @@ for t in "${trees[@]}"; do
         echo "BenchmarkDotNet ($name)"
         rm -rf "$out/bdn-$name"
         # The filters are globs for BenchmarkDotNet, not for the shell.
-        (cd "$dir/bench/Brawnhaul.Bench" && eval dotnet run -c Release --no-build -- --filter "$filters" --job "$job" \
+        (cd "$dir/bench/Brawnhaul.Bench" && eval dotnet run -c Release --no-build -- --filter "$filters" $bdn_args \
             --exporters json --artifacts "$out/bdn-$name") > "$out/bdn-$name.txt" 2>&1 || echo "  BenchmarkDotNet failed: see $out/bdn-$name.txt"
     fi
 done

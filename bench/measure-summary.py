@@ -147,6 +147,8 @@ add("level load, cold process, code warmed", "(the window's first load after the
     lambda b: span(column(levels(b, "warm"), "load cold ms"), "{:.0f} ms"))
 add("first 600 frames / steady state", "at most 1.3 every level", "levels-plain",
     lambda b: span(column(levels(b, "plain"), "first 600 / steady"), "{:.2f}") + count_over(column(levels(b, "plain"), "first 600 / steady"), 1.3))
+add("first 600 frames / the same 600 played again in the process", "(the code's share of the above)", "levels-plain",
+    lambda b: span(column(levels(b, "plain"), "first 600 / played again"), "{:.2f}") + count_over(column(levels(b, "plain"), "first 600 / played again"), 1.3))
 
 
 def window(build):
