@@ -115,7 +115,7 @@ def ratio_text(build, type_name, method, baseline):
 add("street frame, Crowd 1", "0.25 ms", "bdn", lambda b: ms(street(b, 1)))
 add("street at Crowd 2 / Crowd 4, against Crowd 1", "2.2x / 4.4x", "bdn",
     lambda b: ratio(street(b, 2), street(b, 1)) + " / " + ratio(street(b, 4), street(b, 1)))
-add("CityBlockStep: Layer against BareJitter", "(physics stage: 2x)", "bdn",
+add("CityBlockStep: Layer against BareJitter (the city's bodies; not the physics stage's figure)", "", "bdn",
     lambda b: ratio_text(b, "CityBlockStep", "Layer", "BareJitter"))
 add("CarFleetStep: Layer against BareJitterRays", "1.5x", "bdn",
     lambda b: ratio_text(b, "CarFleetStep", "Layer", "BareJitterRays"))
@@ -128,7 +128,7 @@ def others(build):
     return "; ".join("{}.{}{} {}".format(t, m, "(" + p + ")" if p else "", ms(v)) for (t, m, p), v in items) or "none ran"
 
 
-add("other benchmarks (draw list collection, physics stage: read the pairs)", "see their reports", "bdn", others)
+add("other benchmarks of BENCH_FILTERS (the draw list's collection, the physics stage: their reports below give the ratios)", "", "bdn", others)
 
 
 def levels(build, kind):
