@@ -3,7 +3,7 @@
 #
 #   the street frame at Crowd 1, 2 and 4 and its scaling       BenchmarkDotNet, StreetBenchmark
 #   the physics layer against bare Jitter2                      BenchmarkDotNet, CityBlockStep and CarFleetStep
-#   any other benchmark named in BENCH_FILTERS                  its own report (ratios against its baseline)
+#   every other benchmark (the draw list's collection, ...)     its own report (ratios against its baseline)
 #   worst frame after 60, steady-state bytes, first 600 frames, headless level table (--levels), ready-to-run build,
 #     cold and warm loads                                         then the same with --warm-code
 #   CPU draw a frame in the window and the frame rates          bench/window/levels.sh, every level
@@ -13,13 +13,13 @@
 #                                                each part alternating between the two, the table side by side
 #   OUT=dir bench/measure-all.sh                 keep the raw outputs in dir (default: a new folder under /tmp)
 #   PARTS="bdn levels window" bench/measure-all.sh   only these parts
-#   BENCH_FILTERS="'*StreetBenchmark*' ..."      BenchmarkDotNet filters (default below)
+#   BENCH_FILTERS="'*StreetBenchmark*' ..."      BenchmarkDotNet filters (default: every benchmark, whatever its name)
 #   BDN_ARGS="--job short --iterationCount 10"   BenchmarkDotNet's job (the default: short's 3 warm-up iterations, then 10
 #                                                measured: 3 leave an error margin as large as the street's mean)
 #   WINDOW_SCENES="14 16 17"                     the window's levels (default: every level)
 #
-# About 12 minutes for the working tree alone on a 15-core machine (BenchmarkDotNet 5, the two level tables 3, the
-# window 4); twice that with --base. The window part starts Xvfb when DISPLAY is not set.
+# About 8 minutes for the working tree alone on a 15-core machine (BenchmarkDotNet 5, the two level tables 1, the
+# window 2); twice that with --base. The window part starts Xvfb when DISPLAY is not set.
 # The level tables run the published ready-to-run build of the benchmark, as a player's download is built.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -34,7 +34,7 @@ out="${OUT:-$(mktemp -d /tmp/measure-all.XXXXXX)}"
 mkdir -p "$out"
 parts="${PARTS:-bdn levels window}"
 bdn_args="${BDN_ARGS:---job short --iterationCount 10}"
-filters="${BENCH_FILTERS:-'*StreetBenchmark*' '*CityBlockStep*' '*CarFleetStep*' '*DrawList*' '*PhysicsStage*'}"
+filters="${BENCH_FILTERS:-'*'}"
 echo "raw outputs in $out"
 
 # The trees to measure: "after" is the working tree; "before", with --base, a copy of that commit.
