@@ -32,7 +32,7 @@ fi
 
 out="${OUT:-$(mktemp -d /tmp/measure-all.XXXXXX)}"
 mkdir -p "$out"
-parts="${PARTS:-bdn levels window}"
+parts="${PARTS:-bdn loops levels window}"
 bdn_args="${BDN_ARGS:---job short --iterationCount 10}"
 filters="${BENCH_FILTERS:-'*'}"
 echo "raw outputs in $out"
@@ -72,6 +72,19 @@ for t in "${trees[@]}"; do
 done
 
 # The level tables alternate between the trees, table by table.
+if [[ " $parts " == *" loops "* ]]; then
+    # The plain loops give the two figures BenchmarkDotNet's whole frames do not: the draw list's collection (the street
+    # loop's Draw stage at Crowd 1) and the physics stage against Jitter2's bare step of the same bodies.
+    for t in "${trees[@]}"; do
+        name="${t%%=*}" dir="${t#*=}"
+        echo "street and physics loops ($name)"
+        dotnet "$dir/bench/Brawnhaul.Bench/bin/Release/net10.0/Brawnhaul.Bench.dll" --loop-street 1200 1 > "$out/loop-street-$name.txt" 2>&1 \
+            || echo "  street loop failed: see $out/loop-street-$name.txt"
+        dotnet "$dir/bench/Brawnhaul.Bench/bin/Release/net10.0/Brawnhaul.Bench.dll" --loop-physics 3000 > "$out/loop-physics-$name.txt" 2>&1 \
+            || echo "  physics loop failed: see $out/loop-physics-$name.txt"
+    done
+fi
+
 if [[ " $parts " == *" levels "* ]]; then
     for pass in plain warm; do
         for t in "${trees[@]}"; do

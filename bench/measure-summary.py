@@ -121,6 +121,29 @@ add("CarFleetStep: Layer against BareJitterRays", "1.5x", "bdn",
     lambda b: ratio_text(b, "CarFleetStep", "Layer", "BareJitterRays"))
 
 
+def loop_text(build, kind):
+    try:
+        with open(os.path.join(out, "loop-" + kind + "-" + build + ".txt")) as f:
+            return f.read()
+    except OSError:
+        return ""
+
+
+def draw_stage(build):
+    m = re.search(r"\bDraw ([0-9.]+)", loop_text(build, "street"))
+    return "?" if not m else m.group(1) + " ms"
+
+
+def physics_stage(build):
+    m = re.search(r"physics stage ([0-9.]+) us, bare World.Step ([0-9.]+) us: ([0-9.]+)x", loop_text(build, "physics"))
+    return "?" if not m else "{}x ({} against {} us)".format(m.group(3), m.group(1), m.group(2))
+
+
+add("collecting the draw list (street loop, Draw stage, Crowd 1)", "0.12 ms (a flat-array pass of the same maths)", "loops",
+    draw_stage)
+add("physics stage against bare World.Step on the same bodies (city block loop)", "2x", "loops", physics_stage)
+
+
 def others(build):
     """Every other benchmark that ran, with its mean, for the reports of the draw list and the physics stage."""
     known = {"StreetBenchmark", "CityBlockStep", "CarFleetStep"}
