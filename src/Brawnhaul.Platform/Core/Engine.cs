@@ -345,6 +345,7 @@ public sealed partial class Engine : IDisposable
         _pendingIndexLoad = -1;
         _asyncLoad = null;
         UnloadCurrent();
+        Settings.Flush();
         Scene = new Scene(this, -1, "(none)");
         int left = FindSystem<JoystickEvents>()?.ListenerCount ?? 0;
         if (left > 0)
@@ -467,6 +468,8 @@ public sealed partial class Engine : IDisposable
 
     private void SwitchTo(Scene next)
     {
+        // What the last scene saved is on disk before the next one starts.
+        Settings.Flush();
         UnloadCurrent();
         Scene = next;
         Profiler.SceneStarted();

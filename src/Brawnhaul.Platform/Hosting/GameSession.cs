@@ -68,7 +68,8 @@ public sealed class GameSession : IDisposable
             log.AddFile(options.LogTarget ?? Path.Combine(dataDir, "brawnhaul.log"), fallBackToStandardError: true);
         }
 
-        var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.FileName), log);
+        // A frame that changes a setting (an intro seen, a level's record) does not wait for the disk.
+        var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.FileName), log) { WritesInBackground = true };
         var content = new ContentLibrary(options.ContentDirectory, new ComponentRegistry(options.ComponentAssemblies));
         if (options.SceneFile is not null)
         {
@@ -236,10 +237,12 @@ public sealed class GameSession : IDisposable
         w.WriteEndObject();
     }
 
-    /// <summary>Tears the engine down (its scene unloads, its listeners let go), then flushes and closes the log.</summary>
+    /// <summary>Tears the engine down (its scene unloads, its listeners let go), waits for the settings' writes, then flushes and closes the log.</summary>
     public void Dispose()
     {
         Engine.Dispose();
+        // The settings' last write may log; it ends before the log closes.
+        Engine.Settings.Flush();
         Engine.Log.Dispose();
     }
 }

@@ -10,10 +10,11 @@ namespace Brawnhaul.Platform.Storage;
 /// <summary>
 /// The player's settings: integer values by case-sensitive key, where a missing key reads 0.
 /// Kept in memory and, when a file is given, saved as one flat, indented JSON object that a player can edit.
-/// Every change reaches the disk at once and atomically (a crash leaves either the old or the new file);
-/// writing an unchanged value costs a lookup and never touches the disk, so callers may write every frame.
-/// Disk trouble never throws: it is logged and the in-memory values stay authoritative.
-/// Meant for the main thread.
+/// Every change reaches the disk atomically (a crash leaves either the old or the new file): at once, or, with
+/// <see cref="WritesInBackground"/>, on a writer thread so that the frame that changes a value does not wait for the disk
+/// (<see cref="Flush"/> waits for it). Writing an unchanged value costs a lookup and never touches the disk, so callers
+/// may write every frame. Disk trouble never throws: it is logged and the in-memory values stay authoritative.
+/// Meant for the main thread; only the writer's own work runs elsewhere.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -50,6 +51,12 @@ public sealed class SettingsStore
     private readonly TimeProvider _clock;
     private readonly Func<string, Stream> _open;
     private bool _saveFailing;
+
+    // The background writer: the newest values waiting for it (older waiting ones are dropped, as the newer hold them),
+    // and whether it is at work; both under _gate.
+    private readonly object _gate = new();
+    private KeyValuePair<string, int>[]? _waiting;
+    private bool _writing;
 
     /// <summary>
     /// Opens the store and loads <paramref name="filePath"/> (usually &lt;data folder&gt;/settings.json) synchronously.
@@ -98,6 +105,29 @@ public sealed class SettingsStore
     /// <summary>How many times the file has been written; lets tests see that unchanged writes skip the disk.</summary>
     internal int SaveCount { get; private set; }
 
+    /// <summary>
+    /// When true, a change is written by a writer thread instead of before <see cref="SetInt"/> returns: the values of
+    /// the change are taken at once, changes made while a write is under way are written together after it, in order,
+    /// and the file on disk is always a whole one (the same temporary file and rename). <see cref="Flush"/> waits for the
+    /// writes asked so far.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
+
+    /// <summary>Run on the writer thread before each background write (tests hold the writer with it).</summary>
+    internal Action? BeforeWrite { get; set; }
+
+    /// <summary>Returns once every change made so far is on disk (or failed and was logged); does nothing when none waits.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            while (_writing)
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+    }
+
     /// <summary>Returns the value of <paramref name="key"/>, or 0 when it has never been set. Cheap enough for every frame.</summary>
     public int GetInt(string key)
     {
@@ -124,8 +154,50 @@ public sealed class SettingsStore
         if (_values.TryGetValue(key, out int current) && current == value)
             return;
         _values[key] = value;
-        if (_path is not null && Unreadable is null)
+        if (_path is null || Unreadable is not null)
+            return;
+        if (WritesInBackground)
+            Queue();
+        else
             Save(_path);
+    }
+
+    private void Queue()
+    {
+        KeyValuePair<string, int>[] values = new KeyValuePair<string, int>[_values.Count];
+        ((ICollection<KeyValuePair<string, int>>)_values).CopyTo(values, 0);
+        lock (_gate)
+        {
+            _waiting = values;
+            if (_writing)
+                return;
+            _writing = true;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteWaiting(), this, preferLocal: false);
+    }
+
+    // The writer: one at a time, the newest values each round, until nothing waits.
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            KeyValuePair<string, int>[]? values;
+            lock (_gate)
+            {
+                values = _waiting;
+                _waiting = null;
+                if (values is null)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+            }
+
+            BeforeWrite?.Invoke();
+            Save(_path!, values);
+        }
     }
 
     private void Load(string path)
@@ -297,12 +369,14 @@ public sealed class SettingsStore
         return kept;
     }
 
-    private void Save(string path)
+    private void Save(string path) => Save(path, _values);
+
+    private void Save(string path, IEnumerable<KeyValuePair<string, int>> values)
     {
         string tmp = path + ".tmp";
         try
         {
-            byte[] bytes = Serialize();
+            byte[] bytes = Serialize(values);
             string? directory = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(directory))
                 Directory.CreateDirectory(directory);
@@ -326,13 +400,13 @@ public sealed class SettingsStore
         }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(IEnumerable<KeyValuePair<string, int>> values)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
         {
             writer.WriteStartObject();
-            foreach (KeyValuePair<string, int> pair in _values)
+            foreach (KeyValuePair<string, int> pair in values)
                 writer.WriteNumber(pair.Key, pair.Value);
             writer.WriteEndObject();
         }

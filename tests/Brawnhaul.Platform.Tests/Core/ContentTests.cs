@@ -398,6 +398,7 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(1f, r.GetProperty("timeScale").GetSingle());
         Assert.Equal(3, r.GetProperty("settings").GetProperty("LevelOpen").GetInt32());
         Assert.Equal(new[] { "GUI", "GUI/Play" }, r.GetProperty("active").EnumerateArray().Select(x => x.GetString()));
+        session.Engine.Settings.Flush();
         Assert.True(File.Exists(Path.Combine(_dir, "data", "settings.json")));
     }
 }

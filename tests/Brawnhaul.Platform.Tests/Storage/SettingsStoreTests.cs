@@ -1,3 +1,4 @@
+using Brawnhaul.Platform.Core;
 using System.Text;
 using System.Text.Json;
 using Brawnhaul.Platform.Logging;
@@ -341,24 +342,94 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
-    [Fact]
-    public void Unwritable_location_keeps_values_in_memory_and_logs_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unwritable_location_keeps_values_in_memory_and_logs_once(bool inBackground)
     {
         // A regular file where the folder should be: creating anything beneath it fails, even for root.
         string blocker = _scratch.File("blocker");
         File.WriteAllText(blocker, "");
         string path = Path.Combine(blocker, SettingsStore.FileName);
-        var store = new SettingsStore(path, _log);
+        var store = new SettingsStore(path, _log) { WritesInBackground = inBackground };
 
         store.SetInt("volume", 3);
         store.SetInt("volume", 4);
         store.SetInt("music", 1);
+        store.Flush();
 
         Assert.Equal(4, store.GetInt("volume"));
         Assert.Equal(1, store.GetInt("music"));
         Assert.Equal(0, store.SaveCount);
         string line = Assert.Single(_log.Lines);
         Assert.StartsWith($"settings: could not save {path} (", line);
+    }
+
+    [Fact]
+    public void Background_writes_end_with_the_newest_values_on_disk_and_no_temporary_left()
+    {
+        var store = new SettingsStore(SettingsPath, _log) { WritesInBackground = true };
+        for (int i = 1; i <= 200; i++)
+        {
+            store.SetInt("score", i);
+            store.SetInt("key" + (i % 7), i);
+        }
+
+        // Read back at once, before any write has to be done.
+        Assert.Equal(200, store.GetInt("score"));
+        store.Flush();
+
+        var reloaded = new SettingsStore(SettingsPath, _log);
+        Assert.Equal(200, reloaded.GetInt("score"));
+        Assert.Equal(196, reloaded.GetInt("key0"));
+        Assert.Equal(8, reloaded.Values.Count);
+        Assert.InRange(store.SaveCount, 1, 400);
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void File_read_while_background_writes_go_on_is_always_whole()
+    {
+        var store = new SettingsStore(SettingsPath, _log) { WritesInBackground = true };
+        store.SetInt("a", 1);
+        store.Flush();
+        int last = 0;
+        for (int i = 2; i <= 300; i++)
+        {
+            store.SetInt("a", i);
+            store.SetInt("pad" + i, i);
+            using JsonDocument read = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+            int seen = read.RootElement.GetProperty("a").GetInt32();
+            // A write never goes back to older values than one already on disk.
+            Assert.InRange(seen, last, i);
+            last = seen;
+        }
+
+        store.Flush();
+        Assert.Equal(300, new SettingsStore(SettingsPath, _log).GetInt("a"));
+    }
+
+    [Fact]
+    public void Engine_waits_for_the_settings_writes_when_the_scene_changes_and_when_disposed()
+    {
+        var store = new SettingsStore(SettingsPath, _log) { WritesInBackground = true };
+        Engine engine = TestScenes.NewEngine(new EngineOptions { Log = PlatformLog.InMemory(), Settings = store });
+        engine.StartScene("first");
+        var hold = new SemaphoreSlim(0);
+        // Bounded, so that a failing test never leaves the writer (and the engine's disposal) waiting for good.
+        store.BeforeWrite = () => hold.Wait(TimeSpan.FromSeconds(2));
+
+        // The writer is held until a moment after the change: the scene change and the disposal have to wait for it.
+        store.SetInt("LevelOpen", 4);
+        _ = Task.Delay(50).ContinueWith(_ => hold.Release(), TaskScheduler.Default);
+        engine.StartScene("second");
+        Assert.Equal(4, new SettingsStore(SettingsPath, _log).GetInt("LevelOpen"));
+
+        store.SetInt("LevelOpen", 5);
+        _ = Task.Delay(50).ContinueWith(_ => hold.Release(), TaskScheduler.Default);
+        engine.Dispose();
+        Assert.Equal(5, new SettingsStore(SettingsPath, _log).GetInt("LevelOpen"));
     }
 
     private sealed class FixedClock(DateTime local) : TimeProvider
