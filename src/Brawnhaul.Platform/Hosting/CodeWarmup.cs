@@ -10,8 +10,10 @@ namespace Brawnhaul.Platform.Hosting;
 /// Compiles the game's code ahead of its first use, on a background thread, while the player is still in the menus:
 /// the first load of a level otherwise spends a third to a half of its time compiling the code that builds and starts it.
 /// Every method and constructor with a body of the engine, the physics library and the given component assemblies is
-/// compiled once; generic code that is not yet given its type arguments, and anything the runtime refuses, is left to
-/// be compiled when first called, as before. Nothing of the game runs on the thread.
+/// compiled once, and so are the generic types the code names over a value type of its own (a set of keys, a list of
+/// hits: such code is not shared with other instantiations, so nothing compiled it before); generic methods, and
+/// anything the runtime refuses, are left to be compiled when first called, as before. Nothing of the game runs on the
+/// thread.
 /// </summary>
 public static class CodeWarmup
 {
@@ -69,6 +71,7 @@ public static class CodeWarmup
         long start = Stopwatch.GetTimestamp();
         int compiled = 0;
         int skipped = 0;
+        var instantiations = new HashSet<Type>();
         foreach (Assembly assembly in assemblies)
         {
             foreach (Type type in TypesOf(assembly))
@@ -78,29 +81,118 @@ public static class CodeWarmup
                     continue;
                 }
 
-                foreach (MethodBase method in Methods(type))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                    {
-                        continue;
-                    }
+                NamedInstantiations(type, instantiations);
+                Compile(type, null, ref compiled, ref skipped);
+            }
+        }
 
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                        compiled++;
-                    }
-                    catch (Exception e) when (e is not OutOfMemoryException)
-                    {
-                        // Best effort: whatever the runtime will not compile ahead is compiled when first called, as
-                        // before, and a refusal here must never take the game down from this thread.
-                        skipped++;
-                    }
+        foreach (Type type in instantiations)
+        {
+            Compile(type, Array.ConvertAll(type.GetGenericArguments(), a => a.TypeHandle), ref compiled, ref skipped);
+        }
+
+        return new CodeWarmupResult(compiled, skipped, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    private static void Compile(Type type, RuntimeTypeHandle[]? instantiation, ref int compiled, ref int skipped)
+    {
+        foreach (MethodBase method in Methods(type))
+        {
+            try
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+                {
+                    continue;
+                }
+
+                if (instantiation is null)
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                else
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+                }
+
+                compiled++;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Best effort: whatever the runtime will not compile ahead is compiled when first called, as
+                // before, and a refusal here must never take the game down from this thread.
+                skipped++;
+            }
+        }
+    }
+
+    // The closed generic types over a value type that the type's fields and signatures name (with the generic types
+    // nested in them, such as their enumerators, and the generic types they derive from).
+    private static void NamedInstantiations(Type type, HashSet<Type> found)
+    {
+        foreach (FieldInfo f in type.GetFields(Declared))
+        {
+            AddInstantiation(f.FieldType, found);
+        }
+
+        foreach (MethodInfo m in type.GetMethods(Declared))
+        {
+            if (m.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            AddInstantiation(m.ReturnType, found);
+            foreach (ParameterInfo p in m.GetParameters())
+            {
+                AddInstantiation(p.ParameterType, found);
+            }
+        }
+
+        AddInstantiation(type.BaseType, found);
+    }
+
+    private static void AddInstantiation(Type? type, HashSet<Type> found)
+    {
+        while (type is not null && (type.HasElementType))
+        {
+            type = type.GetElementType();
+        }
+
+        if (type is null || !type.IsConstructedGenericType || type.ContainsGenericParameters || !found.Add(type))
+        {
+            return;
+        }
+
+        Type[] args = type.GetGenericArguments();
+        foreach (Type a in args)
+        {
+            AddInstantiation(a, found);
+        }
+
+        if (!Array.Exists(args, a => a.IsValueType))
+        {
+            // Over reference types only, the code is shared and the runtime's own libraries come with it compiled.
+            found.Remove(type);
+            return;
+        }
+
+        Type definition = type.GetGenericTypeDefinition();
+        foreach (Type nested in definition.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == args.Length)
+            {
+                try
+                {
+                    AddInstantiation(nested.MakeGenericType(args), found);
+                }
+                catch (ArgumentException)
+                {
+                    // A nested type with constraints of its own the arguments do not meet: never used with them.
                 }
             }
         }
 
-        return new CodeWarmupResult(compiled, skipped, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        AddInstantiation(type.BaseType, found);
     }
 
     private static IEnumerable<MethodBase> Methods(Type type)

@@ -74,6 +74,22 @@ public sealed class CharacterMover : Collider
     public CollisionFlags CollisionFlags { get; private set; }
 
     /// <summary>
+    /// Sweeps the mover's capsule a little way down once as its scene starts, so the physics library's sweep code for it
+    /// is compiled here rather than in the frame of its first step (the player's first push on the stick). It only asks:
+    /// nothing moves and nothing is reported.
+    /// </summary>
+    protected internal override void Start()
+    {
+        if (World is not { } world || Link is null)
+        {
+            return;
+        }
+
+        CapsuleCollider.Measure(_radius, _height, CapsuleDirection.Y, AbsScale, out float r, out float half);
+        world.SweepCapsule(Transform.Position + (Center * Transform.LossyScale), r, half, -Vector3.UnitY, 2f * SkinWidth, Transform, out _, out _, out _, out _);
+    }
+
+    /// <summary>
     /// Moves by <paramref name="motion"/> (world units, this frame's share: speed times delta time), sliding along what is in
     /// the way, and reports each collider touched through <see cref="Component.OnMoverHit"/> (once per collider per move)
     /// before returning. A disabled mover, or one on an inactive object, does not move.
