@@ -34,8 +34,12 @@ public class OptionsPlaythrough
     // The player's volumes as the sound hears them (the scene's own volume is the panels' business).
     private static AudioSystem Mix(Playthrough run) => run.Engine.GetSystem<AudioSystem>();
 
-    private static Dictionary<string, int> Stored(Playthrough run) =>
-        System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(run.DataDirectory, SettingsStore.FileName)))!;
+    // What is on disk once the settings' writes asked so far are done (a session writes them on a thread of their own).
+    private static Dictionary<string, int> Stored(Playthrough run)
+    {
+        run.Engine.Settings.Flush();
+        return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(run.DataDirectory, SettingsStore.FileName)))!;
+    }
 
     [Fact]
     public void A_key_bound_on_the_options_screen_is_stored_refused_when_taken_and_restored_by_the_defaults_button()

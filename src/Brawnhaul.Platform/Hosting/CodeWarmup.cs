@@ -88,7 +88,14 @@ public static class CodeWarmup
 
         foreach (Type type in instantiations)
         {
-            Compile(type, Array.ConvertAll(type.GetGenericArguments(), a => a.TypeHandle), ref compiled, ref skipped);
+            Type[] args = type.GetGenericArguments();
+            var handles = new RuntimeTypeHandle[args.Length];
+            for (int i = 0; i < args.Length; i++)
+            {
+                handles[i] = args[i].TypeHandle;
+            }
+
+            Compile(type, handles, ref compiled, ref skipped);
         }
 
         return new CodeWarmupResult(compiled, skipped, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -153,7 +160,7 @@ public static class CodeWarmup
 
     private static void AddInstantiation(Type? type, HashSet<Type> found)
     {
-        while (type is not null && (type.HasElementType))
+        while (type is not null && type.HasElementType)
         {
             type = type.GetElementType();
         }
@@ -164,12 +171,14 @@ public static class CodeWarmup
         }
 
         Type[] args = type.GetGenericArguments();
+        bool overValue = false;
         foreach (Type a in args)
         {
             AddInstantiation(a, found);
+            overValue |= a.IsValueType;
         }
 
-        if (!Array.Exists(args, a => a.IsValueType))
+        if (!overValue)
         {
             // Over reference types only, the code is shared and the runtime's own libraries come with it compiled.
             found.Remove(type);

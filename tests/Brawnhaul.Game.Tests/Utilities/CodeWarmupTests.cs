@@ -33,6 +33,27 @@ public class CodeWarmupTests : GameTest
         Assert.True(result.Milliseconds > 0);
     }
 
+    [Fact]
+    public void Warming_up_compiles_the_collections_the_engine_keeps_of_its_own_value_types()
+    {
+        CodeWarmup.Run(new[] { typeof(Engine).Assembly });
+
+        // The engine keeps held keys in a set: after the warm-up, using one compiles (next to) nothing, while the same
+        // set of a value type no code names compiles its methods on the spot.
+        long named = CompiledBy(static () => new HashSet<Brawnhaul.Platform.Input.Key> { Brawnhaul.Platform.Input.Key.A }.Contains(Brawnhaul.Platform.Input.Key.B));
+        long unnamed = CompiledBy(static () => new HashSet<Unnamed> { new(1) }.Contains(new Unnamed(2)));
+        Assert.True(named + 3 <= unnamed, $"compiled at first use: {named} methods for the engine's set of keys, {unnamed} for a set of an unnamed type");
+    }
+
+    private static long CompiledBy(Func<bool> use)
+    {
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        use();
+        return System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+    }
+
+    private readonly record struct Unnamed(int Value);
+
     // Every static field of the assemblies' non-generic types whose type initialiser has run (reading a field of any
     // other would run it here), by value.
     private static Dictionary<FieldInfo, object?> Statics(params Assembly[] assemblies)
