@@ -129,6 +129,28 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <inheritdoc />
     protected internal override void EndOfFrame() => Debug.Clear();
 
+    /// <summary>
+    /// Sweeps a capsule down onto the scene's first solid collider and looks for what overlaps it there, asking only: the
+    /// physics library's code for a character's moves is compiled as the scene starts, not in the frame a character first
+    /// steps (in some levels the player's first push on the stick after the briefing).
+    /// </summary>
+    protected internal override void SceneStarted(Scene scene)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.IsTrigger || c is CharacterMover)
+            {
+                continue;
+            }
+
+            Vector3 above = c.Transform.Position + new Vector3(0f, 2f, 0f);
+            SweepCapsule(above, 0.3f, 0.6f, -Vector3.UnitY, 4f, c.Transform, out _, out _, out _, out _);
+            FindPenetration(c.Transform.Position, 0.3f, 0.6f, c.Transform, out _, out _, out _);
+            return;
+        }
+    }
+
     /// <inheritdoc />
     protected internal override void SceneUnloading(Scene scene)
     {
