@@ -130,9 +130,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     protected internal override void EndOfFrame() => Debug.Clear();
 
     /// <summary>
-    /// Sweeps a capsule down onto the scene's first solid collider and looks for what overlaps it there, asking only: the
-    /// physics library's code for a character's moves is compiled as the scene starts, not in the frame a character first
-    /// steps (in some levels the player's first push on the stick after the briefing).
+    /// Sweeps a character-sized capsule down through the place of the scene's first solid collider and looks for what
+    /// overlaps it there (that collider itself left out, as a character's own colliders are), asking only: the physics
+    /// library's code for a character's moves is compiled as the scene starts, not in the frame a character first steps
+    /// (in some levels the player's first push on the stick after the briefing).
     /// </summary>
     protected internal override void SceneStarted(Scene scene)
     {

@@ -57,6 +57,7 @@ public sealed class SettingsStore
     private readonly object _gate = new();
     private KeyValuePair<string, int>[]? _waiting;
     private bool _writing;
+    private bool _writesInBackground;
 
     /// <summary>
     /// Opens the store and loads <paramref name="filePath"/> (usually &lt;data folder&gt;/settings.json) synchronously.
@@ -109,9 +110,18 @@ public sealed class SettingsStore
     /// When true, a change is written by a writer thread instead of before <see cref="SetInt"/> returns: the values of
     /// the change are taken at once, changes made while a write is under way are written together after it, in order,
     /// and the file on disk is always a whole one (the same temporary file and rename). <see cref="Flush"/> waits for the
-    /// writes asked so far.
+    /// writes asked so far; turning it off waits for them, so that a write at once never races one under way.
     /// </summary>
-    public bool WritesInBackground { get; set; }
+    public bool WritesInBackground
+    {
+        get => _writesInBackground;
+        set
+        {
+            if (!value)
+                Flush();
+            _writesInBackground = value;
+        }
+    }
 
     /// <summary>Run on the writer thread before each background write (tests hold the writer with it).</summary>
     internal Action? BeforeWrite { get; set; }
