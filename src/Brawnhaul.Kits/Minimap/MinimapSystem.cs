@@ -10,7 +10,7 @@ namespace Brawnhaul.Kits.Minimap;
 public sealed class MinimapSystem : EngineSystem
 {
     private readonly List<MinimapMarker> _areas = new(64);
-    private readonly List<MinimapMarker> _dots = new(16);
+    private readonly List<MinimapMarker> _dots = new(64);
 
     /// <summary>The enabled markers drawn as rectangles in world metres, in the order they were enabled.</summary>
     public IReadOnlyList<MinimapMarker> Areas => _areas;

@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly Stack<BodyLink> _spareLinks = new();
+    private readonly Stack<JBody> _spareBodies = new();
     private World _world = null!;
     private ulong _nextColliderId;
     private long _stepIndex;
@@ -255,18 +257,27 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        JBody body = _world.CreateRigidBody();
+        bool recycled = _spareBodies.Count > 0;
+        JBody body = TakeBody();
         Transform t = rb.Transform;
-        var link = new BodyLink(this, body, t)
+        BodyLink link;
+        if (_spareLinks.TryPop(out BodyLink? spare))
         {
-            RigidBody = rb,
-            Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic,
-            BuiltScale = t.LossyScale,
-            CenterOfMass = rb.CenterOfMass,
-            Interpolates = rb.Interpolate,
-            PreviousPosition = t.Position,
-            PreviousRotation = t.Rotation,
-        };
+            spare.Bind(body, t);
+            link = spare;
+        }
+        else
+        {
+            link = new BodyLink(this, body, t);
+        }
+
+        link.RigidBody = rb;
+        link.Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        link.BuiltScale = t.LossyScale;
+        link.CenterOfMass = rb.CenterOfMass;
+        link.Interpolates = rb.Interpolate;
+        link.PreviousPosition = t.Position;
+        link.PreviousRotation = t.Rotation;
         body.Position = link.BodyPosition(t.Position, t.Rotation);
         body.Orientation = t.Rotation;
         RegisterLink(link);
@@ -286,6 +297,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         ApplySettings(rb);
+        if (recycled)
+        {
+            // A new Jitter2 body starts awake; one taken from the parked ones must too, whatever its kind.
+            body.SetActivationState(true);
+        }
+
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
     }
@@ -306,7 +323,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             RemoveCollider(_scratchColliders[i]);
         }
 
-        _world.Remove(link.Body);
+        ParkBody(link.Body);
         UnregisterLink(link);
         rb.Link = null;
         for (int i = 0; i < _scratchColliders.Count; i++)
@@ -317,7 +334,65 @@ public sealed partial class PhysicsWorld : EngineSystem
                 AddCollider(c);
             }
         }
+
+        // Enemies come and go all through a fight: the link (and its lists) serve the next rigid body that enables.
+        link.Release();
+        _spareLinks.Push(link);
     }
+
+    /// <summary>
+    /// Makes ready, outside play, what a rigid body of a pooled copy takes as it enables: a parked Jitter2 body and a
+    /// link, so that a fight's spawns make neither.
+    /// </summary>
+    internal void StockBody()
+    {
+        JBody body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        _spareBodies.Push(body);
+        _spareLinks.Push(new BodyLink(this));
+    }
+
+    /// <summary>
+    /// Makes a pooled copy's collider its shape ahead, where the placement is known before it enables: on the object of
+    /// its rigid body, or with no rigid body above it (a body of its own).
+    /// </summary>
+    internal static void StockShape(Collider c)
+    {
+        Vector3 centerOfMass = Vector3.Zero;
+        if (c is not CharacterMover)
+        {
+            for (Transform? t = c.Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<RigidBody>() is { } rb)
+                {
+                    if (t != c.Transform)
+                    {
+                        // On a child of its body: where it sits there is only known as it joins.
+                        return;
+                    }
+
+                    centerOfMass = rb.CenterOfMass;
+                    break;
+                }
+            }
+        }
+
+        MakeShape(c, c.Transform.LossyScale, Vector3.Zero, Quaternion.Identity, centerOfMass);
+    }
+
+    // A removed rigid body's Jitter2 body stays in the world, still, shapeless and static (which nothing meets or
+    // simulates), until the next rigid body takes it: removing and creating bodies made new ones at every spawn.
+    private void ParkBody(JBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        _spareBodies.Push(body);
+    }
+
+    private JBody TakeBody() => _spareBodies.TryPop(out JBody? body) ? body : _world.CreateRigidBody();
 
     /// <summary>Pushes the rigid body's settings (kind, mass, gravity, drag) into its Jitter2 body.</summary>
     internal void ApplySettings(RigidBody rb)
@@ -490,9 +565,33 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void AttachShape(Collider c, BodyLink link, Vector3 relPos, Quaternion relRot)
     {
         Vector3 lossy = c.Transform.LossyScale;
+        RigidBodyShape shape;
+        if (c.Spare is { } spare && spare.Fits(lossy, relPos, relRot, link.CenterOfMass))
+        {
+            // Placed as it was made for (a pooled copy's next life, or made with the copy): that shape serves.
+            shape = spare.Shape;
+        }
+        else
+        {
+            shape = MakeShape(c, lossy, relPos, relRot, link.CenterOfMass);
+        }
+
+        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.ShapeId = shape.ShapeId;
+        c.Link = link;
+        _byShapeId[shape.ShapeId] = c;
+    }
+
+    /// <summary>
+    /// The collider's shape for a body whose centre of mass is <paramref name="centerOfMass"/>, the collider sitting at
+    /// <paramref name="relPos"/> and <paramref name="relRot"/> on it; kept on the collider as its spare.
+    /// </summary>
+    private static RigidBodyShape MakeShape(Collider c, Vector3 lossy, Vector3 relPos, Quaternion relRot, Vector3 centerOfMass)
+    {
         var scale = new Vector3(MathF.Abs(lossy.X), MathF.Abs(lossy.Y), MathF.Abs(lossy.Z));
         RigidBodyShape core = c.CreateCoreShape(scale, out Quaternion axis);
-        Vector3 translation = relPos + Vector3.Transform(c.Center * lossy, relRot) - link.CenterOfMass;
+        Vector3 translation = relPos + Vector3.Transform(c.Center * lossy, relRot) - centerOfMass;
         Quaternion rotation = Quaternion.Normalize(Quaternion.Concatenate(axis, relRot));
         if (c is CharacterMover)
         {
@@ -509,11 +608,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             shape = new TransformedShape(core, translation, JMatrix.CreateFromQuaternion(jq));
         }
 
-        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        c.Shape = shape;
-        c.ShapeId = shape.ShapeId;
-        c.Link = link;
-        _byShapeId[shape.ShapeId] = c;
+        c.Spare = new SpareShape(shape, lossy, relPos, relRot, centerOfMass);
+        return shape;
     }
 
     private void DetachShape(Collider c)
