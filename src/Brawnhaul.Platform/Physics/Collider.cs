@@ -98,6 +98,10 @@ public abstract class Collider : Component
     [KeptAcrossLives]
     internal SpareShape? Spare;
 
+    /// <summary>The shape made before <see cref="Spare"/>, placed another way.</summary>
+    [KeptAcrossLives]
+    internal SpareShape? OtherSpare;
+
     internal ulong ShapeId { get; set; }
 
     /// <summary>The object whose pairs never collide with each other: nearest rigid body or mover owner, else own object.</summary>
@@ -142,6 +146,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         Spare = null;
+        OtherSpare = null;
         World?.RebuildCollider(this);
     }
 

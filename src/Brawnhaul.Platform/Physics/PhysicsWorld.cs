@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _scratchColliders = new();
     private readonly Stack<BodyLink> _spareLinks = new();
     private readonly Stack<JBody> _spareBodies = new();
+    private (bool Known, bool AffectedByGravity, (float Linear, float Angular) Damping, float Friction, float Restitution) _newBody;
     private World _world = null!;
     private ulong _nextColliderId;
     private long _stepIndex;
@@ -203,8 +204,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         DetachShape(c);
         if (link.Collider == c)
         {
-            _world.Remove(link.Body);
+            ParkBody(link.Body);
             UnregisterLink(link);
+            link.Release();
+            _spareLinks.Push(link);
         }
         else
         {
@@ -260,17 +263,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         bool recycled = _spareBodies.Count > 0;
         JBody body = TakeBody();
         Transform t = rb.Transform;
-        BodyLink link;
-        if (_spareLinks.TryPop(out BodyLink? spare))
-        {
-            spare.Bind(body, t);
-            link = spare;
-        }
-        else
-        {
-            link = new BodyLink(this, body, t);
-        }
-
+        BodyLink link = TakeLink(body, t);
         link.RigidBody = rb;
         link.Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
         link.BuiltScale = t.LossyScale;
@@ -323,9 +316,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             RemoveCollider(_scratchColliders[i]);
         }
 
+        // Enemies come and go all through a fight: the body and the link (and its lists) serve the next body that
+        // enables, the first maybe a collider below that stays, as a static one, now.
         ParkBody(link.Body);
         UnregisterLink(link);
         rb.Link = null;
+        link.Release();
+        _spareLinks.Push(link);
         for (int i = 0; i < _scratchColliders.Count; i++)
         {
             Collider c = _scratchColliders[i];
@@ -334,10 +331,6 @@ public sealed partial class PhysicsWorld : EngineSystem
                 AddCollider(c);
             }
         }
-
-        // Enemies come and go all through a fight: the link (and its lists) serve the next rigid body that enables.
-        link.Release();
-        _spareLinks.Push(link);
     }
 
     /// <summary>
@@ -346,7 +339,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     internal void StockBody()
     {
-        JBody body = _world.CreateRigidBody();
+        JBody body = NewBody();
         body.MotionType = MotionType.Static;
         _spareBodies.Push(body);
         _spareLinks.Push(new BodyLink(this));
@@ -384,15 +377,41 @@ public sealed partial class PhysicsWorld : EngineSystem
     // simulates), until the next rigid body takes it: removing and creating bodies made new ones at every spawn.
     private void ParkBody(JBody body)
     {
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
-        body.Force = JVector.Zero;
-        body.Torque = JVector.Zero;
+        // A static body has no motion to stop (and refuses a velocity).
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            body.Force = JVector.Zero;
+            body.Torque = JVector.Zero;
+        }
+
         body.MotionType = MotionType.Static;
+
+        // What a rigid body's settings changed goes back to a new body's, for a static collider that takes it next.
+        body.AffectedByGravity = _newBody.AffectedByGravity;
+        body.Damping = _newBody.Damping;
+        body.Friction = _newBody.Friction;
+        body.Restitution = _newBody.Restitution;
         _spareBodies.Push(body);
     }
 
-    private JBody TakeBody() => _spareBodies.TryPop(out JBody? body) ? body : _world.CreateRigidBody();
+    private JBody TakeBody() => _spareBodies.TryPop(out JBody? spare) ? spare : NewBody();
+
+    private JBody NewBody()
+    {
+        JBody body = _world.CreateRigidBody();
+        if (!_newBody.Known)
+        {
+            _newBody = (true, body.AffectedByGravity, body.Damping, body.Friction, body.Restitution);
+        }
+
+        return body;
+    }
 
     /// <summary>Pushes the rigid body's settings (kind, mass, gravity, drag) into its Jitter2 body.</summary>
     internal void ApplySettings(RigidBody rb)
@@ -535,22 +554,36 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void CreateOwnLink(Collider c)
     {
-        JBody body = _world.CreateRigidBody();
+        bool recycled = _spareBodies.Count > 0;
+        JBody body = TakeBody();
         Transform t = c.Transform;
         bool mover = c is CharacterMover;
         body.Position = t.Position;
         body.Orientation = mover ? Quaternion.Identity : t.Rotation;
-        var link = new BodyLink(this, body, t)
-        {
-            Collider = c,
-            Kind = mover ? BodyKind.Kinematic : BodyKind.Static,
-            Teleports = mover,
-            BuiltScale = t.LossyScale,
-        };
+        BodyLink link = TakeLink(body, t);
+        link.Collider = c;
+        link.Kind = mover ? BodyKind.Kinematic : BodyKind.Static;
+        link.Teleports = mover;
+        link.BuiltScale = t.LossyScale;
         RegisterLink(link);
         AttachShape(c, link, Vector3.Zero, Quaternion.Identity);
         body.AffectedByGravity = false;
         body.MotionType = mover ? MotionType.Kinematic : MotionType.Static;
+        if (recycled && mover)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    private BodyLink TakeLink(JBody body, Transform t)
+    {
+        if (_spareLinks.TryPop(out BodyLink? spare))
+        {
+            spare.Bind(body, t);
+            return spare;
+        }
+
+        return new BodyLink(this, body, t);
     }
 
     private void AttachToRigidBody(Collider c, BodyLink link)
@@ -570,6 +603,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             // Placed as it was made for (a pooled copy's next life, or made with the copy): that shape serves.
             shape = spare.Shape;
+        }
+        else if (c.OtherSpare is { } other && other.Fits(lossy, relPos, relRot, link.CenterOfMass))
+        {
+            // A collider that goes back and forth between its body and a body of its own (a car parked as scenery).
+            shape = other.Shape;
+            (c.Spare, c.OtherSpare) = (other, c.Spare);
         }
         else
         {
@@ -608,6 +647,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             shape = new TransformedShape(core, translation, JMatrix.CreateFromQuaternion(jq));
         }
 
+        c.OtherSpare = c.Spare;
         c.Spare = new SpareShape(shape, lossy, relPos, relRot, centerOfMass);
         return shape;
     }

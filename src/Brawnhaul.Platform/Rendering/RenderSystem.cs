@@ -52,6 +52,16 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Unregister(IWorldDrawable drawable) => _world.Remove(drawable);
 
+    /// <summary>Makes room among the drawn renderers for one of a pooled copy, so that its spawn grows no list in play.</summary>
+    internal void ExpectRenderer()
+    {
+        _expectedRenderers++;
+        _meshRenderers.EnsureCapacity(_meshRenderers.Count + _expectedRenderers);
+        MakeSlotRoom(_meshRenderers.Count + _expectedRenderers);
+    }
+
+    private int _expectedRenderers;
+
     internal void Register(MeshRenderer renderer)
     {
         _meshRenderers.Add(renderer);
