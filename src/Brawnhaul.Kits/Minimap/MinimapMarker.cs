@@ -44,7 +44,6 @@ public class MinimapMarker : Component
     [KeptAcrossLives]
     private bool _onPooledCopy;
 
-
     /// <inheritdoc/>
     protected internal override void PrepareForPool(Engine engine)
     {

@@ -1,5 +1,5 @@
-using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Animation;

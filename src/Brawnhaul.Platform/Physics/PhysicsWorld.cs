@@ -373,8 +373,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         MakeShape(c, c.Transform.LossyScale, Vector3.Zero, Quaternion.Identity, centerOfMass);
     }
 
-    // A removed rigid body's Jitter2 body stays in the world, still, shapeless and static (which nothing meets or
-    // simulates), until the next rigid body takes it: removing and creating bodies made new ones at every spawn.
+    // A removed body (a rigid body's, or a collider's own) stays in the world, still, shapeless and static (which nothing
+    // meets or simulates), until the next body to enable takes it: removing and creating them made new ones at every spawn.
     private void ParkBody(JBody body)
     {
         // A static body has no motion to stop (and refuses a velocity).
