@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World JitterWorld => _world;
 
+    /// <summary>Bodies parked in the world for the next body to enable (see <see cref="StockBody"/>).</summary>
+    internal int ParkedBodies => _spareBodies.Count;
+
     /// <summary>Every body of the world, static ones included.</summary>
     internal IReadOnlyList<BodyLink> Links => _links;
 
