@@ -1,3 +1,4 @@
+using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Game.Enemies;
@@ -12,6 +13,17 @@ public sealed class Corpse : Component
     /// <summary>How many bodies of this kind lie in the street at most; 0 keeps every one.</summary>
     public int Keep;
 
+    /// <inheritdoc/>
+    protected override void PrepareForPool(Engine engine)
+    {
+        // The row of this kind is made with the first copy, not at the first death in the middle of a fight.
+        if (Keep > 0)
+        {
+            engine.GetSystem<CorpseYard>().MakeRow(SceneObject.Name, Keep);
+        }
+    }
+
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (Keep > 0)

@@ -25,14 +25,22 @@ public sealed class CorpseYard : EngineSystem
         return n;
     }
 
+    /// <summary>The row of the bodies called <paramref name="name"/>, made when there is none.</summary>
+    internal Queue<ObjectHandle> MakeRow(string name, int keep)
+    {
+        if (!_lying.TryGetValue(name, out Queue<ObjectHandle>? row))
+        {
+            row = new Queue<ObjectHandle>(keep + 1);
+            _lying[name] = row;
+        }
+
+        return row;
+    }
+
     /// <summary>Counts <paramref name="body"/> in; when more than <paramref name="keep"/> of its kind lie, the oldest go.</summary>
     internal void Laid(SceneObject body, int keep)
     {
-        if (!_lying.TryGetValue(body.Name, out Queue<ObjectHandle>? row))
-        {
-            row = new Queue<ObjectHandle>(keep + 1);
-            _lying[body.Name] = row;
-        }
+        Queue<ObjectHandle> row = MakeRow(body.Name, keep);
 
         // A body taken away by anything else leaves its place in the row.
         int live = 0;

@@ -13,7 +13,7 @@ namespace Brawnhaul.Kits.Minimap;
 /// the centre to the rim: north up on foot, and while the target is a vehicle (it has a rigid body) its heading up, so
 /// up on the map is ahead on the screen (<see cref="ForwardUpWhenDriving"/>). It sits on child 0 of the minimap panel next to that child's image; while the
 /// controller is disabled, or that image is, no markers are shown. The element pool only grows when more markers are
-/// shown than ever before, so a steady map allocates nothing.
+/// shown than ever before (and ahead, for the markers of pooled copies still to spawn), so a steady map allocates nothing.
 /// </summary>
 public class MinimapController : Component
 {
@@ -123,6 +123,21 @@ public class MinimapController : Component
         }
 
         _shown = used;
+
+        // Elements for the markers still to come (the pooled copies' markers), made hidden while the copies are made.
+        for (int wanted = markers.MostShown; _layouts.Count < wanted;)
+        {
+            AddElement().SceneObject.SetActive(false);
+        }
+    }
+
+    private RectLayout AddElement()
+    {
+        SceneObject dot = SceneObject.Scene!.CreateObject(DotName, Layer!.SceneObject);
+        RectLayout layout = dot.AddComponent<RectLayout>();
+        _layouts.Add(layout);
+        _images.Add(dot.AddComponent<Image>());
+        return layout;
     }
 
     private static bool Shows(MinimapMarker m) => m.IsActive && m.IsActiveAndEnabled;
@@ -210,9 +225,7 @@ public class MinimapController : Component
     {
         if (index == _layouts.Count)
         {
-            SceneObject dot = SceneObject.Scene!.CreateObject(DotName, Layer!.SceneObject);
-            _layouts.Add(dot.AddComponent<RectLayout>());
-            _images.Add(dot.AddComponent<Image>());
+            AddElement();
         }
 
         RectLayout layout = _layouts[index];

@@ -38,6 +38,19 @@ public class MinimapMarker : Component
     /// <summary>True when the marker is drawn as a rectangle in world metres.</summary>
     public bool IsArea => WorldSize.X > 0f && WorldSize.Y > 0f;
 
+    /// <summary>Whether the marker is on a copy made for an object pool (counted ahead by the minimap).</summary>
+    internal bool OnPooledCopy => _onPooledCopy;
+
+    [KeptAcrossLives]
+    private bool _onPooledCopy;
+
+    /// <inheritdoc/>
+    protected internal override void PrepareForPool(Engine engine)
+    {
+        _onPooledCopy = true;
+        engine.FindSystem<MinimapSystem>()?.Expect(IsArea);
+    }
+
     /// <inheritdoc/>
     protected internal override void OnEnable() => Engine.GetSystem<MinimapSystem>().Add(this);
 

@@ -64,6 +64,10 @@ public sealed class CarSounds : Component
             ImpactSource.PlayOnEnable = false;
             ImpactSource.Spatial = true;
         }
+
+        AudioSystem audio = Engine.GetSystem<AudioSystem>();
+        audio.MakeReady(KnockClip);
+        audio.MakeReady(CrashClip);
     }
 
     /// <inheritdoc/>

@@ -11,6 +11,7 @@ public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<RigAnimation> _players = new(64);
     private readonly Dictionary<Transform, RigPose> _rigs = new();
+    private int _prepared;
 
     private AnimationLibrary? _library;
 
@@ -33,6 +34,14 @@ public sealed class AnimationSystem : EngineSystem
         }
 
         return rig;
+    }
+
+    /// <summary>The rig of <paramref name="root"/> made ahead for a pooled copy, with room for its player to register.</summary>
+    internal RigPose PrepareRig(Transform root)
+    {
+        _prepared++;
+        _players.EnsureCapacity(_players.Count + _prepared);
+        return RigOf(root);
     }
 
     internal void Register(RigAnimation player)
@@ -70,5 +79,6 @@ public sealed class AnimationSystem : EngineSystem
     {
         _players.Clear();
         _rigs.Clear();
+        _prepared = 0;
     }
 }

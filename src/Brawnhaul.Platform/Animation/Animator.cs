@@ -1,4 +1,5 @@
 using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
 
 namespace Brawnhaul.Platform.Animation;
 
@@ -72,6 +73,31 @@ public class Animator : RigAnimation
         if (_state < 0 && Resolve() is { } d)
         {
             EnterIndex(d.DefaultState, 0f, command: false);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void PrepareForPool(Engine engine)
+    {
+        base.PrepareForPool(engine);
+
+        // A new copy's table of flags is empty; sized for every parameter now, it does not grow as the first flags are set.
+        if (Controller.Length > 0 && engine.FindSystem<AnimationSystem>() is { } system && system.Library.Animators.TryGetValue(Controller, out AnimatorDefinition? d))
+        {
+            _bools.EnsureCapacity(d.Parameters.Count);
+        }
+    }
+
+    internal override IEnumerable<string> ClipsPlayed(AnimationSystem system)
+    {
+        if (Controller.Length == 0 || !system.Library.Animators.TryGetValue(Controller, out AnimatorDefinition? d))
+        {
+            yield break;
+        }
+
+        foreach (AnimatorStateDefinition s in d.States)
+        {
+            yield return s.Clip;
         }
     }
 

@@ -57,6 +57,9 @@ public class ClipPlayer : RigAnimation
         }
     }
 
+    internal override IEnumerable<string> ClipsPlayed(AnimationSystem system) =>
+        Clips.Length > 0 ? Clips : Clip.Length > 0 ? [Clip] : [];
+
     internal override void AfterStep()
     {
         if (Current.Ended && !IsFading)

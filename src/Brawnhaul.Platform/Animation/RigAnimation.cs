@@ -1,4 +1,5 @@
 using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
 
 namespace Brawnhaul.Platform.Animation;
@@ -118,6 +119,28 @@ public abstract class RigAnimation : Component, INameChecked
     internal virtual void AfterStep()
     {
     }
+
+    /// <inheritdoc/>
+    protected internal override void PrepareForPool(Engine engine)
+    {
+        // The rig's joints are found as its clips first touch them, and a first life would find them in play.
+        if (engine.FindSystem<AnimationSystem>() is not { } system)
+        {
+            return;
+        }
+
+        RigPose rig = system.PrepareRig(Transform);
+        foreach (string clip in ClipsPlayed(system))
+        {
+            if (system.Library.Clips.TryGetValue(clip, out AnimationClipData? data))
+            {
+                rig.Sample(data, 0f, slotB: true);
+            }
+        }
+    }
+
+    /// <summary>The clips this player can start, by name, for a pooled copy's rig to be made ready ahead.</summary>
+    internal abstract IEnumerable<string> ClipsPlayed(AnimationSystem system);
 
     /// <inheritdoc/>
     protected internal override void OnEnable()

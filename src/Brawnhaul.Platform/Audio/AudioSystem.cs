@@ -348,6 +348,18 @@ public sealed class AudioSystem : EngineSystem
         PumpMusic(dt);
     }
 
+    /// <summary>
+    /// Makes every variant of <paramref name="clip"/>'s recipe now (with the load), for a sound a component plays itself
+    /// rather than through an audio source's clip, so that its first play in the middle of a fight makes none.
+    /// </summary>
+    public void MakeReady(AudioClip? clip)
+    {
+        if (clip is { Name.Length: > 0 })
+        {
+            ClipHandle(clip.Name, 0);
+        }
+    }
+
     /// <inheritdoc/>
     protected internal override void SceneStarted(Scene scene)
     {

@@ -11,23 +11,75 @@ namespace Brawnhaul.Platform.Physics;
 /// </summary>
 internal sealed class BodyLink
 {
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
 
     public BodyLink(PhysicsWorld world, JBody body, Transform transform)
+        : this(world)
+    {
+        Bind(body, transform);
+    }
+
+    /// <summary>A spare link, bound to a body by <see cref="Bind"/> when the world hands it out.</summary>
+    public BodyLink(PhysicsWorld world)
     {
         World = world;
-        Body = body;
-        Transform = transform;
-        LastVersion = transform.Version;
-        body.Tag = this;
-        body.BeginCollide += OnBeginCollide;
-        body.EndCollide += OnEndCollide;
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
     }
 
     public PhysicsWorld World { get; }
 
-    public JBody Body { get; }
+    /// <summary>Lets go of the removed body and its object, so that a spare link keeps nothing of a finished scene alive.</summary>
+    public void Release()
+    {
+        Body.BeginCollide -= _onBegin;
+        Body.EndCollide -= _onEnd;
+        Body.Tag = null;
+        Body = null!;
+        Transform = null!;
+        RigidBody = null;
+        Collider = null;
+        Colliders.Clear();
+    }
 
-    public Transform Transform { get; }
+    public JBody Body { get; private set; } = null!;
+
+    public Transform Transform { get; private set; } = null!;
+
+    /// <summary>
+    /// Takes a new Jitter2 body and transform, every other setting back to a new link's: the world hands out a link of
+    /// a removed body again instead of making one.
+    /// </summary>
+    public void Bind(JBody body, Transform transform)
+    {
+        Body = body;
+        Transform = transform;
+        Kind = default;
+        RigidBody = null;
+        Collider = null;
+        Colliders.Clear();
+        LastVersion = transform.Version;
+        BuiltScale = default;
+        Teleports = false;
+        Following = false;
+        TargetPosition = default;
+        TargetRotation = default;
+        FollowVelocity = default;
+        HasPendingPosition = false;
+        HasPendingRotation = false;
+        PendingPosition = default;
+        PendingRotation = default;
+        CenterOfMass = default;
+        Interpolates = false;
+        StepStartVelocity = default;
+        PreviousPosition = default;
+        PreviousRotation = Quaternion.Identity;
+        Index = 0;
+        body.Tag = this;
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
+    }
 
     public BodyKind Kind { get; set; }
 

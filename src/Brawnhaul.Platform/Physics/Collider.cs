@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
 using Jitter2.Collision.Shapes;
 
@@ -90,6 +91,17 @@ public abstract class Collider : Component
 
     internal RigidBodyShape? Shape { get; set; }
 
+    /// <summary>
+    /// The last shape made for this collider and how it was placed on its body; attached again when the collider comes
+    /// back placed the same way (a pooled copy's next life), dropped when its size changes.
+    /// </summary>
+    [KeptAcrossLives]
+    internal SpareShape? Spare;
+
+    /// <summary>The shape made before <see cref="Spare"/>, placed another way.</summary>
+    [KeptAcrossLives]
+    internal SpareShape? OtherSpare;
+
     internal ulong ShapeId { get; set; }
 
     /// <summary>The object whose pairs never collide with each other: nearest rigid body or mover owner, else own object.</summary>
@@ -122,13 +134,21 @@ public abstract class Collider : Component
     internal abstract void AddOutline(List<DebugOutline> outlines);
 
     /// <inheritdoc />
+    protected internal override void PrepareForPool(Engine engine) => PhysicsWorld.StockShape(this);
+
+    /// <inheritdoc />
     protected internal override void OnEnable() => Engine.GetSystem<PhysicsWorld>().AddCollider(this);
 
     /// <inheritdoc />
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 
     /// <summary>Rebuilds the shape after a size change, when the collider is in the world.</summary>
-    protected void ShapeChanged() => World?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        Spare = null;
+        OtherSpare = null;
+        World?.RebuildCollider(this);
+    }
 
     /// <summary>The collider's centre in world space.</summary>
     protected Vector3 WorldCenter => Transform.TransformPoint(Center);

@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly Stack<BodyLink> _spareLinks = new();
+    private readonly Stack<JBody> _spareBodies = new();
+    private (bool Known, bool AffectedByGravity, (float Linear, float Angular) Damping, float Friction, float Restitution) _newBody;
     private World _world = null!;
     private ulong _nextColliderId;
     private long _stepIndex;
@@ -67,6 +70,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     public long StepCount => _stepIndex;
 
     internal World JitterWorld => _world;
+
+    /// <summary>Bodies parked in the world for the next body to enable (see <see cref="StockBody"/>).</summary>
+    internal int ParkedBodies => _spareBodies.Count;
 
     /// <summary>Every body of the world, static ones included.</summary>
     internal IReadOnlyList<BodyLink> Links => _links;
@@ -224,8 +230,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         DetachShape(c);
         if (link.Collider == c)
         {
-            _world.Remove(link.Body);
+            ParkBody(link.Body);
             UnregisterLink(link);
+            link.Release();
+            _spareLinks.Push(link);
         }
         else
         {
@@ -278,18 +286,17 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        JBody body = _world.CreateRigidBody();
+        bool recycled = _spareBodies.Count > 0;
+        JBody body = TakeBody();
         Transform t = rb.Transform;
-        var link = new BodyLink(this, body, t)
-        {
-            RigidBody = rb,
-            Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic,
-            BuiltScale = t.LossyScale,
-            CenterOfMass = rb.CenterOfMass,
-            Interpolates = rb.Interpolate,
-            PreviousPosition = t.Position,
-            PreviousRotation = t.Rotation,
-        };
+        BodyLink link = TakeLink(body, t);
+        link.RigidBody = rb;
+        link.Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        link.BuiltScale = t.LossyScale;
+        link.CenterOfMass = rb.CenterOfMass;
+        link.Interpolates = rb.Interpolate;
+        link.PreviousPosition = t.Position;
+        link.PreviousRotation = t.Rotation;
         body.Position = link.BodyPosition(t.Position, t.Rotation);
         body.Orientation = t.Rotation;
         RegisterLink(link);
@@ -309,6 +316,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         ApplySettings(rb);
+        if (recycled)
+        {
+            // A new Jitter2 body starts awake; one taken from the parked ones must too, whatever its kind.
+            body.SetActivationState(true);
+        }
+
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
     }
@@ -329,9 +342,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             RemoveCollider(_scratchColliders[i]);
         }
 
-        _world.Remove(link.Body);
+        // Enemies come and go all through a fight: the body and the link (and its lists) serve the next body that
+        // enables, the first maybe a collider below that stays, as a static one, now.
+        ParkBody(link.Body);
         UnregisterLink(link);
         rb.Link = null;
+        link.Release();
+        _spareLinks.Push(link);
         for (int i = 0; i < _scratchColliders.Count; i++)
         {
             Collider c = _scratchColliders[i];
@@ -340,6 +357,86 @@ public sealed partial class PhysicsWorld : EngineSystem
                 AddCollider(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Makes ready, outside play, what a rigid body of a pooled copy takes as it enables: a parked Jitter2 body and a
+    /// link, so that a fight's spawns make neither.
+    /// </summary>
+    internal void StockBody()
+    {
+        JBody body = NewBody();
+        body.MotionType = MotionType.Static;
+        _spareBodies.Push(body);
+        _spareLinks.Push(new BodyLink(this));
+    }
+
+    /// <summary>
+    /// Makes a pooled copy's collider its shape ahead, where the placement is known before it enables: on the object of
+    /// its rigid body, or with no rigid body above it (a body of its own).
+    /// </summary>
+    internal static void StockShape(Collider c)
+    {
+        Vector3 centerOfMass = Vector3.Zero;
+        if (c is not CharacterMover)
+        {
+            for (Transform? t = c.Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<RigidBody>() is { } rb)
+                {
+                    if (t != c.Transform)
+                    {
+                        // On a child of its body: where it sits there is only known as it joins.
+                        return;
+                    }
+
+                    centerOfMass = rb.CenterOfMass;
+                    break;
+                }
+            }
+        }
+
+        MakeShape(c, c.Transform.LossyScale, Vector3.Zero, Quaternion.Identity, centerOfMass);
+    }
+
+    // A removed body (a rigid body's, or a collider's own) stays in the world, still, shapeless and static (which nothing
+    // meets or simulates), until the next body to enable takes it: removing and creating them made new ones at every spawn.
+    private void ParkBody(JBody body)
+    {
+        // A static body has no motion to stop (and refuses a velocity).
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            body.Force = JVector.Zero;
+            body.Torque = JVector.Zero;
+        }
+
+        body.MotionType = MotionType.Static;
+
+        // What a rigid body's settings changed goes back to a new body's, for a static collider that takes it next.
+        body.AffectedByGravity = _newBody.AffectedByGravity;
+        body.Damping = _newBody.Damping;
+        body.Friction = _newBody.Friction;
+        body.Restitution = _newBody.Restitution;
+        _spareBodies.Push(body);
+    }
+
+    private JBody TakeBody() => _spareBodies.TryPop(out JBody? spare) ? spare : NewBody();
+
+    private JBody NewBody()
+    {
+        JBody body = _world.CreateRigidBody();
+        if (!_newBody.Known)
+        {
+            _newBody = (true, body.AffectedByGravity, body.Damping, body.Friction, body.Restitution);
+        }
+
+        return body;
     }
 
     /// <summary>Pushes the rigid body's settings (kind, mass, gravity, drag) into its Jitter2 body.</summary>
@@ -483,22 +580,36 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void CreateOwnLink(Collider c)
     {
-        JBody body = _world.CreateRigidBody();
+        bool recycled = _spareBodies.Count > 0;
+        JBody body = TakeBody();
         Transform t = c.Transform;
         bool mover = c is CharacterMover;
         body.Position = t.Position;
         body.Orientation = mover ? Quaternion.Identity : t.Rotation;
-        var link = new BodyLink(this, body, t)
-        {
-            Collider = c,
-            Kind = mover ? BodyKind.Kinematic : BodyKind.Static,
-            Teleports = mover,
-            BuiltScale = t.LossyScale,
-        };
+        BodyLink link = TakeLink(body, t);
+        link.Collider = c;
+        link.Kind = mover ? BodyKind.Kinematic : BodyKind.Static;
+        link.Teleports = mover;
+        link.BuiltScale = t.LossyScale;
         RegisterLink(link);
         AttachShape(c, link, Vector3.Zero, Quaternion.Identity);
         body.AffectedByGravity = false;
         body.MotionType = mover ? MotionType.Kinematic : MotionType.Static;
+        if (recycled && mover)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    private BodyLink TakeLink(JBody body, Transform t)
+    {
+        if (_spareLinks.TryPop(out BodyLink? spare))
+        {
+            spare.Bind(body, t);
+            return spare;
+        }
+
+        return new BodyLink(this, body, t);
     }
 
     private void AttachToRigidBody(Collider c, BodyLink link)
@@ -513,9 +624,39 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void AttachShape(Collider c, BodyLink link, Vector3 relPos, Quaternion relRot)
     {
         Vector3 lossy = c.Transform.LossyScale;
+        RigidBodyShape shape;
+        if (c.Spare is { } spare && spare.Fits(lossy, relPos, relRot, link.CenterOfMass))
+        {
+            // Placed as it was made for (a pooled copy's next life, or made with the copy): that shape serves.
+            shape = spare.Shape;
+        }
+        else if (c.OtherSpare is { } other && other.Fits(lossy, relPos, relRot, link.CenterOfMass))
+        {
+            // A collider that goes back and forth between its body and a body of its own (a car parked as scenery).
+            shape = other.Shape;
+            (c.Spare, c.OtherSpare) = (other, c.Spare);
+        }
+        else
+        {
+            shape = MakeShape(c, lossy, relPos, relRot, link.CenterOfMass);
+        }
+
+        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.ShapeId = shape.ShapeId;
+        c.Link = link;
+        _byShapeId[shape.ShapeId] = c;
+    }
+
+    /// <summary>
+    /// The collider's shape for a body whose centre of mass is <paramref name="centerOfMass"/>, the collider sitting at
+    /// <paramref name="relPos"/> and <paramref name="relRot"/> on it; kept on the collider as its spare.
+    /// </summary>
+    private static RigidBodyShape MakeShape(Collider c, Vector3 lossy, Vector3 relPos, Quaternion relRot, Vector3 centerOfMass)
+    {
         var scale = new Vector3(MathF.Abs(lossy.X), MathF.Abs(lossy.Y), MathF.Abs(lossy.Z));
         RigidBodyShape core = c.CreateCoreShape(scale, out Quaternion axis);
-        Vector3 translation = relPos + Vector3.Transform(c.Center * lossy, relRot) - link.CenterOfMass;
+        Vector3 translation = relPos + Vector3.Transform(c.Center * lossy, relRot) - centerOfMass;
         Quaternion rotation = Quaternion.Normalize(Quaternion.Concatenate(axis, relRot));
         if (c is CharacterMover)
         {
@@ -532,11 +673,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             shape = new TransformedShape(core, translation, JMatrix.CreateFromQuaternion(jq));
         }
 
-        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        c.Shape = shape;
-        c.ShapeId = shape.ShapeId;
-        c.Link = link;
-        _byShapeId[shape.ShapeId] = c;
+        c.OtherSpare = c.Spare;
+        c.Spare = new SpareShape(shape, lossy, relPos, relRot, centerOfMass);
+        return shape;
     }
 
     private void DetachShape(Collider c)

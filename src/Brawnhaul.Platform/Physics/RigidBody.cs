@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brawnhaul.Platform.Content;
+using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.SceneGraph;
 using Jitter2.LinearMath;
 
@@ -348,6 +349,9 @@ public sealed class RigidBody : Component, ISingleComponent
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Link?.Body.SetActivationState(true);
+
+    /// <inheritdoc />
+    protected internal override void PrepareForPool(Engine engine) => engine.FindSystem<PhysicsWorld>()?.StockBody();
 
     /// <inheritdoc />
     protected internal override void OnEnable()

@@ -31,6 +31,7 @@ public class WorldBounds : Component
     public float SafeAbove = -0.5f;
 
     private readonly Dictionary<Transform, Vector3> _safe = new();
+    private int _room;
 
     /// <summary>How many times something fell out of the world and was put back.</summary>
     public int Returns { get; private set; }
@@ -38,11 +39,21 @@ public class WorldBounds : Component
     /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
-        IReadOnlyList<BodyLink> links = Engine.GetSystem<PhysicsWorld>().Links;
+        PhysicsWorld world = Engine.GetSystem<PhysicsWorld>();
+        IReadOnlyList<BodyLink> links = world.Links;
         if (_safe.Count > 2 * links.Count + 64)
         {
             // Bodies come and go (spawned enemies, shots): forget the places of those that are gone.
             _safe.Clear();
+        }
+
+        // Room for the bodies parked for what spawns too (the pools' stock, made in the first frames), so that the table
+        // does not grow as they come into play.
+        int room = (2 * (links.Count + world.ParkedBodies)) + 65;
+        if (room > _room)
+        {
+            _safe.EnsureCapacity(room);
+            _room = room;
         }
 
         for (int i = 0; i < links.Count; i++)

@@ -91,6 +91,9 @@ public class MeshRenderer : Component
     }
 
     /// <inheritdoc/>
+    protected internal override void PrepareForPool(Engine engine) => engine.FindSystem<RenderSystem>()?.ExpectRenderer();
+
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         RenderSystem r = Engine.GetSystem<RenderSystem>();

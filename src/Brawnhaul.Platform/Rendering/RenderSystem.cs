@@ -18,6 +18,7 @@ public sealed class RenderSystem : EngineSystem
     // Mesh renderers are most of what a scene draws (a character is a rig of a score of them): they are kept apart from the
     // other drawables and written straight into the frame's list, without an interface call or a copy through a list add.
     private readonly List<MeshRenderer> _meshRenderers = new(1024);
+    private int _expectedRenderers;
 
     // Where each mesh renderer's world matrix lies in the transform store, read again when the renderers or the store's
     // slots change: collecting then reads the matrices straight from the store's array.
@@ -51,6 +52,14 @@ public sealed class RenderSystem : EngineSystem
     internal void Register(IWorldDrawable drawable) => _world.Add(drawable);
 
     internal void Unregister(IWorldDrawable drawable) => _world.Remove(drawable);
+
+    /// <summary>Makes room among the drawn renderers for one of a pooled copy, so that its spawn grows no list in play.</summary>
+    internal void ExpectRenderer()
+    {
+        _expectedRenderers++;
+        _meshRenderers.EnsureCapacity(_meshRenderers.Count + _expectedRenderers);
+        MakeSlotRoom(_meshRenderers.Count + _expectedRenderers);
+    }
 
     internal void Register(MeshRenderer renderer)
     {
@@ -178,7 +187,11 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <inheritdoc/>
-    protected internal override void SceneUnloading(Scene scene) => StaticChanged();
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        _expectedRenderers = 0;
+        StaticChanged();
+    }
 
     /// <summary>
     /// Each of <see cref="MeshRenderers"/>' world matrices brought up to date in the transform store, and where each lies

@@ -99,6 +99,15 @@ public abstract partial class Component : EngineObject
         Hooks = ComponentHooksCache.Get(GetType());
     }
 
+    /// <summary>
+    /// Runs once on each component of a copy made for an object pool of <paramref name="engine"/>'s scene, as the copy is
+    /// made (before play needs it, and before the copy is in the scene): a component makes here what its first life would
+    /// otherwise make in play, such as room in its tables.
+    /// </summary>
+    protected internal virtual void PrepareForPool(Engine engine)
+    {
+    }
+
     /// <summary>Runs once, when the object is first active in a running scene (whether or not the component is enabled).</summary>
     protected internal virtual void Awake()
     {

@@ -1,3 +1,4 @@
+using Brawnhaul.Platform.Core;
 using Brawnhaul.Platform.Logging;
 
 namespace Brawnhaul.Platform.SceneGraph;
@@ -22,6 +23,9 @@ public sealed class ObjectPool
     {
         _log = log;
     }
+
+    /// <summary>The engine whose scene the copies are made for (null for a pool of no scene).</summary>
+    internal Engine? Engine { get; init; }
 
     /// <summary>Copies parked and ready for reuse, over every template.</summary>
     public int ParkedCount
@@ -82,7 +86,7 @@ public sealed class ObjectPool
             return reused;
         }
 
-        return pool.MakeNew();
+        return pool.MakeNew(Engine);
     }
 
     /// <summary>
@@ -125,7 +129,7 @@ public sealed class ObjectPool
             TemplatePool pool = _stocking[0];
             if (pool.ToMake > 0)
             {
-                pool.MakeOne();
+                pool.MakeOne(Engine);
                 return;
             }
 

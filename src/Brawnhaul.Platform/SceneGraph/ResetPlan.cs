@@ -431,6 +431,11 @@ internal sealed class ResetPlan
             {
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
+                    if (f.IsDefined(typeof(KeptAcrossLivesAttribute), inherit: false))
+                    {
+                        continue;
+                    }
+
                     if (f.FieldType.IsValueType)
                     {
                         if (f.IsInitOnly)

@@ -21,7 +21,7 @@ public sealed partial class Scene
         Engine = engine;
         Index = index;
         Name = name;
-        Pool = new ObjectPool(engine.Log);
+        Pool = new ObjectPool(engine.Log) { Engine = engine };
         Pool.Reserved = MakeRoom;
     }
 

@@ -1,3 +1,5 @@
+using Brawnhaul.Platform.Core;
+
 namespace Brawnhaul.Platform.SceneGraph;
 
 /// <summary>
@@ -101,14 +103,22 @@ internal sealed class TemplatePool
         return new TemplatePool(pristine, flat.ToArray(), objectSlots.ToArray(), componentSlots.ToArray(), plans);
     }
 
-    /// <summary>A new copy, remembered for reuse.</summary>
-    public SceneObject MakeNew()
+    /// <summary>A new copy, remembered for reuse; its components prepare for play in <paramref name="engine"/>'s scene.</summary>
+    public SceneObject MakeNew(Engine? engine)
     {
         SceneObject copy = ObjectCloner.Clone(_pristine);
         var flat = new List<object>(_pristineFlat.Length);
         Flatten(copy, flat);
         copy.PoolOrigin = this;
         _flats[copy] = flat.ToArray();
+        for (int i = 0; i < flat.Count; i++)
+        {
+            if (engine is not null && flat[i] is Component c)
+            {
+                c.PrepareForPool(engine);
+            }
+        }
+
         return copy;
     }
 
@@ -116,10 +126,10 @@ internal sealed class TemplatePool
     public void Want(int count) => ToMake = Math.Max(ToMake, count - _parked.Count);
 
     /// <summary>Makes and parks one of the copies asked for.</summary>
-    public void MakeOne()
+    public void MakeOne(Engine? engine)
     {
         ToMake--;
-        _parked.Push(MakeNew());
+        _parked.Push(MakeNew(engine));
     }
 
     /// <summary>Takes a parked copy and resets it; false when none is parked (a copy that cannot be reset is let go).</summary>

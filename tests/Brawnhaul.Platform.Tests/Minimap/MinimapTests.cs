@@ -216,4 +216,40 @@ public sealed class MinimapTests
         // The frame and the hero's arrow outside the layer are not cut.
         Assert.Equal(2, drawn.Count(d => !d.Clipped));
     }
+
+    [Fact]
+    public void The_markers_of_a_pooled_templates_copies_get_their_elements_before_they_spawn_and_show_where_they_stand()
+    {
+        var template = new SceneObject("Enemy");
+        template.AddComponent<MinimapMarker>();
+        template.AddComponent<Pooled>().Stock = 3;
+        Map map = NewMap(s => Marker(s, "Shop", new Vector3(60f, 0f, 50f)));
+        map.Engine.Scene.Pool.Prepare(new[] { template });
+        map.Engine.Frames(5);
+
+        Transform layer = map.Controller.Layer!;
+        int made = layer.ChildCount;
+        Assert.Equal(4, made);
+        Assert.Equal(1, map.Controller.ShownCount);
+
+        for (int life = 0; life < 2; life++)
+        {
+            var copies = new List<SceneObject>();
+            for (int i = 0; i < 3; i++)
+            {
+                copies.Add(map.Engine.Spawn(template, new Vector3(50f, 0f, 70f + (10f * i) + life), Quaternion.Identity));
+            }
+
+            map.Engine.Frames(1);
+            Assert.Equal(made, layer.ChildCount);
+            Assert.Equal(new[] { new Vector2(10f, 0f), new Vector2(0f, 20f + life), new Vector2(0f, 30f + life), new Vector2(0f, 40f + life) }, Offsets(map));
+            foreach (SceneObject copy in copies)
+            {
+                map.Engine.Destroy(copy);
+            }
+
+            map.Engine.Frames(2);
+            Assert.Equal(1, map.Controller.ShownCount);
+        }
+    }
 }
