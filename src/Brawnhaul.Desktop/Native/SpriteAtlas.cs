@@ -28,8 +28,16 @@ public sealed unsafe class SpriteAtlas : IDisposable
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 Texture2D texture = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(&texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                if (name == SpriteShapes.Puff)
+                {
+                    // Particles are many, small and soft: a plain bilinear look-up draws them as well and far cheaper.
+                    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                }
+                else
+                {
+                    Raylib.GenTextureMipmaps(&texture);
+                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                }
                 _textures[name] = texture;
             }
         }
