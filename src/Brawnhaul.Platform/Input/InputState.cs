@@ -61,7 +61,7 @@ public sealed class InputState
     public bool GetKey(Key key) => _keys[(int)key];
 
     /// <summary>True in the frame the key went down (unless a UI element consumed it).</summary>
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] && !IsCaptured(key) && !_consumedKeys.Contains(key);
+    public bool GetKeyDown(Key key) => GetKeyWentDown(key) && !IsCaptured(key) && !_consumedKeys.Contains(key);
 
     /// <summary>
     /// True in the frame the key went down, whatever the screen shows and whoever took the press: for the program's own
